@@ -1,0 +1,395 @@
+namespace TetherGlide.Engine;
+
+/// <summary>
+/// The engine: owns the scene's objects and runs frames. One engine runs at a time (<see cref="Current"/>).
+///
+/// One frame, <see cref="Frame"/>:
+/// 1. input sampled by the host becomes this frame's presses and releases;
+/// 2. behaviours created or enabled since the last frame get Start;
+/// 3. fixed steps: scaled time accumulates; per whole step, every FixedUpdate, then one physics step
+///    (integration, contacts, trigger and contact callbacks); at most <see cref="GameTime.maximumStepsPerFrame"/>;
+/// 4. UI pointer events, then every active behaviour's Update in creation order;
+/// 5. routines resume (next frame, elapsed waits, finished routines, conditions); tweens advance;
+/// 6. the host renders (<see cref="Render"/>);
+/// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs.
+/// </summary>
+public sealed class Engine
+{
+    public static Engine? Current { get; private set; }
+
+    internal readonly List<SceneObject> roots = new();
+    internal readonly List<Behaviour> behaviours = new();
+    internal readonly List<Behaviour> startQueue = new();
+    internal readonly List<Routine> routines = new();
+    private readonly List<IAlive> destroyQueue = new();
+    private readonly List<SceneObject> pendingBuild = new();
+    private readonly Dictionary<Type, object> sets = new();
+    private int buildDepth;
+    private int requestedScene = -1;
+    private double stepAccumulator;
+    internal int sceneLoads;
+
+    public PhysicsWorld physics { get; }
+    public UiSystem ui { get; }
+    public TweenRunner tweens { get; }
+
+    /// <summary>Step 6: the host draws the frame here.</summary>
+    public Action? Render;
+
+    public Engine()
+    {
+        Current = this;
+        GameTime.Reset();
+        Input.Reset();
+        physics = new PhysicsWorld(this);
+        ui = new UiSystem(this);
+        tweens = new TweenRunner();
+    }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public int BehaviourCount => behaviours.Count;
+
+    /// <summary>The live components of one kind, kept up to date by the components themselves.</summary>
+    public ActiveSet<T> Set<T>() where T : Component
+    {
+        if (!sets.TryGetValue(typeof(T), out var set)) sets[typeof(T)] = set = new ActiveSet<T>();
+        return (ActiveSet<T>)set;
+    }
+
+    public void Frame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        if (realDelta > GameTime.maximumDeltaTime) realDelta = GameTime.maximumDeltaTime;
+        GameTime.BeginFrame(realDelta);
+        Input.BeginFrame();
+        RunStarts();
+        RunFixedSteps();
+        ui.Process();
+        RunUpdates();
+        ResumeRoutines();
+        tweens.Advance(GameTime.frameDelta);
+        Render?.Invoke();
+        EndOfFrame();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (!b.isLive || !b.IsAlive || b.isStarted) continue;
+            try { b.RunStart(); } catch (Exception e) { Report(b, "Start", e); }
+        }
+        startQueue.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        double step = GameTime.fixedDeltaTime;
+        stepAccumulator += GameTime.frameDelta;
+        int steps = 0;
+        while (stepAccumulator >= step - 1e-9)
+        {
+            if (steps == GameTime.maximumStepsPerFrame) { stepAccumulator = 0; break; }
+            stepAccumulator -= step;
+            steps++;
+            GameTime.inFixedStep = true;
+            GameTime.fixedTime += (float)step;
+            int count = behaviours.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.isLive || !b.isStarted || !b.IsAlive) continue;
+                try { b.FixedUpdate(); } catch (Exception e) { Report(b, "FixedUpdate", e); }
+            }
+            physics.Step((float)step);
+            GameTime.inFixedStep = false;
+            step = GameTime.fixedDeltaTime;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.isLive || !b.isStarted || !b.IsAlive) continue;
+            try { b.Update(); } catch (Exception e) { Report(b, "Update", e); }
+        }
+    }
+
+    private void ResumeRoutines()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone && !r.WaitsForEndOfFrame && r.lastStepFrame != GameTime.frameCount && r.IsReady()) r.Step();
+        }
+        CompactRoutines();
+    }
+
+    private void EndOfFrame()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone && r.WaitsForEndOfFrame) r.Step();
+        }
+        CompactRoutines();
+        TearDownDestroyed();
+        if (requestedScene >= 0)
+        {
+            int index = requestedScene;
+            requestedScene = -1;
+            LoadScene(index);
+        }
+    }
+
+    private void CompactRoutines()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone) { r.owner.routines.Remove(r); continue; }
+            routines[kept++] = r;
+        }
+        if (kept < routines.Count) routines.RemoveRange(kept, routines.Count - kept);
+    }
+
+    // ---- scene loading ----
+
+    internal void RequestLoad(int index) => requestedScene = index;
+
+    internal void LoadScene(int index)
+    {
+        var build = Scenes.Builder(index);
+        if (build == null)
+        {
+            Log.Error($"Scene {index} does not exist.");
+            return;
+        }
+        foreach (var root in roots.ToArray())
+            if (!root.survivesLoads) Destroy(root);
+        TearDownDestroyed();
+        sceneLoads++;
+        using (Building()) build();
+        foreach (var b in behaviours.ToArray())
+            if (b.IsAlive && b.gameObject.transform.root.gameObject.survivesLoads) Guard(b, "OnSceneLoaded", b.OnSceneLoaded);
+    }
+
+    // ---- building: behaviours of a tree under construction are created once it is complete ----
+
+    /// <summary>While the returned scope is open, new objects and components wait; closing it creates them in order.</summary>
+    public BuildScope Building()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    public readonly struct BuildScope(Engine engine) : IDisposable
+    {
+        public void Dispose() => engine.EndBuild();
+    }
+
+    private void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        for (int i = 0; i < pendingBuild.Count; i++)
+        {
+            var obj = pendingBuild[i];
+            obj.pendingBuild = false;
+            if (obj.IsAlive && obj.activeInHierarchy) ActivateComponents(obj);
+        }
+        pendingBuild.Clear();
+    }
+
+    internal void OnObjectCreated(SceneObject obj)
+    {
+        if (buildDepth > 0) MarkPending(obj);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var obj = c.gameObject;
+        if (buildDepth > 0) { MarkPending(obj); return; }
+        if (obj.activeInHierarchy) ActivateComponent(c);
+    }
+
+    private void MarkPending(SceneObject obj)
+    {
+        if (obj.pendingBuild) return;
+        obj.pendingBuild = true;
+        pendingBuild.Add(obj);
+    }
+
+    // ---- activation ----
+
+    internal void OnHierarchyChanged(SceneObject obj, bool wasActive)
+    {
+        bool now = obj.activeSelf && obj.ParentActive;
+        if (now != wasActive || now != obj.activeInHierarchy) RefreshActivation(obj);
+    }
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool now = obj.activeSelf && obj.ParentActive;
+        if (now == obj.activeInHierarchyValue) return;
+        obj.activeInHierarchyValue = now;
+        if (buildDepth > 0) MarkPending(obj);
+        else if (now) ActivateComponents(obj);
+        else DeactivateComponents(obj);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) RefreshActivation(children[i].gameObject);
+    }
+
+    private void ActivateComponents(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!obj.activeInHierarchy || !obj.IsAlive) return;
+            ActivateComponent(list[i]);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (!c.IsAlive || c is Transform) return;
+        if (!c.isCreated)
+        {
+            c.isCreated = true;
+            Guard(c, "Awake", c.OnCreated);
+        }
+        RefreshLive(c);
+    }
+
+    private static void DeactivateComponents(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.isLive)
+            {
+                c.isLive = false;
+                Guard(c, "OnDisable", c.OnDeactivated);
+            }
+        }
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        if (!c.isCreated || buildDepth > 0 && c.gameObject.pendingBuild) return;
+        bool live = c.enabled && c.IsAlive && c.gameObject.activeInHierarchy;
+        if (live == c.isLive) return;
+        c.isLive = live;
+        if (live) Guard(c, "OnEnable", c.OnActivated);
+        else Guard(c, "OnDisable", c.OnDeactivated);
+    }
+
+    // ---- destruction ----
+
+    internal void Destroy(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        MarkDead(obj);
+        destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c is Transform) { Destroy(c.gameObject); return; }
+        if (!c.IsAlive) return;
+        c.IsAlive = false;
+        destroyQueue.Add(c);
+    }
+
+    private static void MarkDead(SceneObject obj)
+    {
+        obj.IsAlive = false;
+        foreach (var c in obj.components) c.IsAlive = false;
+        foreach (var child in obj.transform.children) MarkDead(child.gameObject);
+    }
+
+    private void TearDownDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject obj:
+                    TearDown(obj);
+                    obj.transform.DetachForDestroy();
+                    break;
+                case Component c:
+                    TearDown(c);
+                    c.gameObject.components.Remove(c);
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+        behaviours.RemoveAll(b => !b.IsAlive);
+        startQueue.RemoveAll(b => !b.IsAlive);
+        for (int i = 0; i < routines.Count; i++)
+            if (!routines[i].owner.IsAlive) routines[i].Finish();
+        CompactRoutines();
+    }
+
+    private static void TearDown(SceneObject obj)
+    {
+        foreach (var c in obj.components) TearDown(c);
+        foreach (var child in obj.transform.children) TearDown(child.gameObject);
+    }
+
+    private static void TearDown(Component c)
+    {
+        if (c.isLive)
+        {
+            c.isLive = false;
+            Guard(c, "OnDisable", c.OnDeactivated);
+        }
+        if (c.isCreated)
+        {
+            c.isCreated = false;
+            Guard(c, "OnDestroy", c.OnRemoved);
+        }
+    }
+
+    internal SceneObject? FindNamed(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (!obj.IsAlive || !obj.activeInHierarchy) return null;
+        if (obj.name == name) return obj;
+        foreach (var child in obj.transform.children)
+        {
+            var found = FindIn(child.gameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A failing callback is logged and the frame goes on: one broken behaviour must not stop the game.</summary>
+    private static void Guard(Component c, string callback, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Report(c, callback, e); }
+    }
+
+    private static void Report(Component c, string callback, Exception e)
+        => Log.Error($"{c.GetType().Name}.{callback} on '{c.gameObject?.name}' threw: {e}");
+}
