@@ -1,0 +1,24 @@
+namespace TetherGlide.Desktop;
+
+/// <summary>What the command line asked for; parsed by <c>CommandLine</c>.</summary>
+public sealed record Options
+{
+    public bool headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? frames { get; init; }
+    /// <summary>Simulated seconds to run before exiting.</summary>
+    public double? seconds { get; init; }
+    /// <summary>PNG written from the last frame.</summary>
+    public string? screenshot { get; init; }
+    public bool autoplay { get; init; }
+    public int runs { get; init; } = 1;
+    public int? level { get; init; }
+    public int seed { get; init; } = 1;
+    public string? dataDir { get; init; }
+    public int width { get; init; } = 540;
+    public int height { get; init; } = 960;
+    /// <summary>"json" or null.</summary>
+    public string? report { get; init; }
+    /// <summary>"engine", "autoplay", "render" or null.</summary>
+    public string? bench { get; init; }
+}

@@ -1,0 +1,22 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
+
+namespace TetherGlide.Game.Core;
+
+/// <summary>The scene's registry of the six gameplay controllers, wired when the scene is built.</summary>
+public sealed class Controller : Behaviour
+{
+    private static Controller? selfValue;
+
+    /// <summary>The live scene's registry; empty once its scene has been unloaded.</summary>
+    public static Controller? self => selfValue.Exists() ? selfValue : null;
+
+    public PlayerController playerController = null!;
+    public CameraController cameraController = null!;
+    public PlatformController platformController = null!;
+    public GameplayController gameplayController = null!;
+    public LevelController levelController = null!;
+    public BossController bossController = null!;
+
+    protected override void Awake() => Registry.Claim(ref selfValue, this);
+}

@@ -1,0 +1,7 @@
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.Gameplay;
+
+public sealed class BossController : Behaviour
+{
+}
