@@ -209,7 +209,9 @@ internal static class SettingsFile
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A byte-order mark, as some editors write, is not corruption.
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
             if (root.TryGetProperty("ints", out var intValues))
