@@ -42,6 +42,7 @@ public sealed class Engine
         Current = this;
         GameTime.Reset();
         Input.Reset();
+        RenderSettings.Reset();
         physics = new PhysicsWorld(this);
         ui = new UiSystem(this);
         tweens = new TweenRunner();
