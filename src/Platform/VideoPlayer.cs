@@ -1,3 +1,5 @@
+using TetherGlide.Engine;
+
 namespace TetherGlide.Platform;
 
 /// <summary>Plays a video file into a texture the UI can show.</summary>
@@ -12,4 +14,6 @@ public interface IVideoPlayer
     bool isPlaying { get; }
     void Play();
     void Stop();
+    /// <summary>The current frame; null until prepared.</summary>
+    Texture2D? texture { get; }
 }
