@@ -11,6 +11,7 @@ internal sealed class UiText : Component
 {
     public string text = "";
     public Color color = Color.white;
+    public int characterCount => text.Length;
 }
 
 internal sealed class UiImage : Component
@@ -64,4 +65,31 @@ internal static class LevelIndex
 internal static class AppQuit
 {
     public static void Quit() => Log.Info("Quit requested.");
+}
+
+internal sealed class Animator : Component
+{
+    public void SetTrigger(string name) { }
+}
+
+internal sealed class LevelCompleteUI : Behaviour
+{
+    internal UiText? currentLevel;
+    internal UiText? completed;
+}
+
+internal static class Session
+{
+    public static void DoPlay() { }
+    public static void DoReplay() { }
+    public static void DoRevive() { }
+    public static bool IsLevelSuccess() => false;
+    public static void EndSwing() { }
+    public static int Score() => 0;
+    public static void SaveBestScore() { }
+    public static int BestScore() => 0;
+    public static int Balance() => 0;
+    public static bool isSound => true;
+    public static void ToggleSound(Action<bool> isSoundOn) => isSoundOn(true);
+    public static void UpdateSoundIcon(bool isSound) { }
 }
