@@ -1,6 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.UI;
 
@@ -63,7 +64,7 @@ public sealed class Navigation : Behaviour
         isLoading = true;
         panel.color = panel.color.WithAlpha(0);
         canvas.SetActive(true);
-        yield return StartRoutine(Actions.FadeTo(panel, 1, loadingTime));
+        yield return StartRoutine(UI.FadeTo(panel, 1, loadingTime));
         carriedAlpha = panel.color.a;
         Scenes.Load(level);
     }
@@ -73,7 +74,7 @@ public sealed class Navigation : Behaviour
 
     private IEnumerator FadeOut()
     {
-        yield return StartRoutine(Actions.FadeTo(panel, 0, loadingTime));
+        yield return StartRoutine(UI.FadeTo(panel, 0, loadingTime));
         canvas.SetActive(false);
         isLoading = false;
     }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using TetherGlide.Engine;
 
 namespace TetherGlide.Game.UI;
@@ -20,47 +18,12 @@ internal sealed class UiImage : Component
     public float fillAmount = 1;
 }
 
-internal static class Actions
-{
-    public static IEnumerator ZoomTo(SceneObject gameObject, Vector3 scale, float duration)
-    {
-        var start = gameObject.transform.localScale;
-        float p = 0;
-        while (true)
-        {
-            p += duration > 0 ? GameTime.deltaTime / duration : 1;
-            gameObject.transform.localScale = MathX.Lerp(start, scale, p);
-            yield return null;
-            if (p >= 1) yield break;
-        }
-    }
-
-    public static IEnumerator Move(SceneObject gameObject, Vector3 position, float duration)
-    {
-        var start = gameObject.transform.localPosition;
-        float p = 0;
-        while (true)
-        {
-            p += duration > 0 ? GameTime.deltaTime / duration : 1;
-            gameObject.transform.localPosition = MathX.Lerp(start, position, p);
-            yield return null;
-            if (p >= 1) yield break;
-        }
-    }
-
-    internal static IEnumerator FadeTo(UiImage image, float aValue, float duration) => UI.FadeTo(image, aValue, duration);
-}
-
 internal static class UiSounds
 {
     public static void Button() { }
     public static void PopUp() { }
 }
 
-internal static class LevelIndex
-{
-    public static int Current() => 0;
-}
 
 internal static class AppQuit
 {
@@ -88,7 +51,6 @@ internal static class Session
     public static int Score() => 0;
     public static void SaveBestScore() { }
     public static int BestScore() => 0;
-    public static int Balance() => 0;
     public static bool isSound => true;
     public static void ToggleSound(Action<bool> isSoundOn) => isSoundOn(true);
     public static void UpdateSoundIcon(bool isSound) { }

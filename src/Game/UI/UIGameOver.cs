@@ -33,7 +33,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
     protected override void Start()
     {
         Session.EndSwing();
-        string level = NumberText.Of(LevelIndex.Current() + 1);
+        string level = NumberText.Of(Stored.LevelIndex() + 1);
         if (levelCompleteUI?.currentLevel != null) levelCompleteUI.currentLevel.text = "Level " + level;
         if (levelText != null) levelText.text = "LEVEL " + level;
         playNextBtn?.SetActive(false);
@@ -44,7 +44,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
         if (levelFinishText != null) levelFinishText.text = result;
         (success ? playNextBtn : levelFailedBtn)?.SetActive(true);
         levelCompleteUI?.gameObject.SetActive(true);
-        int balance = Session.Balance();
+        int balance = Stored.Balance();
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);
         if (!success && !GlobalData.isReviveTaken && revivePanel != null && ReviveVideo.isReady())
@@ -58,7 +58,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
         Session.SaveBestScore();
         UIGameOverScore.UpdateCurrentScore(Session.Score());
         UIGameOverScore.UpdateBestScore(Session.BestScore());
-        UIPurchasePageCurrency.UpdateCurrency(Session.Balance());
+        UIPurchasePageCurrency.UpdateCurrency(Stored.Balance());
     }
 
     /// <summary>Animation event once the page has settled: the rate prompt or a full-screen ad, once they exist.</summary>

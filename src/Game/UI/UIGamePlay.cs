@@ -22,6 +22,7 @@ public sealed class UIGamePlay : Behaviour, IPageHide
     protected override void Start()
     {
         ShowSlideTutorial();
+        UIGamePlayCurrency.UpdateCurrency(Stored.Balance());
     }
 
     public static void ShowSlideTutorial() => Instance?.slideTutorial?.SetActive(true);
@@ -32,7 +33,7 @@ public sealed class UIGamePlay : Behaviour, IPageHide
     public static void ShowTapTutorial()
     {
         var hud = Instance;
-        if (hud == null || LevelIndex.Current() != 0) return;
+        if (hud == null || Stored.LevelIndex() != 0) return;
         hud.tapTutorial?.SetActive(true);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.UI;
 
@@ -27,7 +28,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     {
         anim = GetComponent<Animator>();
         Session.UpdateSoundIcon(Session.isSound);
-        if (currentLevel != null) currentLevel.text = "Level " + NumberText.Of(LevelIndex.Current() + 1);
+        if (currentLevel != null) currentLevel.text = "Level " + NumberText.Of(Stored.LevelIndex() + 1);
     }
 
     public void OnUIDisabling(Action<bool> isFinished)
