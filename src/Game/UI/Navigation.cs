@@ -20,7 +20,7 @@ public sealed class Navigation : Behaviour
     public static Navigation? Instance => instanceValue.Exists() ? instanceValue : null;
 
     public SceneObject canvas = null!;
-    internal UiImage panel = null!;
+    public UiImage panel = null!;
     public float loadingTime = 0.6f;
     public bool isLoading;
     public bool autoHideLoadingPanel = true;

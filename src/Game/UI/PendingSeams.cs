@@ -5,19 +5,6 @@ namespace TetherGlide.Game.UI;
 // Placeholders for pieces other subsystems are landing on main right now (the engine's UI model, the
 // timed actions, the sound manager, the level index, the app quit). This file is deleted when they arrive,
 // and the screens bind to the real ones of the same names.
-internal sealed class UiText : Component
-{
-    public string text = "";
-    public Color color = Color.white;
-    public int characterCount => text.Length;
-}
-
-internal sealed class UiImage : Component
-{
-    public Color color = Color.white;
-    public float fillAmount = 1;
-}
-
 internal static class UiSounds
 {
     public static void Button() { }
@@ -37,8 +24,8 @@ internal sealed class Animator : Component
 
 internal sealed class LevelCompleteUI : Behaviour
 {
-    internal UiText? currentLevel;
-    internal UiText? completed;
+    public UiText? currentLevel;
+    public UiText? completed;
 }
 
 internal static class Session

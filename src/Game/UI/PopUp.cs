@@ -23,15 +23,15 @@ public sealed class PopUp : Behaviour
     public static PopUp? Instance => instanceValue.Exists() ? instanceValue : null;
 
     public SceneObject canvas = null!;
-    internal UiImage panel = null!;
+    public UiImage panel = null!;
     public SceneObject popUpBox = null!;
     public SceneObject? revivePopUp;
-    internal UiImage? reviveSliceImage;
+    public UiImage? reviveSliceImage;
     public SceneObject submit = null!;
     public SceneObject cancel = null!;
-    internal UiText submitTextValue = null!;
-    internal UiText cancelTextValue = null!;
-    internal UiText details = null!;
+    public UiText submitTextValue = null!;
+    public UiText cancelTextValue = null!;
+    public UiText details = null!;
     public bool isOpen;
     public bool cancelAnimation;
     public Action<bool>? isSubmitClicked;

@@ -18,7 +18,7 @@ public sealed class UI : Behaviour
     public static UI? Instance => instanceValue.Exists() ? instanceValue : null;
 
     public Transform UICanvas = null!;
-    internal UiImage iLoadingPanel = null!;
+    public UiImage iLoadingPanel = null!;
     public Prefab? menuPrefab;
     public Prefab? gamePlayPrefab;
     public Prefab? gameOverPrefab;
@@ -109,7 +109,7 @@ public sealed class UI : Behaviour
     }
 
     /// <summary>The manager's own alpha fade of a UI image: the common timed loop on scaled frame time.</summary>
-    internal static IEnumerator FadeTo(UiImage image, float aValue, float duration)
+    public static IEnumerator FadeTo(UiImage image, float aValue, float duration)
     {
         var start = image.color;
         var target = start.WithAlpha(aValue);

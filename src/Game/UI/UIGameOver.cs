@@ -17,8 +17,8 @@ public sealed class UIGameOver : Behaviour, IPageHide
     public static UIGameOver? Instance => instanceValue.Exists() ? instanceValue : null;
 
     internal LevelCompleteUI? levelCompleteUI;
-    internal UiText? levelText;
-    internal UiText? levelFinishText;
+    public UiText? levelText;
+    public UiText? levelFinishText;
     public SceneObject? playNextBtn;
     public SceneObject? levelFailedBtn;
     public SceneObject? watchAd;

@@ -10,10 +10,10 @@ public sealed class UIGameOverScore : Behaviour
 
     public static UIGameOverScore? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    internal UiText? currentScoreText;
-    internal UiText? currentScoreText2;
-    internal UiText? bestScoreText;
-    internal UiText? bestScoreText2;
+    public UiText? currentScoreText;
+    public UiText? currentScoreText2;
+    public UiText? bestScoreText;
+    public UiText? bestScoreText2;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 

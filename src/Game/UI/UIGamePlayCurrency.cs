@@ -10,7 +10,7 @@ public sealed class UIGamePlayCurrency : Behaviour
 
     public static UIGamePlayCurrency? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    internal UiText? currencyText;
+    public UiText? currencyText;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 

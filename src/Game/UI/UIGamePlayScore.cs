@@ -10,9 +10,9 @@ public sealed class UIGamePlayScore : Behaviour
 
     public static UIGamePlayScore? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    internal UiText? currentScoreText;
-    internal UiText? currentScoreText2;
-    internal UiText? bestScoreText;
+    public UiText? currentScoreText;
+    public UiText? currentScoreText2;
+    public UiText? bestScoreText;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 

@@ -18,7 +18,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     public SceneObject menuButtons = null!;
     public SceneObject settingsMoreButton = null!;
     public bool isTogglingSettingsButton;
-    internal UiText? currentLevel;
+    public UiText? currentLevel;
     internal Animator? anim;
     private Action<bool>? isFinished;
 

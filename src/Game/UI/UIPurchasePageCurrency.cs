@@ -10,7 +10,7 @@ public sealed class UIPurchasePageCurrency : Behaviour
 
     public static UIPurchasePageCurrency? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    internal UiText? currencyText;
+    public UiText? currencyText;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 

@@ -12,7 +12,7 @@ public sealed class UIRevive : Behaviour
     private const float SKIP_FROM = 0.6f;
 
     public float deltaTime = 1;
-    internal UiImage? reviveCounterImage;
+    public UiImage? reviveCounterImage;
     public SceneObject? skipButton;
 
     protected override void OnEnable() => deltaTime = 1;

@@ -6,7 +6,7 @@ namespace TetherGlide.Game.UI;
 public sealed class UIScore : Behaviour
 {
     public Transform? icon;
-    internal UiText? text;
+    public UiText? text;
     public float textSize = 20;
     public float xOffset;
     public float x;
