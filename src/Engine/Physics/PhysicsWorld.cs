@@ -16,7 +16,6 @@ public sealed class PhysicsWorld
     private const float ContactSkin = 0.01f;
     private const int MaximumSubsteps = 16;
 
-    internal readonly Engine engine;
     internal readonly ActiveSet<Collider> colliders;
     internal readonly ActiveSet<Rigidbody> bodies;
 
@@ -48,9 +47,8 @@ public sealed class PhysicsWorld
         public Vector3 relativeVelocity;
     }
 
-    public PhysicsWorld(Engine engine)
+    internal PhysicsWorld(Engine engine)
     {
-        this.engine = engine;
         colliders = engine.Set<Collider>();
         bodies = engine.Set<Rigidbody>();
         Array.Fill(collidingLayers, uint.MaxValue);
