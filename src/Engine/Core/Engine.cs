@@ -11,7 +11,8 @@ namespace TetherGlide.Engine;
 /// 4. UI pointer events, then every active behaviour's Update in creation order;
 /// 5. routines resume (next frame, elapsed waits, finished routines, conditions); tweens advance;
 /// 6. the host renders (<see cref="Render"/>);
-/// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs.
+/// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs;
+///    settings changed a while ago are saved (<see cref="Settings.Tick"/>).
 /// </summary>
 public sealed class Engine
 {
@@ -41,6 +42,7 @@ public sealed class Engine
         Current = this;
         GameTime.Reset();
         Input.Reset();
+        RenderSettings.Reset();
         physics = new PhysicsWorld(this);
         ui = new UiSystem(this);
         tweens = new TweenRunner();
@@ -146,6 +148,7 @@ public sealed class Engine
             requestedScene = -1;
             LoadScene(index);
         }
+        Settings.Tick();
     }
 
     private void CompactRoutines()

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace TetherGlide.Engine;
+
+public enum TextAlignment
+{
+    TopLeft, TopCenter, TopRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    BottomLeft, BottomCenter, BottomRight,
+}
+
+/// <summary>One laid-out line: a range of the text and its width in canvas units.</summary>
+public readonly record struct TextLine(int start, int length, float width);
+
+/// <summary>
+/// A text label. It lays itself out (line breaks, word wrap at the rectangle's width) through
+/// <see cref="FontMetrics"/> whenever its text, size, style, width or the metrics change, and reports what the
+/// layout holds: lines, <see cref="characterCount"/>. Text that does not fit vertically overflows the rectangle.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    private string textValue = "";
+    private readonly List<TextLine> lines = new();
+    private int count;
+    private float widest;
+    // The inputs of the cached layout.
+    private string? laidText;
+    private float laidSize = -1f, laidWidth = -1f;
+    private bool laidBold, laidWrap;
+    private int laidMetrics = -1;
+
+    /// <summary>Font size in canvas units (the height of a line before spacing).</summary>
+    public float fontSize = 40f;
+    public TextAlignment alignment = TextAlignment.TopLeft;
+    public bool bold;
+    /// <summary>Break lines at spaces (or mid-word when a word is too long) to fit the rectangle's width.</summary>
+    public bool wrap = true;
+
+    public UiText() => raycastTarget = false;
+
+    public string text
+    {
+        get => textValue;
+        set => textValue = value ?? "";
+    }
+
+    /// <summary>Characters placed by the layout: the text without its line breaks and the spaces it wrapped at.</summary>
+    public int characterCount { get { LayOutFor(rectTransform.rect.width); return count; } }
+
+    public int lineCount { get { LayOutFor(rectTransform.rect.width); return lines.Count; } }
+
+    public float lineHeight => fontSize * FontMetrics.lineSpacing;
+
+    /// <summary>The size the text needs: its widest line by all its lines.</summary>
+    public Vector2 preferredSize
+    {
+        get
+        {
+            LayOutFor(rectTransform.rect.width);
+            return new Vector2(widest, lines.Count * lineHeight);
+        }
+    }
+
+    // ---- for the renderer, after Canvas.CollectGraphics: uses the rectangle of the draw state ----
+
+    /// <summary>The lines as laid out in the rectangle last collected for drawing.</summary>
+    public int drawLineCount { get { LayOutFor(localRect.width); return lines.Count; } }
+
+    public TextLine GetLine(int index)
+    {
+        LayOutFor(localRect.width);
+        return lines[index];
+    }
+
+    /// <summary>Top-left corner of a line, in canvas units from the bottom-left of the element's rectangle.</summary>
+    public Vector2 LineTopLeft(int index)
+    {
+        LayOutFor(localRect.width);
+        var r = localRect;
+        var line = lines[index];
+        float x = ((int)alignment % 3) switch
+        {
+            0 => 0f,
+            1 => (r.width - line.width) * 0.5f,
+            _ => r.width - line.width,
+        };
+        float block = lines.Count * lineHeight;
+        float top = ((int)alignment / 3) switch
+        {
+            0 => r.height,
+            1 => (r.height + block) * 0.5f,
+            _ => block,
+        };
+        return new Vector2(x, top - index * lineHeight);
+    }
+
+    private void LayOutFor(float width)
+    {
+        if (ReferenceEquals(laidText, textValue) && laidSize == fontSize && laidWidth == width && laidBold == bold
+            && laidWrap == wrap && laidMetrics == FontMetrics.version)
+            return;
+        laidText = textValue;
+        laidSize = fontSize;
+        laidWidth = width;
+        laidBold = bold;
+        laidWrap = wrap;
+        laidMetrics = FontMetrics.version;
+
+        lines.Clear();
+        count = 0;
+        widest = 0f;
+        bool wrapping = wrap && width > 0f;
+        int start = 0;
+        var s = textValue.AsSpan();
+        while (true)
+        {
+            int end = s[start..].IndexOf('\n');
+            end = end < 0 ? s.Length : start + end;
+            if (wrapping) WrapParagraph(start, end, width);
+            else AddLine(start, end - start);
+            if (end >= s.Length) break;
+            start = end + 1;
+        }
+    }
+
+    private void WrapParagraph(int start, int end, float width)
+    {
+        var s = textValue.AsSpan();
+        int lineStart = start;
+        while (true)
+        {
+            if (Width(lineStart, end - lineStart) <= width)
+            {
+                AddLine(lineStart, end - lineStart);
+                return;
+            }
+            // Grow the line one character at a time; break at the last space that fits, else mid-word.
+            int fit = lineStart + 1;
+            while (fit < end && Width(lineStart, fit + 1 - lineStart) <= width) fit++;
+            int space = s[lineStart..fit].LastIndexOf(' ');
+            if (fit < end && s[fit] == ' ') space = fit - lineStart;
+            if (space > 0)
+            {
+                AddLine(lineStart, space);
+                lineStart += space + 1;
+            }
+            else
+            {
+                AddLine(lineStart, fit - lineStart);
+                lineStart = fit;
+            }
+            if (lineStart >= end) return;
+        }
+    }
+
+    private float Width(int start, int length) => FontMetrics.Measure(textValue.AsSpan(start, length), fontSize, bold);
+
+    private void AddLine(int start, int length)
+    {
+        float w = length == 0 ? 0f : Width(start, length);
+        lines.Add(new TextLine(start, length, w));
+        count += length;
+        if (w > widest) widest = w;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Text;
+
+namespace TetherGlide.Engine;
+
+/// <summary>
+/// An HTTP GET that runs off the main thread. The main thread polls it (<see cref="isDone"/>, or
+/// <c>yield return new WaitUntil(() => request.isDone)</c>); the outcome becomes visible only when it is
+/// polled there, so game code never sees a result change under its feet.
+/// Any HTTP response passes its body on; <see cref="error"/> is set for transport failures
+/// (<see cref="isNetworkError"/>: refused, unreachable, timed out, bad URL) and for status codes of 400 and up
+/// (<see cref="isHttpError"/>).
+/// </summary>
+public sealed class WebRequest
+{
+    public const double DefaultTimeoutSeconds = 30;
+    /// <summary>Larger responses fail: nothing the game downloads comes near it.</summary>
+    public const int MaximumResponseBytes = 64 * 1024 * 1024;
+
+    private static readonly HttpClient client = new(new SocketsHttpHandler { ConnectTimeout = Timeout.InfiniteTimeSpan })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaximumResponseBytes,
+    };
+
+    private sealed record Outcome(long status, byte[] body, string? error, bool network);
+
+    private Outcome? finished;
+    private Outcome? observed;
+    private string? decodedText;
+
+    public string url { get; }
+    public double timeoutSeconds { get; }
+
+    private WebRequest(string url, double timeoutSeconds)
+    {
+        this.url = url;
+        this.timeoutSeconds = timeoutSeconds;
+    }
+
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>. Only absolute http and https URLs are sent; anything else is done
+    /// at once with an error. A timeout that is not a positive number means <see cref="DefaultTimeoutSeconds"/>.
+    /// </summary>
+    public static WebRequest Get(string url, double timeoutSeconds = DefaultTimeoutSeconds)
+    {
+        if (!double.IsFinite(timeoutSeconds) || timeoutSeconds <= 0) timeoutSeconds = DefaultTimeoutSeconds;
+        var request = new WebRequest(url ?? "", timeoutSeconds);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.finished = request.observed = new Outcome(0, [], $"Unsupported URL '{url}': only http and https addresses can be requested.", true);
+            return request;
+        }
+        _ = Task.Run(() => request.Send(uri));
+        return request;
+    }
+
+    public bool isDone => Observe() != null;
+    public string? error => Observe()?.error;
+    /// <summary>The HTTP status; 0 until done and when no response arrived.</summary>
+    public long responseCode => Observe()?.status ?? 0;
+    /// <summary>The response body (any status); empty until done.</summary>
+    public byte[] bytes => Observe()?.body ?? [];
+    public string text
+    {
+        get
+        {
+            var outcome = Observe();
+            if (outcome == null) return "";
+            return decodedText ??= Encoding.UTF8.GetString(outcome.body);
+        }
+    }
+    public bool isNetworkError => Observe() is { network: true };
+    public bool isHttpError => Observe() is { network: false, error: not null };
+
+    private Outcome? Observe()
+    {
+        observed ??= Volatile.Read(ref finished);
+        return observed;
+    }
+
+    private async Task Send(Uri uri)
+    {
+        Outcome outcome;
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(deadline.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            string? httpError = status >= 400 ? $"HTTP {status} {response.ReasonPhrase ?? response.StatusCode.ToString()}" : null;
+            outcome = new Outcome(status, body, httpError, false);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            outcome = new Outcome(0, [], $"Request timed out after {timeoutSeconds:0.###} s.", true);
+        }
+        catch (Exception e)
+        {
+            // Anything the transport throws ends this request with its message; it must never escape the worker.
+            outcome = new Outcome(0, [], $"Request to {uri.Host} failed: {Innermost(e).Message}", true);
+        }
+        Volatile.Write(ref finished, outcome);
+    }
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException != null) e = e.InnerException;
+        return e;
+    }
+}

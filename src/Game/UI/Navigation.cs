@@ -1,0 +1,116 @@
+using System.Collections;
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Motion;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>
+/// Leaving the current state: reloading the scene behind the curtain, and the back key.
+/// The curtain is part of the scene and is rebuilt with it; a load leaves a class-wide note of the curtain's
+/// alpha so that the new scene's curtain starts where the old one stopped and fades out from there.
+/// </summary>
+public sealed class Navigation : Behaviour
+{
+    public const string EXIT_QUESTION = "ARE YOU SURE YOU WANT TO EXIT??";
+    private static Navigation? instanceValue;
+    /// <summary>Curtain alpha carried across a load this class started; negative when none is pending.</summary>
+    private static float carriedAlpha = -1;
+
+    public static Navigation? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    public SceneObject canvas = null!;
+    public UiImage panel = null!;
+    public float loadingTime = 0.6f;
+    public bool isLoading;
+    public bool autoHideLoadingPanel = true;
+
+    protected override void Awake()
+    {
+        Registry.Claim(ref instanceValue, this);
+        bool afterLoad = carriedAlpha >= 0;
+        canvas.SetActive(afterLoad);
+        if (!afterLoad) return;
+        panel.color = panel.color.WithAlpha(carriedAlpha);
+        isLoading = true;
+    }
+
+    protected override void Start()
+    {
+        if (carriedAlpha < 0) return;
+        carriedAlpha = -1;
+        if (autoHideLoadingPanel) EndLoad();
+    }
+
+    /// <summary>The class-wide entry of the scene's navigation; does nothing while it does not exist.</summary>
+    public static void LoadScene(int level, bool isToAnimate = true) => Instance?.Load(level, isToAnimate);
+
+    /// <summary>Loads scene <paramref name="level"/>; ignored while a load is under way.</summary>
+    public void Load(int level, bool isToAnimate = true)
+    {
+        if (isLoading) return;
+        if (isToAnimate)
+        {
+            StartRoutine(FadeInAndLoad(level));
+            return;
+        }
+        isLoading = true;
+        carriedAlpha = canvas.activeSelf ? panel.color.a : 0;
+        Scenes.Load(level);
+    }
+
+    private IEnumerator FadeInAndLoad(int level)
+    {
+        isLoading = true;
+        panel.color = panel.color.WithAlpha(0);
+        canvas.SetActive(true);
+        yield return StartRoutine(UI.FadeTo(panel, 1, loadingTime));
+        carriedAlpha = panel.color.a;
+        Scenes.Load(level);
+    }
+
+    /// <summary>Starts the curtain fade-out by hand.</summary>
+    public void EndLoad() => StartRoutine(FadeOut());
+
+    private IEnumerator FadeOut()
+    {
+        yield return StartRoutine(UI.FadeTo(panel, 0, loadingTime));
+        canvas.SetActive(false);
+        isLoading = false;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Back();
+    }
+
+    /// <summary>The back key: the first matching case wins.</summary>
+    public void Back()
+    {
+        var popUp = PopUp.Instance;
+        if (popUp != null && popUp.IsOpen())
+        {
+            // A paused run resumes: reviving here would throw the run's position away.
+            if (GlobalData.isInPause) GamePause.Resume();
+            popUp.Close();
+            return;
+        }
+        var ui = UI.Instance;
+        if (ui != null && ui.purchasePrefab != null && ui.currentPageName == ui.purchasePrefab.name)
+        {
+            if (ui.gameOverPrefab != null && ui.previousActivePage?.name == ui.gameOverPrefab.name)
+                ui.Show(ui.gameOverPrefab, true, true);
+            else Load(0, true);
+            return;
+        }
+        if (GlobalData.isInGamePlay)
+        {
+            GamePause.Pause();
+            return;
+        }
+        popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => AppQuit.Quit(), null);
+    }
+
+    /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
+    internal static void ResetCarriedCurtain() => carriedAlpha = -1;
+}

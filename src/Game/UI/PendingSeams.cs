@@ -1,0 +1,44 @@
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.UI;
+
+// Placeholders for pieces other subsystems are landing on main right now (the engine's UI model, the
+// timed actions, the sound manager, the level index, the app quit). This file is deleted when they arrive,
+// and the screens bind to the real ones of the same names.
+internal static class UiSounds
+{
+    public static void Button() { }
+    public static void PopUp() { }
+}
+
+
+internal static class AppQuit
+{
+    public static void Quit() => Log.Info("Quit requested.");
+}
+
+internal sealed class Animator : Component
+{
+    public void SetTrigger(string name) { }
+}
+
+internal sealed class LevelCompleteUI : Behaviour
+{
+    public UiText? currentLevel;
+    public UiText? completed;
+}
+
+internal static class Session
+{
+    public static void DoPlay() { }
+    public static void DoReplay() { }
+    public static void DoRevive() { }
+    public static bool IsLevelSuccess() => false;
+    public static void EndSwing() { }
+    public static int Score() => 0;
+    public static void SaveBestScore() { }
+    public static int BestScore() => 0;
+    public static bool isSound => true;
+    public static void ToggleSound(Action<bool> isSoundOn) => isSoundOn(true);
+    public static void UpdateSoundIcon(bool isSound) { }
+}

@@ -1,0 +1,20 @@
+namespace TetherGlide.Game.UI;
+
+/// <summary>
+/// Where the revive panel asks for a rewarded video. No ad service exists yet, so no video is ever ready and
+/// the panel is never offered; the ad service sets both members when it starts.
+/// </summary>
+public static class ReviveVideo
+{
+    public static Func<bool> isReady = () => false;
+
+    /// <summary>Plays a rewarded video and calls back with whether it was watched to the end.</summary>
+    public static Action<Action<bool>> show = _ => { };
+
+    /// <summary>Back to "no ad service"; for tests and hosts that run several games in one process.</summary>
+    public static void Reset()
+    {
+        isReady = () => false;
+        show = _ => { };
+    }
+}

@@ -1,0 +1,49 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>What the pages' buttons do. Stateless: each action plays its sound and hands over to its owner.</summary>
+public sealed class UIButton : Behaviour
+{
+    /// <summary>Starts a run from the menu; ignored during play, after game over or with the shop open.</summary>
+    public void Play()
+    {
+        if (GlobalData.isInGamePlay || GlobalData.isGameOver) return;
+        Session.DoPlay();
+    }
+
+    public void Replay()
+    {
+        UiSounds.Button();
+        Session.DoReplay();
+    }
+
+    public void Home()
+    {
+        UiSounds.Button();
+        Navigation.LoadScene(0, true);
+    }
+
+    public void Back()
+    {
+        UiSounds.Button();
+        Navigation.Instance?.Back();
+    }
+
+    public void Settings()
+    {
+        UIMenu.Instance?.ToggleSettingsButton();
+        UiSounds.Button();
+    }
+
+    public void ToggleSound() => Session.ToggleSound(isSoundOn =>
+    {
+        UiSounds.Button();
+        Session.UpdateSoundIcon(isSoundOn);
+    });
+
+    public void DisableButton(SceneObject b) => b.SetActive(false);
+
+    public void DeactiveButton(SceneObject g) => g.SetActive(false);
+}

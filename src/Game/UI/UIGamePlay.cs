@@ -1,0 +1,46 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>The in-game HUD page: the two tutorial hints and the boss warning sign.</summary>
+public sealed class UIGamePlay : Behaviour, IPageHide
+{
+    private static UIGamePlay? instanceValue;
+
+    public static UIGamePlay? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    /// <summary>The warning sign of the HUD on screen, or null while there is no HUD.</summary>
+    public static SceneObject? warning => Instance?.warningSign;
+
+    public SceneObject? warningSign;
+    public SceneObject? slideTutorial;
+    public SceneObject? tapTutorial;
+
+    protected override void OnEnable() => Registry.Claim(ref instanceValue, this);
+
+    protected override void Start()
+    {
+        ShowSlideTutorial();
+        UIGamePlayCurrency.UpdateCurrency(Stored.Balance());
+    }
+
+    public static void ShowSlideTutorial() => Instance?.slideTutorial?.SetActive(true);
+
+    public static void HideSlideTutorial() => Instance?.slideTutorial?.SetActive(false);
+
+    /// <summary>The tap hint is for the first level only.</summary>
+    public static void ShowTapTutorial()
+    {
+        var hud = Instance;
+        if (hud == null || Stored.LevelIndex() != 0) return;
+        hud.tapTutorial?.SetActive(true);
+    }
+
+    public static void HideTapTutorial() => Instance?.tapTutorial?.SetActive(false);
+
+    public void OnUIDisabling(Action<bool> isFinished) => isFinished(true);
+
+    /// <summary>Animation event of the HUD's count-down: the run is moving.</summary>
+    public void CountDown(string value) => GlobalData.isToMove = true;
+}

@@ -1,0 +1,22 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>The shop page's coin label. The shop page is not built yet, so no instance exists and updates pass.</summary>
+public sealed class UIPurchasePageCurrency : Behaviour
+{
+    private static UIPurchasePageCurrency? instanceValue;
+
+    public static UIPurchasePageCurrency? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    public UiText? currencyText;
+
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+
+    public static void UpdateCurrency(int balance)
+    {
+        var screen = Instance;
+        if (screen?.currencyText != null) screen.currencyText.text = NumberText.Of(balance);
+    }
+}

@@ -1,0 +1,20 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>Shows or hides a page's remove-ads button as the ad service decides.</summary>
+public sealed class UIRemoveAd : Behaviour
+{
+    private static UIRemoveAd? instanceValue;
+
+    public static UIRemoveAd? instance => instanceValue.Exists() ? instanceValue : null;
+
+    public SceneObject? button;
+
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+
+    public void RemoveButton() => button?.SetActive(false);
+
+    public void ShowButton() => button?.SetActive(true);
+}

@@ -1,0 +1,49 @@
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>
+/// The revive countdown: 5 s of scaled time drain the counter ring; the skip button appears after 2 s.
+/// When time is up or skip is pressed, the game-over menu comes and the panel goes away.
+/// </summary>
+public sealed class UIRevive : Behaviour
+{
+    private const float SECONDS = 5;
+    private const float SKIP_FROM = 0.6f;
+
+    public float deltaTime = 1;
+    public UiImage? reviveCounterImage;
+    public SceneObject? skipButton;
+
+    protected override void OnEnable() => deltaTime = 1;
+
+    protected override void Update()
+    {
+        if (deltaTime > 0)
+        {
+            deltaTime -= GameTime.deltaTime / SECONDS;
+            if (deltaTime < SKIP_FROM) skipButton?.SetActive(true);
+            if (reviveCounterImage != null) reviveCounterImage.fillAmount = deltaTime;
+            return;
+        }
+        Finish();
+    }
+
+    /// <summary>The revive button: a rewarded video, then the revive whatever the video's outcome.</summary>
+    public void Revive()
+    {
+        UiSounds.Button();
+        ReviveVideo.show(_ => Session.DoRevive());
+    }
+
+    /// <summary>The skip button.</summary>
+    public void Close() => Finish();
+
+    // The panel covers the game-over menu, so it leaves the screen along with its countdown.
+    private void Finish()
+    {
+        enabled = false;
+        gameObject.SetActive(false);
+        UIGameOver.ShowGameOverMenu();
+    }
+}

@@ -1,0 +1,25 @@
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.UI;
+
+/// <summary>Keeps an icon just left of a number whose width changes with its digit count.</summary>
+public sealed class UIScore : Behaviour
+{
+    public Transform? icon;
+    public UiText? text;
+    public float textSize = 20;
+    public float xOffset;
+    public float x;
+    public int length;
+
+    protected override void Update()
+    {
+        if (icon == null || text == null) return;
+        int count = text.characterCount;
+        if (count == length) return;
+        length = count;
+        x = count < 0 ? 0 : -(count + 1) * textSize;
+        var at = icon.localPosition;
+        icon.localPosition = new System.Numerics.Vector3(x - xOffset, at.Y, 0);
+    }
+}

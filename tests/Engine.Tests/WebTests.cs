@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace TetherGlide.Engine.Tests;
+
+/// <summary>A loopback HTTP server with a few fixed answers.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly CancellationTokenSource stopping = new();
+    public readonly string baseUrl;
+
+    public LoopbackServer()
+    {
+        baseUrl = $"http://127.0.0.1:{FreePort()}/";
+        listener.Prefixes.Add(baseUrl);
+        listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await listener.GetContextAsync(); }
+            catch (Exception) { return; } // stopped
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
+            var response = context.Response;
+            switch (context.Request.Url!.AbsolutePath)
+            {
+                case "/catalogue":
+                    await Write(response, 200, Encoding.UTF8.GetBytes("[{\"appName\":\"Ünïcode\"}]"));
+                    break;
+                case "/binary":
+                    await Write(response, 200, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
+                    break;
+                case "/slow":
+                    await Task.Delay(TimeSpan.FromSeconds(5), stopping.Token);
+                    await Write(response, 200, "late"u8.ToArray());
+                    break;
+                default:
+                    await Write(response, 404, "no such page"u8.ToArray());
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // The client gave up or the server is stopping.
+        }
+    }
+
+    private static async Task Write(HttpListenerResponse response, int status, byte[] body)
+    {
+        response.StatusCode = status;
+        response.ContentLength64 = body.Length;
+        await response.OutputStream.WriteAsync(body);
+        response.Close();
+    }
+
+    public void Dispose()
+    {
+        stopping.Cancel();
+        listener.Close();
+    }
+}
+
+public sealed class WebTests : IDisposable
+{
+    private readonly LoopbackServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    private static WebRequest Finish(WebRequest request, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!request.isDone && clock.Elapsed.TotalSeconds < seconds) Thread.Sleep(5);
+        Assert.True(request.isDone, "request did not finish");
+        return request;
+    }
+
+    [Fact]
+    public void ASuccessfulGetGivesStatusBytesAndText()
+    {
+        var request = Finish(WebRequest.Get(server.baseUrl + "catalogue"));
+        Assert.Null(request.error);
+        Assert.False(request.isNetworkError);
+        Assert.False(request.isHttpError);
+        Assert.Equal(200, request.responseCode);
+        Assert.Equal("[{\"appName\":\"Ünïcode\"}]", request.text);
+
+        var binary = Finish(WebRequest.Get(server.baseUrl + "binary"));
+        Assert.Equal(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), binary.bytes);
+    }
+
+    [Fact]
+    public void AnErrorStatusIsAnError_ButItsBodyIsStillPassedOn()
+    {
+        var request = Finish(WebRequest.Get(server.baseUrl + "missing"));
+        Assert.Equal(404, request.responseCode);
+        Assert.True(request.isHttpError);
+        Assert.False(request.isNetworkError);
+        Assert.StartsWith("HTTP 404", request.error);
+        Assert.Equal("no such page", request.text);
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsANetworkError()
+    {
+        var request = Finish(WebRequest.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/json/"));
+        Assert.True(request.isNetworkError);
+        Assert.False(string.IsNullOrEmpty(request.error));
+        Assert.Equal(0, request.responseCode);
+        Assert.Empty(request.bytes);
+    }
+
+    [Fact]
+    public void AServerSlowerThanTheTimeoutGivesATimeoutError()
+    {
+        var clock = Stopwatch.StartNew();
+        var request = Finish(WebRequest.Get(server.baseUrl + "slow", timeoutSeconds: 0.3));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
+        Assert.True(request.isNetworkError);
+        Assert.Contains("timed out", request.error);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("127.0.0.1/no-scheme")]
+    [InlineData("")]
+    public void OnlyHttpAndHttpsAreRequested_OthersFailAtOnce(string url)
+    {
+        var request = WebRequest.Get(url);
+        Assert.True(request.isDone);
+        Assert.True(request.isNetworkError);
+        Assert.Contains("only http and https", request.error);
+    }
+
+    private sealed class Downloader : Behaviour
+    {
+        public string url = "";
+        public string? result;
+        public int finishedOnFrame = -1;
+        protected override void Start() => StartRoutine(Download());
+
+        private IEnumerator Download()
+        {
+            var request = WebRequest.Get(url);
+            yield return new WaitUntil(() => request.isDone);
+            result = request.text;
+            finishedOnFrame = GameTime.frameCount;
+        }
+    }
+
+    [Fact]
+    public void ARoutineCanWaitForARequest_AndReadsTheResultOnTheMainThread()
+    {
+        var engine = new Engine();
+        var downloader = new SceneObject("Downloader").AddComponent<Downloader>();
+        downloader.url = server.baseUrl + "catalogue";
+        var clock = Stopwatch.StartNew();
+        while (downloader.result == null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            engine.Frame(1 / 60f);
+            Thread.Sleep(2);
+        }
+        Assert.Equal("[{\"appName\":\"Ünïcode\"}]", downloader.result);
+        Assert.True(downloader.finishedOnFrame >= 1);
+    }
+}
