@@ -3,6 +3,8 @@ namespace TetherGlide.Desktop;
 /// <summary>What the command line asked for; parsed by <c>CommandLine</c>.</summary>
 public sealed record Options
 {
+    /// <summary>--help: print the flags and exit.</summary>
+    public bool help { get; init; }
     public bool headless { get; init; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? frames { get; init; }
@@ -12,6 +14,7 @@ public sealed record Options
     public string? screenshot { get; init; }
     public bool autoplay { get; init; }
     public int runs { get; init; } = 1;
+    /// <summary>Level to start at, 1-based as the player sees it.</summary>
     public int? level { get; init; }
     public int seed { get; init; } = 1;
     public string? dataDir { get; init; }

@@ -18,8 +18,8 @@ public abstract class EasedTween : Tween
     /// <summary>Reads the start value; called once, when the tween starts.</summary>
     protected abstract void Begin();
 
-    /// <summary>Writes the value at eased progress p (0 = start, 1 = end exactly).</summary>
-    protected abstract void Apply(float p);
+    /// <summary>Writes the value at eased progress p (0 = start, 1 = end; an overshooting ease goes past 1). At the end, writes the end value exactly.</summary>
+    protected abstract void Apply(float p, bool atEnd);
 
     protected override float Step(float dt)
     {
@@ -31,10 +31,10 @@ public abstract class EasedTween : Tween
         elapsed += dt;
         if (elapsed >= length)
         {
-            Apply(1f);
+            Apply(1f, true);
             return elapsed - length;
         }
-        Apply(Easing.Evaluate(ease, elapsed / length));
+        Apply(Easing.Evaluate(ease, elapsed / length), false);
         return -1f;
     }
 
@@ -46,7 +46,7 @@ public abstract class EasedTween : Tween
             Begin();
         }
         elapsed = length;
-        Apply(1f);
+        Apply(1f, true);
     }
 }
 

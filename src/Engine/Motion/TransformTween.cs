@@ -39,45 +39,45 @@ public sealed class TransformTween : EasedTween
         }
     }
 
-    protected override void Apply(float p)
+    protected override void Apply(float p, bool atEnd)
     {
         switch (channel)
         {
             case Channel.Position:
-                target.position = p >= 1f ? end : Vector3.Lerp(start, end, p);
+                target.position = atEnd ? end : Vector3.Lerp(start, end, p);
                 break;
             case Channel.LocalPosition:
-                target.localPosition = p >= 1f ? end : Vector3.Lerp(start, end, p);
+                target.localPosition = atEnd ? end : Vector3.Lerp(start, end, p);
                 break;
             case Channel.LocalX:
             {
                 var v = target.localPosition;
-                v.X = p >= 1f ? end.X : start.X + (end.X - start.X) * p;
+                v.X = atEnd ? end.X : start.X + (end.X - start.X) * p;
                 target.localPosition = v;
                 break;
             }
             case Channel.LocalY:
             {
                 var v = target.localPosition;
-                v.Y = p >= 1f ? end.Y : start.Y + (end.Y - start.Y) * p;
+                v.Y = atEnd ? end.Y : start.Y + (end.Y - start.Y) * p;
                 target.localPosition = v;
                 break;
             }
             case Channel.LocalZ:
             {
                 var v = target.localPosition;
-                v.Z = p >= 1f ? end.Z : start.Z + (end.Z - start.Z) * p;
+                v.Z = atEnd ? end.Z : start.Z + (end.Z - start.Z) * p;
                 target.localPosition = v;
                 break;
             }
             case Channel.Rotation:
-                target.rotation = p >= 1f ? endRotation : Quaternion.Slerp(startRotation, endRotation, p);
+                target.rotation = atEnd ? endRotation : Quaternion.Slerp(startRotation, endRotation, p);
                 break;
             case Channel.LocalRotation:
-                target.localRotation = p >= 1f ? endRotation : Quaternion.Slerp(startRotation, endRotation, p);
+                target.localRotation = atEnd ? endRotation : Quaternion.Slerp(startRotation, endRotation, p);
                 break;
             case Channel.Scale:
-                target.localScale = p >= 1f ? end : Vector3.Lerp(start, end, p);
+                target.localScale = atEnd ? end : Vector3.Lerp(start, end, p);
                 break;
         }
     }
@@ -99,5 +99,5 @@ public sealed class ValueTween : EasedTween
     internal override bool TargetAlive => true;
     internal override bool Moves(Transform transform) => false;
     protected override void Begin() { }
-    protected override void Apply(float p) => apply(p >= 1f ? to : from + (to - from) * p);
+    protected override void Apply(float p, bool atEnd) => apply(atEnd ? to : from + (to - from) * p);
 }

@@ -87,7 +87,8 @@ public sealed class UiScrollRect : Behaviour, IInitializePotentialDragHandler, I
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (!content.Exists() || !viewRect.ScreenPointToLocal(e.position, out pointerStart)) return;
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        if (!content.Exists() || !viewRect.ScreenPointToLocal(e.pressPosition, out pointerStart)) return;
         UpdateBounds();
         contentStart = content.anchoredPosition;
         dragging = true;

@@ -78,14 +78,14 @@ public sealed class UiText : UiGraphic
         LayOutFor(localRect.width);
         var r = localRect;
         var line = lines[index];
-        float x = (int)alignment % 3 switch
+        float x = ((int)alignment % 3) switch
         {
             0 => 0f,
             1 => (r.width - line.width) * 0.5f,
             _ => r.width - line.width,
         };
         float block = lines.Count * lineHeight;
-        float top = (int)alignment / 3 switch
+        float top = ((int)alignment / 3) switch
         {
             0 => r.height,
             1 => (r.height + block) * 0.5f,

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace TetherGlide.Desktop;
+
+/// <summary>A command line that cannot be run: a bad, unknown, repeated or conflicting flag, or a bad value.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>The one parser of the command line; <see cref="Usage"/> is built from the same table.</summary>
+public static partial class CommandLine
+{
+    private const int MinimumSide = 64;
+    private const int MaximumSide = 16384;
+    private const double MaximumSeconds = int.MaxValue / 60.0;
+
+    private sealed record Flag(string name, string? value, string help, Func<Options, string, Options> apply);
+
+    private static readonly Flag[] flags =
+    [
+        new("--help", null, "print these flags and exit", (o, _) => o with { help = true }),
+        new("--headless", null, "no window and no audio: the frame loop on a virtual clock (1/60 s per frame)", (o, _) => o with { headless = true }),
+        new("--frames", "N", "run N frames, then exit (headless default: 600)", (o, v) => o with { frames = WholeNumber("--frames", v, 1) }),
+        new("--seconds", "S", "run S simulated seconds, then exit", (o, v) => o with { seconds = Seconds(v) }),
+        new("--screenshot", "FILE.png", "write the last frame to FILE.png (needs the window)", (o, v) => o with { screenshot = Png(v) }),
+        new("--autoplay", null, "let the autopilot play (not available yet)", (o, _) => o with { autoplay = true }),
+        new("--runs", "N", "with --autoplay: play N runs", (o, v) => o with { runs = WholeNumber("--runs", v, 1) }),
+        new("--level", "L", "start at level L (1 = the first level); stored like a level reached in play", (o, v) => o with { level = WholeNumber("--level", v, 1) }),
+        new("--seed", "N", "seed of the random source (default 1)", (o, v) => o with { seed = Integer("--seed", v) }),
+        new("--data-dir", "DIR", "keep settings and the log in DIR instead of the default data folder", (o, v) => o with { dataDir = v }),
+        new("--size", "WxH", $"window or screen size in pixels (default 540x960; each side {MinimumSide}..{MaximumSide})", (o, v) => WithSize(o, v)),
+        new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
+        new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
+    ];
+
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> with a message fit for the player.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--") && equals > 0)
+            {
+                name = arg[..equals];
+                value = arg[(equals + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            var flag = Find(name) ?? throw new CommandLineException(arg.StartsWith('-') ? $"unknown flag '{name}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(flag.name)) throw new CommandLineException($"{flag.name} is given more than once");
+            if (flag.value == null)
+            {
+                if (value != null) throw new CommandLineException($"{flag.name} takes no value");
+            }
+            else if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) throw new CommandLineException($"{flag.name} needs a value: {flag.name} {flag.value}");
+                value = args[++i];
+            }
+            options = flag.apply(options, value ?? "");
+        }
+        return Check(options);
+    }
+
+    private static Options Check(Options o)
+    {
+        if (o.help) return o;
+        if (o.frames != null && o.seconds != null) throw new CommandLineException("give --frames or --seconds, not both");
+        if (o.runs != 1 && !o.autoplay && o.bench != "autoplay") throw new CommandLineException("--runs only counts --autoplay runs");
+        // Headless frames are never drawn, so there is nothing to capture.
+        if (o.screenshot != null && o.headless) throw new CommandLineException("--screenshot needs the window; leave out --headless");
+        if (o.dataDir is { Length: 0 }) throw new CommandLineException("--data-dir needs a folder name");
+        return o;
+    }
+
+    private static Flag? Find(string name)
+    {
+        foreach (var flag in flags)
+            if (flag.name == name) return flag;
+        return null;
+    }
+
+    private static int WholeNumber(string flag, string value, int minimum)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= minimum) return n;
+        throw new CommandLineException($"{flag}: '{value}' is not a whole number of at least {minimum}");
+    }
+
+    private static int Integer(string flag, string value)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+        throw new CommandLineException($"{flag}: '{value}' is not a whole number");
+    }
+
+    private static double Seconds(string value)
+    {
+        if (double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= MaximumSeconds) return s;
+        throw new CommandLineException($"--seconds: '{value}' is not a positive number of seconds");
+    }
+
+    private static string Png(string value)
+    {
+        if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && value.Length > 4) return value;
+        throw new CommandLineException($"--screenshot: '{value}' is not a .png file name");
+    }
+
+    private static string OneOf(string flag, string value, params string[] allowed)
+    {
+        if (Array.IndexOf(allowed, value) >= 0) return value;
+        throw new CommandLineException($"{flag}: '{value}' is not one of {string.Join(", ", allowed)}");
+    }
+
+    private static Options WithSize(Options o, string value)
+    {
+        var match = SizePattern().Match(value);
+        if (match.Success
+            && int.TryParse(match.Groups[1].Value, CultureInfo.InvariantCulture, out int w) && w is >= MinimumSide and <= MaximumSide
+            && int.TryParse(match.Groups[2].Value, CultureInfo.InvariantCulture, out int h) && h is >= MinimumSide and <= MaximumSide)
+            return o with { width = w, height = h };
+        throw new CommandLineException($"--size: '{value}' is not WIDTHxHEIGHT with each side {MinimumSide}..{MaximumSide}, like 540x960");
+    }
+
+    [GeneratedRegex(@"^(\d{1,9})[xX](\d{1,9})$")]
+    private static partial Regex SizePattern();
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: TetherGlide.Desktop [flags]");
+        text.AppendLine("Without flags the game opens in a window. Flags:");
+        foreach (var flag in flags)
+        {
+            string left = flag.value == null ? flag.name : $"{flag.name} {flag.value}";
+            text.AppendLine($"  {left,-34} {flag.help}");
+        }
+        return text.ToString();
+    }
+}

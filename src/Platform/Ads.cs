@@ -1,0 +1,49 @@
+namespace TetherGlide.Platform;
+
+/// <summary>The ads SDK: started once per run, then hands out ads by unit id.</summary>
+public interface IAdNetwork
+{
+    /// <summary>Starts the SDK; <paramref name="completed"/> runs on the main thread when it is ready.</summary>
+    void Initialize(Action completed);
+    IBannerAd CreateBanner(string unitId);
+    IInterstitialAd CreateInterstitial(string unitId);
+    IRewardedAd CreateRewarded(string unitId);
+}
+
+/// <summary>A strip at the bottom of the screen. Callbacks arrive on the main thread.</summary>
+public interface IBannerAd
+{
+    event Action Loaded;
+    /// <summary>Raised with the reason when loading failed; the game creates a new banner to retry.</summary>
+    event Action<string> FailedToLoad;
+    void Load();
+    void Show();
+    void Hide();
+    /// <summary>Removes the banner for good.</summary>
+    void Destroy();
+}
+
+/// <summary>A full-screen ad between runs; used once, then a new one is created.</summary>
+public interface IInterstitialAd
+{
+    bool isLoaded { get; }
+    event Action Loaded;
+    event Action<string> FailedToLoad;
+    /// <summary>The player closed the ad.</summary>
+    event Action Closed;
+    void Load();
+    void Show();
+    void Destroy();
+}
+
+/// <summary>A video the player chooses to watch; pays only when watched to the end.</summary>
+public interface IRewardedAd
+{
+    bool isLoaded { get; }
+    event Action<string> FailedToLoad;
+    /// <summary>The video was watched to the end; comes before <see cref="Closed"/>.</summary>
+    event Action RewardEarned;
+    event Action Closed;
+    void Load();
+    void Show();
+}

@@ -1,0 +1,45 @@
+namespace TetherGlide.Platform;
+
+/// <summary>Registration with the push-notification service; the game relies on nothing coming back.</summary>
+public interface IPushService
+{
+    void Register(string appId);
+}
+
+public enum HapticPattern { Light, Medium, Heavy, Success, Failure }
+
+/// <summary>Vibration feedback.</summary>
+public interface IHaptics
+{
+    void Play(HapticPattern pattern);
+}
+
+/// <summary>The system share sheet.</summary>
+public interface IShareSheet
+{
+    /// <summary>Offers a PNG picture with a title and a message; nothing comes back.</summary>
+    void ShareImage(string title, string message, byte[] png);
+}
+
+public enum PermissionAnswer { Granted, DeniedOnce, DeniedForever }
+
+/// <summary>Operating-system permissions, by their platform name (for example "android.permission.WRITE_EXTERNAL_STORAGE").</summary>
+public interface IPermissions
+{
+    bool IsGranted(string permission);
+    /// <summary>Asks the player; <paramref name="answered"/> runs later on the main thread.</summary>
+    void Request(string permission, Action<string, PermissionAnswer> answered);
+}
+
+/// <summary>Other apps on the device.</summary>
+public interface IPackageManager
+{
+    bool IsInstalled(string packageId);
+}
+
+/// <summary>Opens an address in the system (browser, store app).</summary>
+public interface IUrlOpener
+{
+    /// <summary>False when the address was refused or could not be opened.</summary>
+    bool Open(string url);
+}

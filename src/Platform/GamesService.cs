@@ -1,0 +1,14 @@
+namespace TetherGlide.Platform;
+
+/// <summary>The games service: sign-in, one leaderboard, achievements, and its own views. Callbacks on the main thread.</summary>
+public interface IGamesService
+{
+    bool isSignedIn { get; }
+    /// <summary>Signs the local player in; <paramref name="finished"/> runs once with the outcome.</summary>
+    void SignIn(Action<bool> finished);
+    void ReportScore(string leaderboardId, long score, Action<bool> finished);
+    /// <summary>Progress in percent; 100 unlocks the achievement.</summary>
+    void ReportAchievement(string achievementId, double percent, Action<bool> finished);
+    void ShowLeaderboard();
+    void ShowAchievements();
+}

@@ -1,0 +1,112 @@
+namespace TetherGlide.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (int code, string stdout, string stderr) RunProgram(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void NoFlagsGiveTheDefaults()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal(new Options(), o);
+        Assert.Equal((540, 960, 1, 1), (o.width, o.height, o.seed, o.runs));
+        Assert.False(o.headless);
+        Assert.Null(o.frames);
+    }
+
+    [Fact]
+    public void EveryFlagReachesItsOption()
+    {
+        var o = CommandLine.Parse(["--headless", "--frames", "120", "--autoplay", "--runs", "3", "--level", "6",
+            "--seed", "-42", "--data-dir", "/tmp/tg data", "--size", "720x1280", "--report", "json", "--bench", "render"]);
+        Assert.True(o.headless);
+        Assert.Equal(120, o.frames);
+        Assert.True(o.autoplay);
+        Assert.Equal(3, o.runs);
+        Assert.Equal(6, o.level);
+        Assert.Equal(-42, o.seed);
+        Assert.Equal("/tmp/tg data", o.dataDir);
+        Assert.Equal((720, 1280), (o.width, o.height));
+        Assert.Equal("json", o.report);
+        Assert.Equal("render", o.bench);
+
+        var windowed = CommandLine.Parse(["--seconds=2.5", "--screenshot", "out/shot.PNG", "--bench=engine"]);
+        Assert.Equal(2.5, windowed.seconds);
+        Assert.Equal("out/shot.PNG", windowed.screenshot);
+        Assert.Equal("engine", windowed.bench);
+    }
+
+    [Theory]
+    [InlineData("unknown flag '--fast'", "--fast")]
+    [InlineData("unknown flag '-x'", "-x")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames: '-3' is not a whole number of at least 1", "--frames", "-3")]
+    [InlineData("--frames: '0'", "--frames", "0")]
+    [InlineData("--frames: '1.5'", "--frames", "1.5")]
+    [InlineData("--frames: '99999999999'", "--frames", "99999999999")]
+    [InlineData("--seconds: 'NaN'", "--seconds", "NaN")]
+    [InlineData("--seconds: '0'", "--seconds", "0")]
+    [InlineData("--seconds: '-1'", "--seconds", "-1")]
+    [InlineData("--seconds: '1e9'", "--seconds", "1e9")]
+    [InlineData("--size: '12'", "--size", "12")]
+    [InlineData("--size: '12x960'", "--size", "12x960")]
+    [InlineData("--size: '540x'", "--size", "540x")]
+    [InlineData("--size: '540x960x2'", "--size", "540x960x2")]
+    [InlineData("--size: '-540x960'", "--size", "-540x960")]
+    [InlineData("--bench: 'foo' is not one of engine, autoplay, render", "--bench", "foo")]
+    [InlineData("--report: 'xml'", "--report", "xml")]
+    [InlineData("--screenshot: 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--seed: 'abc'", "--seed", "abc")]
+    [InlineData("--level: '0'", "--level", "0")]
+    [InlineData("--runs: '0'", "--runs", "0")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
+    [InlineData("give --frames or --seconds, not both", "--frames", "10", "--seconds", "1")]
+    [InlineData("--runs only counts --autoplay runs", "--runs", "5")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--data-dir needs a folder name", "--data-dir=")]
+    public void ABadCommandLinePrintsTheErrorAndUsageToStandardError_AndExits2(string message, params string[] args)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, error.Message);
+
+        var (code, stdout, stderr) = RunProgram(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(message, stderr);
+        Assert.Contains(CommandLine.Usage, stderr);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help")]
+    public void HelpListsEveryFlagOnStandardOutput_AndExits0(params string[] args)
+    {
+        var (code, stdout, stderr) = RunProgram(args);
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        foreach (var flag in new[] { "--headless", "--frames N", "--seconds S", "--screenshot FILE.png", "--autoplay", "--runs N",
+                     "--level L", "--seed N", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
+            Assert.Contains(flag, stdout);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "--headless")]
+    [InlineData("--autoplay", "--runs", "3", "--headless")]
+    [InlineData("--bench", "autoplay")]
+    public void AutoplayIsRefusedClearlyUntilTheAutopilotExists(params string[] args)
+    {
+        var (code, _, stderr) = RunProgram(args);
+        Assert.Equal(1, code);
+        Assert.Contains("--autoplay is not available yet", stderr);
+    }
+}
