@@ -1,9 +1,111 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Scene.Pages;
+
 namespace TetherGlide.Game.Scene;
 
-/// <summary>Builds the game's one scene.</summary>
+/// <summary>
+/// Builds the game's one scene: camera rig, sun and fog, the hero, the street and its pools, the boss, the
+/// effects, the registry with the gameplay controllers, and the pages. Values tuned by play are set here,
+/// next to the object they belong to.
+/// </summary>
 public static class GameScene
 {
+    /// <summary>Gravity of the street, tuned by play: low enough that a fling carries from one hook to the next.</summary>
+    public static readonly Vector3 Gravity = new(0f, -10f, 0f);
+    /// <summary>One physics step per rendered frame at 60 frames per second, so the rope moves every frame.</summary>
+    public const float PhysicsStep = 1f / 60f;
+    /// <summary>Where the first pooled platform goes: the far end of the start platform.</summary>
+    public const float FirstPlatformZ = 60f;
+
     public static void Build()
     {
+        Engine.Engine.Current!.physics.gravity = Gravity;
+        CameraRig.BuildLightAndSky();
+        var rig = CameraRig.Build(Hero.StartPosition);
+        var hero = Hero.Build();
+        var world = new SceneObject("World");
+        var start = Platforms.BuildStart(world, out var longBuilding);
+        var bossView = Boss.Build();
+        var popUpRoot = Effects.BuildPopUpRoot();
+        var finishEffects = Effects.BuildFinishEffects(rig.follow);
+        var deadEffect = Effects.BuildDeadEffect(hero.gameObject);
+        var explosion = Effects.BuildExplosion();
+        var speedLines = Effects.BuildSpeedLines(rig.camera.transform);
+
+        var pools = new SceneObject("Pools");
+        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, 1);
+        var targetPool = Pool("TargetPool", pools, Targets.Templates, 2);
+        var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], 4);
+        var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, 4);
+        var missilePool = Pool("MissilePool", pools, [Boss.Missile], 2);
+
+        var registry = new SceneObject("Controller");
+        var controller = registry.AddComponent<Controller>();
+        registry.AddComponent<GameManager>();
+        registry.AddComponent<ScoreManager>();
+
+        var player = controller.playerController = registry.AddComponent<PlayerController>();
+        player.playerView = hero;
+        // Tuned by play: a quarter swing of a 40-long rope takes about 1.4 s, slow enough to steer through
+        // the rings at its bottom, quick enough to keep the flow.
+        player.swingSpeed = 65f;
+        // The start jump only has to clear the roof: the first hook is already in reach.
+        player.startJumpForce = 5f;
+        player.gameplayJumpForceY = 100f;
+        player.gameplayJumpForceZ = 100f;
+        // At this depth the pointer's sideways range on the rope (120° view) is about ±6: the rings' spread.
+        player.mousePosZ = 6.2f;
+        player.coinEffectPool = coinEffectPool;
+        player.coinEffectTextPool = popUpPool;
+        player.coinEffectTextRoot = popUpRoot;
+        player.finishParticleEffects = finishEffects;
+        player.deadEffect = deadEffect;
+        player.playerDestroyParticle = explosion;
+        player.headMeshes = Hero.HeadMeshes;
+        player.bodyMeshes = Hero.BodyMeshes;
+        player.legMeshes = Hero.LegMeshes;
+
+        var platforms = controller.platformController = registry.AddComponent<PlatformController>();
+        platforms.startPlatformView = start;
+        platforms.platformPool = platformPool;
+        platforms.targetPool = targetPool;
+        platforms.firstLongBuilding = longBuilding;
+        platforms.lasZposition = FirstPlatformZ;
+        // Enough street ahead that the fog, not the end of the street, is what the player sees.
+        platforms.maxtNoOfPlatform = 6;
+
+        var camera = controller.cameraController = registry.AddComponent<CameraController>();
+        camera.cameraParent = rig.follow;
+        camera.target = hero.transform;
+        camera.root = rig.pivot;
+        camera.anim = rig.shake;
+        camera.speedParticle = speedLines;
+        // The menu keeps the street hazy beyond the start building; a run clears it to the distance.
+        camera.menuFog = 30f;
+        camera.gameplayFog = 160f;
+
+        var gameplay = controller.gameplayController = registry.AddComponent<GameplayController>();
+        gameplay.normalFixedDeltaTime = PhysicsStep;
+
+        controller.levelController = registry.AddComponent<LevelController>();
+
+        var boss = controller.bossController = registry.AddComponent<BossController>();
+        boss.bossView = bossView;
+        boss.distance = Boss.Distance;
+        boss.missilePool = missilePool;
+
+        UiScene.Build();
+    }
+
+    private static ObjectPool Pool(string name, SceneObject parent, Prefab[] templates, int preload)
+    {
+        var obj = new SceneObject(name, parent);
+        var pool = obj.AddComponent<ObjectPool>();
+        pool.prefabs = templates;
+        pool.noOfPreloadObjects = preload;
+        return pool;
     }
 }
