@@ -12,7 +12,7 @@ public class AnalyticsTests
 
     public AnalyticsTests()
     {
-        engine = new Engine.Engine();
+        engine = Fresh.Engine();
         DataFolder.UseTemporary();
         Log.ClearMemory();
         AnalyticsService.socialEvents = social = new LocalAppEventLog("app_events.jsonl");

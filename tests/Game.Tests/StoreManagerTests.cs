@@ -10,7 +10,7 @@ public class StoreManagerTests : IDisposable
 
     public StoreManagerTests()
     {
-        new Engine.Engine();
+        Fresh.Engine();
         Settings.UseMemory();
         Log.ClearMemory();
         StoreManager.OnPurchaseComplete += Record;
