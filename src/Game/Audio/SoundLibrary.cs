@@ -13,7 +13,7 @@ public static class SoundLibrary
 
     private static readonly Dictionary<string, AudioClip> made = new();
 
-    public static AudioClip button => Make("button", () => Synth.Tone("button", 1200f, 0.05f, Waveform.Square, 0.18f, Envelope.Pluck));
+    public static AudioClip button => Make("button", () => Synth.Tone("button", 1200f, 0.05f, Waveform.Square, 0.25f, Envelope.Pluck));
 
     public static AudioClip coin => Make("coin", () => Synth.Notes("coin", "B5 E6:4", 0.05f, Waveform.Square, 0.22f, Envelope.Pluck));
 
@@ -59,7 +59,7 @@ public static class SoundLibrary
         Repeat("play hats", 16, Rest(0.25f), Synth.Noise("hat", 0.03f, 0.12f, 1f, new Envelope(0.001f, 0.02f, 0.1f, 0.005f)), Rest(0.22f))));
 
     /// <summary>Low filtered noise; loops without a seam worth hearing.</summary>
-    public static AudioClip wind => Make("wind", () => Synth.Noise("wind", 4f, 0.45f, 0.03f, new Envelope(0.05f, 0f, 1f, 0.05f)));
+    public static AudioClip wind => Make("wind", () => Synth.Noise("wind", 4f, 1f, 0.03f, new Envelope(0.05f, 0f, 1f, 0.05f)));
 
     public static AudioClip gameOver => Make("gameOver", () => Synth.Notes("gameOver", "G4 Eb4 C4 G3:5", 0.16f, Waveform.Saw, 0.2f));
 
