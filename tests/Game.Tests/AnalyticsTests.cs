@@ -12,7 +12,7 @@ public class AnalyticsTests
 
     public AnalyticsTests()
     {
-        engine = Fresh.Engine();
+        engine = new Engine.Engine();
         DataFolder.UseTemporary();
         Log.ClearMemory();
         AnalyticsService.socialEvents = social = new LocalAppEventLog("app_events.jsonl");

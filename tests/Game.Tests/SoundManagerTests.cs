@@ -21,7 +21,7 @@ public class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        engine = Fresh.Engine();
+        engine = new Engine.Engine();
         Settings.UseMemory();
         Log.ClearMemory();
         SoundManager.haptics = haptics;

@@ -10,7 +10,7 @@ public class StoreManagerTests : IDisposable
 
     public StoreManagerTests()
     {
-        Fresh.Engine();
+        new Engine.Engine();
         Settings.UseMemory();
         Log.ClearMemory();
         StoreManager.OnPurchaseComplete += Record;
