@@ -108,7 +108,7 @@ public sealed class Navigation : Behaviour
             GamePause.Pause();
             return;
         }
-        popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => AppQuit.Quit(), null);
+        popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => Application.Quit(), null);
     }
 
     /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
