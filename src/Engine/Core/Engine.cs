@@ -39,6 +39,9 @@ public sealed class Engine
 
     public Engine()
     {
+        // One engine at a time: the previous engine's objects read as destroyed, so registries that still
+        // point at them count as empty in the new one.
+        Current?.Abandon();
         Current = this;
         GameTime.Reset();
         Input.Reset();
@@ -362,6 +365,17 @@ public sealed class Engine
             c.isCreated = false;
             Guard(c, "OnDestroy", c.OnRemoved);
         }
+    }
+
+    private void Abandon()
+    {
+        foreach (var root in roots) MarkDead(root);
+        roots.Clear();
+        behaviours.Clear();
+        startQueue.Clear();
+        foreach (var r in routines) r.Finish();
+        routines.Clear();
+        destroyQueue.Clear();
     }
 
     internal SceneObject? FindNamed(string name)
