@@ -12,10 +12,6 @@ internal static class UiSounds
 }
 
 
-internal static class AppQuit
-{
-    public static void Quit() => Log.Info("Quit requested.");
-}
 
 internal sealed class LevelCompleteUI : Behaviour
 {
