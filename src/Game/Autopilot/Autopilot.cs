@@ -19,6 +19,7 @@ public sealed class Autopilot
     private const float HeroRadius = 0.45f;
     private const float HazardMargin = 0.7f;
     private const float LookAhead = 0.45f;
+    private const float SettleSeconds = 0.25f;
     private const float PredictStep = 1f / 60f;
     private const int PredictSteps = 180;
     private const float StepFrames = 1f / 60f;
@@ -170,7 +171,9 @@ public sealed class Autopilot
             float t = TimeToReach(c, hook.position, hero, item.Z);
             if (t <= 0f || t >= bestT || t > tLast) continue;
             bool reachable = MathF.Abs(item.X - hero.X) <= SteerSpeed * t;
-            bool thenLast = MathF.Abs(lastItem.X - item.X) <= SteerSpeed * (tLast - t) * 0.8f;
+            // The hero must be settled on the last ring's line before it gets there: sideways motion at the
+            // release would take its share of the fling's unit direction.
+            bool thenLast = MathF.Abs(lastItem.X - item.X) <= SteerSpeed * (tLast - t - SettleSeconds);
             if (reachable && thenLast)
             {
                 best = item.X;

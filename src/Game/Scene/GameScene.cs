@@ -58,9 +58,9 @@ public static class GameScene
         // The start jump only has to clear the roof: the first hook is already in reach.
         player.startJumpForce = 5f;
         // Tuned by play: the last ring sits a few degrees past the bottom, so the release's direction is
-        // nearly level; twice the vertical factor turns those degrees into a rise that carries the hero to
-        // the next hook instead of a slow sink towards the street.
-        player.gameplayJumpForceY = 200f;
+        // nearly level; three times the vertical factor turns those degrees into a rise that carries the
+        // hero to the next hook instead of a slow sink towards the street.
+        player.gameplayJumpForceY = 300f;
         player.gameplayJumpForceZ = 100f;
         // At this depth the pointer's sideways range on the rope (120° view) is about ±6: the rings' spread.
         player.mousePosZ = 6.2f;
