@@ -14,7 +14,9 @@ namespace TetherGlide.Desktop;
 public static class DesktopHost
 {
     private const string Title = "Tether Glide";
-    private const int DefaultBenchFrames = 300;
+    private const int DefaultBenchFrames = 600;
+    /// <summary>The first frames upload meshes, textures and fonts; they are not the steady state.</summary>
+    private const int BenchWarmUpFrames = 120;
 
     /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
     public static int Run(Options options)
@@ -52,6 +54,8 @@ public static class DesktopHost
         private readonly bool bench;
         private readonly int? frameLimit;
         private GameView view;
+        private long allocatedAtWarm = -1;
+        private readonly int warmUpFrames;
 
         public Loop(Options options, Engine.Engine engine, FrameRenderer renderer)
         {
@@ -66,6 +70,7 @@ public static class DesktopHost
                 frameLimit = 1;
             }
             if (bench) frameLimit ??= DefaultBenchFrames;
+            warmUpFrames = Math.Min(BenchWarmUpFrames, (frameLimit ?? 0) / 2);
             engine.Render = () => renderer.Draw(engine, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
@@ -99,6 +104,7 @@ public static class DesktopHost
                 if (frameTimes != null)
                 {
                     frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                    if (frameTimes.Count == warmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                     clock.Restart();
                 }
                 if (last) break;
@@ -109,17 +115,17 @@ public static class DesktopHost
 
         private void PrintBench(List<double> times)
         {
-            // The first frames upload meshes, textures and fonts; they are not the steady state.
-            int skip = Math.Min(times.Count / 10, 30);
+            long allocated = allocatedAtWarm >= 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : 0;
+            int skip = Math.Min(warmUpFrames, times.Count);
             var steady = times.GetRange(skip, times.Count - skip);
             steady.Sort();
             double median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
             double p95 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.95))];
             double mean = steady.Count == 0 ? 0 : steady.Average();
-            var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(c,
-                "{{\"bench\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6}}}",
-                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls));
+            double perFrame = steady.Count == 0 ? 0 : (double)allocated / steady.Count;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{{\"bench\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{7:0.#}}}",
+                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame));
         }
     }
 }
