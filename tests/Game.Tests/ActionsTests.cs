@@ -162,6 +162,85 @@ public class ActionsTests
     }
 
     [Fact]
+    public void FadeTo_UiImage_KeepsTheColourAndLandsOnTheAlpha()
+    {
+        var w = new World();
+        var image = w.target.AddComponent<UiImage>();
+        image.color = new Color(1, 0, 0, 1);
+        var seen = w.Run(Actions.FadeTo(image, 0f, 0.4f), () => image.color);
+        Assert.All(seen, c => Assert.Equal((1f, 0f, 0f), (c.r, c.g, c.b)));
+        Assert.Equal(new[] { 0.75f, 0.5f, 0.25f, 0f, 0f }, seen.Select(c => MathF.Round(c.a, 4)));
+    }
+
+    [Fact]
+    public void FadeTo_EachKindOfTarget_WritesItsOwnColour()
+    {
+        var w = new World();
+        var shared = new Material(new Color(0, 1, 0, 1), "Shared");
+        var mesh = new SceneObject("Mesh").AddComponent<MeshRenderer>();
+        mesh.sharedMaterial = shared;
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        var text = new SceneObject("Text").AddComponent<UiText>();
+        var label = new SceneObject("Label").AddComponent<TextMesh>();
+        var particles = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        var spriteByObject = new SceneObject("SpriteObject").AddComponent<SpriteRenderer>();
+        var routines = new[]
+        {
+            w.host.StartRoutine(Actions.FadeTo(mesh, 0.2f, 0.4f)),
+            w.host.StartRoutine(Actions.FadeTo(sprite, 0.2f, 0.4f)),
+            w.host.StartRoutine(Actions.FadeTo(text, 0.2f, 0.4f)),
+            w.host.StartRoutine(Actions.FadeTo(label, 0.2f, 0.4f)),
+            w.host.StartRoutine(Actions.FadeTo(particles, 0.2f, 0.4f)),
+            w.host.StartRoutine(Actions.FadeTo(spriteByObject.gameObject, 0.2f, 0.4f)),
+        };
+        for (int i = 0; i < 4; i++) w.Step();
+
+        Assert.All(routines, r => Assert.True(r.IsDone));
+        Assert.Equal(new Color(0, 1, 0, 0.2f), mesh.material.color);
+        Assert.Equal(new Color(0, 1, 0, 1), shared.color); // the shared material is never faded
+        Assert.Equal(0.2f, sprite.color.a);
+        Assert.Equal(0.2f, text.color.a);
+        Assert.Equal(0.2f, label.color.a);
+        Assert.Equal(0.2f, particles.startColor.a);
+        Assert.Equal(0.2f, spriteByObject.color.a);
+    }
+
+    [Fact]
+    public void FadeTo_SceneObject_EndsWhenItsSpriteRendererGoes()
+    {
+        var w = new World();
+        var sprite = w.target.AddComponent<SpriteRenderer>();
+        var r = w.host.StartRoutine(Actions.FadeTo(w.target, 0f, 1f));
+        w.Step();
+        SceneObject.Destroy(sprite);
+        w.Step();
+        Assert.True(r.IsDone);
+        Assert.Equal(0.8f, sprite.color.a, 4);
+    }
+
+    [Fact]
+    public void ChangeColor_ChasingOnAnImageEndsOnTarget_CountingOnASpriteEndsShortOfIt()
+    {
+        var w = new World();
+        var image = new SceneObject("Image").AddComponent<UiImage>();
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        image.color = sprite.color = Color.black;
+        var target = new Color(1, 0.5f, 0.25f, 1);
+
+        var onImage = w.Run(Actions.ChangeColor(image, target, 0.4f), () => image.color);
+        Assert.Equal(target, onImage[^1]);
+        Assert.Equal(5, onImage.Count); // four writes, then the ending step
+
+        var onSprite = w.Run(Actions.ChangeColor(sprite.gameObject, target, 0.4f), () => sprite.color);
+        // Steps at p = 0 (no change), 0.25, 0.5, 0.75, then the step reaching 1 ends without writing.
+        Assert.Equal(Color.black, onSprite[0]);
+        Assert.Equal(5, onSprite.Count);
+        float expectedRed = 1f - (1 - 0.25f) * (1 - 0.5f) * (1 - 0.75f);
+        Assert.Equal(expectedRed, onSprite[^1].r, 4);
+        Assert.NotEqual(target, onSprite[^1]);
+    }
+
+    [Fact]
     public void RotateTo_Euler_ChasesFromTheCurrentRotation_AndLandsOnTarget()
     {
         var w = new World();

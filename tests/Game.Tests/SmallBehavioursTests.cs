@@ -215,4 +215,61 @@ public class SmallBehavioursTests
         new SceneObject("grandchild", a) { tag = "Coin" };
         Assert.Equal(new[] { a, c }, GameBehaviour.FindChildrenWithTag(parent, "Coin"));
     }
+
+    [Fact]
+    public void SetAlphaRendererMode_MakesTheMaterialBlended()
+    {
+        var m = new Material(Color.white);
+        m.EnableKeyword("_ALPHATEST_ON");
+        Assert.False(m.isTransparent);
+        GameBehaviour.SetAlphaRendererMode(m);
+        Assert.True(m.isTransparent);
+        Assert.Equal(Material.TransparentQueue, m.renderQueue);
+        Assert.Equal((2f, 5, 10, 0), (m.GetFloat("_Mode"), m.GetInt("_SrcBlend"), m.GetInt("_DstBlend"), m.GetInt("_ZWrite")));
+        Assert.True(m.IsKeywordEnabled("_ALPHABLEND_ON"));
+        Assert.False(m.IsKeywordEnabled("_ALPHATEST_ON"));
+        Assert.False(m.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON"));
+    }
+
+    [Fact]
+    public void IsPointerOverUIObject_HitsOnlyElementsOfThatCanvas()
+    {
+        new Engine.Engine();
+        Screen.width = 1080;
+        Screen.height = 1920;
+        try
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var other = new SceneObject("Other").AddComponent<Canvas>();
+            var button = new SceneObject("Button", canvas.gameObject);
+            UiRect.Of(button).sizeDelta = new Vector2(200, 100);
+            button.AddComponent<UiImage>();
+            var centre = new Vector2(540, 960);
+
+            Assert.True(GameBehaviour.IsPointerOverUIObject(canvas, centre));
+            Assert.False(GameBehaviour.IsPointerOverUIObject(canvas, centre + new Vector2(150, 0)));
+            Assert.False(GameBehaviour.IsPointerOverUIObject(other, centre));
+        }
+        finally
+        {
+            Screen.width = 540;
+            Screen.height = 960;
+        }
+    }
+
+    [Fact]
+    public void Billboard_PointsItsForwardAtTheMainCamera()
+    {
+        var engine = new Engine.Engine();
+        var cam = new SceneObject("Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 5, -10);
+        var sign = new SceneObject("Sign");
+        sign.transform.position = new Vector3(3, 0, 4);
+        sign.AddComponent<Billboard>();
+        engine.Frame(0.02f);
+        var toCamera = Vector3.Normalize(cam.transform.position - sign.transform.position);
+        Assert.True(MathX.Angle(sign.transform.forward, toCamera) < 0.01f);
+        Assert.True(sign.transform.up.Y < 0); // world down is its up hint
+    }
 }

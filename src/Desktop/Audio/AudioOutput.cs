@@ -34,6 +34,9 @@ public static class AudioOutput
     private static bool ready;
     private static int frame;
 
+    internal static int voiceCount => voices.Count;
+    internal static int uploadedCount => uploaded.Count;
+
     /// <summary>Whether sounds reach a device.</summary>
     public static bool isAudible => ready;
 

@@ -45,6 +45,7 @@ public sealed class Engine
         Current = this;
         GameTime.Reset();
         Input.Reset();
+        Application.Reset();
         RenderSettings.Reset();
         physics = new PhysicsWorld(this);
         ui = new UiSystem(this);

@@ -17,7 +17,10 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] particleArray = new Particle[256];
     private readonly List<ParticleBurst> burstList = new();
     private int nextBurst;
-    private float emitDebt;
+    // Rate emission counts particles due since the cycle began, so float drift over many frames cannot lose any;
+    // the fraction left at a cycle's end carries into the next.
+    private int emittedInCycle;
+    private float emitCarry;
     private bool emitting;
 
     public bool playOnAwake = true;
@@ -90,7 +93,8 @@ public sealed class ParticleSystem : Behaviour
         playedOut = false;
         time = 0f;
         nextBurst = 0;
-        emitDebt = 0f;
+        emittedInCycle = 0;
+        emitCarry = 0f;
         FireBursts();
     }
 
@@ -174,12 +178,12 @@ public sealed class ParticleSystem : Behaviour
             float step = cycleEnds ? left : remaining;
             time = cycleEnds ? cycle : time + step;
             remaining -= step;
-            emitDebt += emissionRate * step;
-            int count = (int)emitDebt;
-            if (count > 0)
+            float due = MathF.Max(0f, emissionRate) * time + emitCarry;
+            int dueCount = (int)(due + 1e-4f);
+            if (dueCount > emittedInCycle)
             {
-                emitDebt -= count;
-                Emit(count);
+                Emit(dueCount - emittedInCycle);
+                emittedInCycle = dueCount;
             }
             FireBursts();
             if (!cycleEnds) break;
@@ -187,6 +191,8 @@ public sealed class ParticleSystem : Behaviour
             {
                 time = 0f;
                 nextBurst = 0;
+                emitCarry = MathF.Max(0f, due - emittedInCycle);
+                emittedInCycle = 0;
                 FireBursts();
             }
             else

@@ -29,7 +29,7 @@ public static class Actions
         do
         {
             p = Advance(p, fixedStep ? GameTime.fixedDeltaTime : GameTime.deltaTime, duration);
-            gameObject.transform.localPosition = MathX.Lerp(start, position, p);
+            gameObject.transform.localPosition = Lerp(start, position, p);
             yield return null;
         } while (p < 1 && gameObject.Exists());
     }
@@ -42,10 +42,99 @@ public static class Actions
         do
         {
             p = Advance(p, GameTime.deltaTime, duration);
-            gameObject.transform.localScale = MathX.Lerp(start, scale, p);
+            gameObject.transform.localScale = Lerp(start, scale, p);
             yield return null;
         } while (p < 1 && gameObject.Exists());
     }
+
+    // ---- colour ----
+    // A fade keeps the start colour's red, green and blue and moves only its alpha to the target.
+
+    /// <summary>Fades the sprite renderer on <paramref name="obj"/>, looked up again at every step.</summary>
+    public static IEnumerator FadeTo(SceneObject obj, float aValue, float aTime)
+    {
+        var sr = SpriteOf(obj);
+        if (sr == null) yield break;
+        var start = sr.color;
+        var goal = start.WithAlpha(aValue);
+        float p = 0;
+        do
+        {
+            p = Advance(p, GameTime.deltaTime, aTime);
+            sr.color = Lerp(start, goal, p);
+            yield return null;
+        } while (p < 1 && (sr = SpriteOf(obj)) != null);
+    }
+
+    /// <summary>Fades the renderer's own material instance, never the shared material.</summary>
+    public static IEnumerator FadeTo(MeshRenderer mr, float aValue, float aTime)
+        => Fade(mr, static r => r.material.color, static (r, c) => r.material.color = c, aValue, aTime);
+
+    public static IEnumerator FadeTo(SpriteRenderer sr, float aValue, float aTime)
+        => Fade(sr, static r => r.color, static (r, c) => r.color = c, aValue, aTime);
+
+    /// <summary>Fades the start colour, so it shows on particles emitted from now on.</summary>
+    public static IEnumerator FadeTo(ParticleSystem obj, float aValue, float aTime)
+        => Fade(obj, static s => s.startColor, static (s, c) => s.startColor = c, aValue, aTime);
+
+    public static IEnumerator FadeTo(UiText text, float aValue, float duration)
+        => Fade(text, static t => t.color, static (t, c) => t.color = c, aValue, duration);
+
+    public static IEnumerator FadeTo(TextMesh text, float aValue, float duration)
+        => Fade(text, static t => t.color, static (t, c) => t.color = c, aValue, duration);
+
+    public static IEnumerator FadeTo(UiImage image, float aValue, float duration)
+        => Fade(image, static i => i.color, static (i, c) => i.color = c, aValue, duration);
+
+    private static IEnumerator Fade<T>(T target, Func<T, Color> read, Action<T, Color> write, float aValue, float duration)
+        where T : Component
+    {
+        if (!target.Exists()) yield break;
+        var start = read(target);
+        var goal = start.WithAlpha(aValue);
+        float p = 0;
+        do
+        {
+            p = Advance(p, GameTime.deltaTime, duration);
+            write(target, Lerp(start, goal, p));
+            yield return null;
+        } while (p < 1 && target.Exists());
+    }
+
+    /// <summary>Recolours the image, easing out: each step starts from the current colour. Ends exactly on the target.</summary>
+    public static IEnumerator ChangeColor(UiImage g, Color targetColor, float duration)
+    {
+        if (!g.Exists()) yield break;
+        float p = 0;
+        do
+        {
+            p = Advance(p, GameTime.deltaTime, duration);
+            g.color = Lerp(g.color, targetColor, p);
+            yield return null;
+        } while (p < 1 && g.Exists());
+    }
+
+    /// <summary>
+    /// Recolours the sprite renderer on <paramref name="obj"/> from its current colour at every step. The step
+    /// that completes the time ends the routine without writing, so the colour stops just short of the target.
+    /// </summary>
+    public static IEnumerator ChangeColor(SceneObject obj, Color targetColor, float aTime)
+    {
+        var sr = SpriteOf(obj);
+        if (sr == null) yield break;
+        float p = 0;
+        sr.color = Lerp(sr.color, targetColor, p);
+        while (true)
+        {
+            yield return null;
+            if ((sr = SpriteOf(obj)) == null) yield break;
+            p = Advance(p, GameTime.deltaTime, aTime);
+            if (p >= 1) yield break;
+            sr.color = Lerp(sr.color, targetColor, p);
+        }
+    }
+
+    private static SpriteRenderer? SpriteOf(SceneObject obj) => obj.Exists() ? obj.GetComponent<SpriteRenderer>() : null;
 
     // ---- rotation ----
 
@@ -58,7 +147,7 @@ public static class Actions
         do
         {
             p = Advance(p, GameTime.deltaTime, duration);
-            obj.transform.localRotation = MathX.Slerp(obj.transform.localRotation, goal, p);
+            obj.transform.localRotation = Slerp(obj.transform.localRotation, goal, p);
             yield return null;
         } while (p < 1 && obj.Exists());
     }
@@ -80,7 +169,7 @@ public static class Actions
         do
         {
             p = Advance(p, GameTime.deltaTime, duration);
-            obj.transform.rotation = MathX.Slerp(start, goal, p);
+            obj.transform.rotation = Slerp(start, goal, p);
             yield return null;
         } while (p < 1 && obj.Exists());
     }
@@ -109,7 +198,7 @@ public static class Actions
         var aboutZ = new Quaternion(0, 0, look.Z, look.W);
         // Dropping x and y leaves a quaternion shorter than one; normalise it so it is a rotation again.
         aboutZ = aboutZ.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(aboutZ);
-        obj.transform.rotation = MathX.Slerp(obj.transform.rotation, aboutZ, 8f * GameTime.deltaTime);
+        obj.transform.rotation = Slerp(obj.transform.rotation, aboutZ, 8f * GameTime.deltaTime);
     }
 
     // ---- shake, jump ----
@@ -137,7 +226,7 @@ public static class Actions
             yield return null;
             if (!g.Exists()) yield break;
         }
-        g.transform.localPosition = MathX.Lerp(g.transform.localPosition, rest, duration);
+        g.transform.localPosition = Lerp(g.transform.localPosition, rest, duration);
         yield return null;
     }
 
@@ -149,16 +238,26 @@ public static class Actions
     public static IEnumerator Jump(Transform t, Vector3 startPosition, Vector3 endPosition, float jumpDuration, float jumpHeight)
     {
         if (!t.Exists()) yield break;
-        float seconds = Vector3.Distance(startPosition, endPosition) / jumpDuration;
+        // A speed of 0 would never arrive: such a jump lands at once instead of hanging its routine.
+        float seconds = jumpDuration > 0 ? Vector3.Distance(startPosition, endPosition) / jumpDuration : 0f;
         float dt = 0;
         do
         {
             dt = Advance(dt, GameTime.deltaTime, seconds);
             float arc = MathF.Max(0f, MathF.Sin(3.1415927f * dt)) * jumpHeight;
-            t.localPosition = MathX.Lerp(startPosition, endPosition, dt) + new Vector3(0, arc, 0);
+            t.localPosition = Lerp(startPosition, endPosition, dt) + new Vector3(0, arc, 0);
             yield return null;
         } while (dt < 1 && t.Exists());
     }
+
+    // ---- interpolation, clamped, landing exactly on the target at a fraction of 1 ----
+    // (a + (b − a) × 1 can miss b by a rounding step in floats)
+
+    private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => t >= 1f ? b : MathX.Lerp(a, b, t);
+
+    private static Color Lerp(Color a, Color b, float t) => t >= 1f ? b : Color.Lerp(a, b, t);
+
+    private static Quaternion Slerp(Quaternion a, Quaternion b, float t) => t >= 1f ? b : MathX.Slerp(a, b, t);
 
     // ---- progress ----
 

@@ -50,4 +50,25 @@ public static class GameBehaviour
     /// <summary>The yaw about world up that faces from <paramref name="current"/> toward <paramref name="target"/> in the ground plane.</summary>
     public static Quaternion LookAt(Vector3 current, Vector3 target)
         => MathX.Euler(0, MathF.Atan2(target.X - current.X, target.Z - current.Z) * 57.29578f, 0);
+
+    /// <summary>
+    /// Switches <paramref name="material"/> to alpha-blended rendering. The named shader values are the standard
+    /// fade set-up; what the engine's renderer acts on is the render queue: from
+    /// <see cref="Material.TransparentQueue"/> up a material draws blended, after the opaque ones.
+    /// </summary>
+    public static void SetAlphaRendererMode(Material material)
+    {
+        material.SetFloat("_Mode", 2f);
+        material.SetInt("_SrcBlend", 5);
+        material.SetInt("_DstBlend", 10);
+        material.SetInt("_ZWrite", 0);
+        material.DisableKeyword("_ALPHATEST_ON");
+        material.EnableKeyword("_ALPHABLEND_ON");
+        material.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+        material.renderQueue = Material.TransparentQueue;
+    }
+
+    /// <summary>Whether the pointer at <paramref name="screenPosition"/> (pixels) is over an element of <paramref name="canvas"/> that takes the pointer.</summary>
+    public static bool IsPointerOverUIObject(Canvas canvas, Vector2 screenPosition)
+        => canvas.Exists() && Engine.Engine.Current?.ui.IsPointerOverUi(screenPosition, canvas) == true;
 }

@@ -21,6 +21,10 @@ public sealed class GamePause : Behaviour
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
+    protected override void OnEnable() => Application.focusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => Application.focusChanged -= OnFocusChanged;
+
     /// <summary>Pauses a running run; does nothing outside play or when already paused.</summary>
     public static void Pause()
     {
@@ -56,7 +60,7 @@ public sealed class GamePause : Behaviour
     }
 
     /// <summary>Losing the window's focus pauses a run, as the back key would.</summary>
-    public static void OnFocusChanged(bool hasFocus)
+    private static void OnFocusChanged(bool hasFocus)
     {
         if (!hasFocus) Pause();
     }

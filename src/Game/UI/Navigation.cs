@@ -64,7 +64,7 @@ public sealed class Navigation : Behaviour
         isLoading = true;
         panel.color = panel.color.WithAlpha(0);
         canvas.SetActive(true);
-        yield return StartRoutine(UI.FadeTo(panel, 1, loadingTime));
+        yield return StartRoutine(Actions.FadeTo(panel, 1, loadingTime));
         carriedAlpha = panel.color.a;
         Scenes.Load(level);
     }
@@ -74,7 +74,7 @@ public sealed class Navigation : Behaviour
 
     private IEnumerator FadeOut()
     {
-        yield return StartRoutine(UI.FadeTo(panel, 0, loadingTime));
+        yield return StartRoutine(Actions.FadeTo(panel, 0, loadingTime));
         canvas.SetActive(false);
         isLoading = false;
     }
@@ -108,7 +108,7 @@ public sealed class Navigation : Behaviour
             GamePause.Pause();
             return;
         }
-        popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => AppQuit.Quit(), null);
+        popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => Application.Quit(), null);
     }
 
     /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>

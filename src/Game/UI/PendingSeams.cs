@@ -12,15 +12,6 @@ internal static class UiSounds
 }
 
 
-internal static class AppQuit
-{
-    public static void Quit() => Log.Info("Quit requested.");
-}
-
-internal sealed class Animator : Component
-{
-    public void SetTrigger(string name) { }
-}
 
 internal sealed class LevelCompleteUI : Behaviour
 {
@@ -41,4 +32,7 @@ internal static class Session
     public static bool isSound => true;
     public static void ToggleSound(Action<bool> isSoundOn) => isSoundOn(true);
     public static void UpdateSoundIcon(bool isSound) { }
+    public static LevelCompleteUI AttachBanner(SceneObject ribbon) => ribbon.AddComponent<LevelCompleteUI>();
+    public static void AttachSoundIcon(SceneObject page, UiImage icon) { }
+    public static void AttachLevelView(SceneObject bar, UiText current, UiText next, UiImage fill) { }
 }

@@ -86,7 +86,7 @@ public sealed class PopUp : Behaviour
     private IEnumerator Opening()
     {
         canvas.SetActive(true);
-        StartRoutine(UI.FadeTo(panel, PANEL_ALPHA, STEP));
+        StartRoutine(Actions.FadeTo(panel, PANEL_ALPHA, STEP));
         popUpBox.transform.localScale = none;
         yield return StartRoutine(Actions.ZoomTo(popUpBox, overshoot, STEP));
         StartRoutine(Actions.ZoomTo(popUpBox, full, STEP));
@@ -141,7 +141,7 @@ public sealed class PopUp : Behaviour
 
     private IEnumerator Closing(Action<bool>? isClicked)
     {
-        StartRoutine(UI.FadeTo(panel, 0, STEP));
+        StartRoutine(Actions.FadeTo(panel, 0, STEP));
         yield return StartRoutine(Actions.ZoomTo(popUpBox, overshoot, STEP));
         yield return StartRoutine(Actions.ZoomTo(popUpBox, none, STEP));
         canvas.SetActive(false);
@@ -153,6 +153,6 @@ public sealed class PopUp : Behaviour
     public void FadePanel(float alpha)
     {
         if (alpha == 1) panel.color = panel.color.WithAlpha(0);
-        StartRoutine(UI.FadeTo(panel, alpha, STEP));
+        StartRoutine(Actions.FadeTo(panel, alpha, STEP));
     }
 }

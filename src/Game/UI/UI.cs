@@ -27,6 +27,8 @@ public sealed class UI : Behaviour
     public Prefab? previousActivePage;
     public SceneObject? currentActivePage;
     public bool isLoading;
+    private int lastSwitchFrame = -1;
+    private Routine? panelFadeOut;
 
     protected override void Awake()
     {
@@ -55,7 +57,9 @@ public sealed class UI : Behaviour
     /// <summary>Switches to a new instance of <paramref name="UIPagePrefab"/>; ignored during a switch.</summary>
     public void Show(Prefab UIPagePrefab, bool isToDestroy = true, bool isToShowLoadingPanel = true)
     {
-        if (isLoading) return;
+        // One switch per frame: a page that answers at once would otherwise let a second request through.
+        if (isLoading || lastSwitchFrame == GameTime.frameCount) return;
+        lastSwitchFrame = GameTime.frameCount;
         StartRoutine(ShowingUI(UIPagePrefab, isToDestroy, isToShowLoadingPanel));
     }
 
@@ -64,6 +68,8 @@ public sealed class UI : Behaviour
         isLoading = true;
         if (isToShowLoadingPanel)
         {
+            // The last switch's fade-out may still run; left alone it would hide this switch's panel.
+            StopRoutine(panelFadeOut);
             iLoadingPanel.gameObject.SetActive(true);
             yield return StartRoutine(FadeTo(iLoadingPanel, 1, PANEL_FADE));
         }
@@ -99,7 +105,7 @@ public sealed class UI : Behaviour
         instance.name = template.name;
         currentActivePage = instance;
         isLoading = false;
-        StartRoutine(HideLoadingPanel());
+        panelFadeOut = StartRoutine(HideLoadingPanel());
     }
 
     public IEnumerator HideLoadingPanel()

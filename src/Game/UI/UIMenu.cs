@@ -19,7 +19,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     public SceneObject settingsMoreButton = null!;
     public bool isTogglingSettingsButton;
     public UiText? currentLevel;
-    internal Animator? anim;
+    public Animator? anim;
     private Action<bool>? isFinished;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);

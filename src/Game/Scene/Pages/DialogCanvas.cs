@@ -1,0 +1,60 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.UI;
+using static TetherGlide.Game.Scene.Pages.UiKit;
+
+namespace TetherGlide.Game.Scene.Pages;
+
+/// <summary>
+/// The canvases above the pages: the modal dialog (with the pause), the page manager's loading panel and the
+/// scene-reload curtain, each on its own sort order so nothing on a page can cover them.
+/// </summary>
+public static class DialogCanvas
+{
+    public const int LOADING_ORDER = 5, DIALOG_ORDER = 10, CURTAIN_ORDER = 20;
+
+    public static void BuildDialog()
+    {
+        var root = new SceneObject("Dialogs");
+        root.AddComponent<GamePause>();
+        var popUp = root.AddComponent<PopUp>();
+        var canvas = Canvas("DialogCanvas", root, DIALOG_ORDER);
+        popUp.canvas = canvas;
+        popUp.panel = Cover("Dim", canvas, Color.black.WithAlpha(0));
+
+        var box = Panel("Box", canvas, Center, new Vector2(0, 60), new Vector2(900, 600), White, 60).gameObject;
+        popUp.popUpBox = box;
+        popUp.details = Label("Details", box, Top, new Vector2(0, -190), new Vector2(800, 300), "", 76, Navy);
+        var submit = Button("Submit", box, Bottom, new Vector2(-200, 120), new Vector2(360, 160), Green, "", 0, popUp.Submit);
+        popUp.submit = submit.gameObject;
+        popUp.submitTextValue = Label("Label", submit.gameObject, Center, Vector2.Zero, new Vector2(350, 160), "YES", 70, White);
+        var cancel = Button("Cancel", box, Bottom, new Vector2(200, 120), new Vector2(360, 160), Slate, "", 0, popUp.Cancel);
+        popUp.cancel = cancel.gameObject;
+        popUp.cancelTextValue = Label("Label", cancel.gameObject, Center, Vector2.Zero, new Vector2(350, 160), "NO", 70, White);
+    }
+
+    /// <summary>The page manager's loading panel: a plain cover that swallows taps during a switch.</summary>
+    public static UiImage BuildLoadingPanel()
+    {
+        var canvas = Canvas("LoadingCanvas", null, LOADING_ORDER);
+        var panel = Cover("LoadingPanel", canvas, Navy.WithAlpha(0));
+        panel.gameObject.SetActive(false);
+        return panel;
+    }
+
+    public static void BuildCurtain()
+    {
+        var root = new SceneObject("Navigation");
+        var navigation = root.AddComponent<Navigation>();
+        var canvas = Canvas("CurtainCanvas", root, CURTAIN_ORDER);
+        navigation.canvas = canvas;
+        navigation.panel = Cover("Curtain", canvas, Navy.WithAlpha(0));
+    }
+
+    private static SceneObject Canvas(string name, SceneObject? parent, int order)
+    {
+        var obj = parent != null ? new SceneObject(name, parent) : new SceneObject(name);
+        obj.AddComponent<Canvas>().sortOrder = order;
+        return obj;
+    }
+}

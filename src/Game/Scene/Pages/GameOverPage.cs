@@ -1,0 +1,91 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.UI;
+using static TetherGlide.Game.Scene.Pages.UiKit;
+
+namespace TetherGlide.Game.Scene.Pages;
+
+/// <summary>
+/// The game-over page: the level banner sweeps across first; then the result card (level, COMPLETED or
+/// FAILED, score, best) and the next-level or retry button fade in, with the home button below.
+/// The revive panel lies on top, hidden until the page offers a revive.
+/// </summary>
+public static class GameOverPage
+{
+    public const string NAME = "GameOverPage";
+
+    public static readonly Prefab Prefab = new(NAME, Build);
+
+    private static SceneObject Build()
+    {
+        var page = new SceneObject(NAME);
+        page.AddComponent<UiRect>().FillParent();
+        var actions = page.AddComponent<UIButton>();
+        var screen = page.AddComponent<UIGameOver>();
+        var scores = page.AddComponent<UIGameOverScore>();
+
+        Cover("Dim", page, Navy.WithAlpha(0.45f));
+
+        var content = Stretched("Result", page);
+        var group = content.AddComponent<CanvasGroup>();
+        group.alpha = 0;
+        group.interactable = false;
+        screen.levelText = ShadowedLabel("Level", content, Top, new Vector2(0, -250), new Vector2(900, 130), "LEVEL 1", 100, White).label;
+
+        var card = Panel("Card", content, Center, new Vector2(0, 260), new Vector2(880, 700), White, 60).gameObject;
+        screen.levelFinishText = Label("Outcome", card, Top, new Vector2(0, -110), new Vector2(840, 150), UIGameOver.FAILED, 120, Red);
+        Label("ScoreCaption", card, Center, new Vector2(0, 80), new Vector2(600, 70), "SCORE", 56, Slate);
+        var (score, scoreShadow) = ShadowedLabel("Score", card, Center, new Vector2(0, -40), new Vector2(800, 180), "0", 170, Navy);
+        scoreShadow.color = Navy.WithAlpha(0.15f);
+        scores.currentScoreText = score;
+        scores.currentScoreText2 = scoreShadow;
+        var best = Panel("BestPill", card, Bottom, new Vector2(0, 110), new Vector2(520, 110), Yellow, 55);
+        var (bestText, bestShadow) = ShadowedLabel("Best", best.gameObject, Center, Vector2.Zero, new Vector2(500, 110), "BEST 0", 64, Navy);
+        bestShadow.color = Navy.WithAlpha(0.15f);
+        scores.bestScoreText = bestText;
+        scores.bestScoreText2 = bestShadow;
+
+        var next = Button("PlayNext", content, Center, new Vector2(0, -420), new Vector2(660, 200), Green, "NEXT LEVEL", 88, actions.Replay);
+        var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
+        screen.playNextBtn = next.gameObject;
+        screen.levelFailedBtn = retry.gameObject;
+        Button("Home", content, Center, new Vector2(0, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        Play(content, UiClips.ResultEnter);
+
+        screen.levelCompleteUI = BuildBanner(page);
+        screen.revivePanel = BuildRevivePanel(page);
+        return page;
+    }
+
+    private static LevelCompleteUI BuildBanner(SceneObject page)
+    {
+        var ribbon = Panel("LevelBanner", page, Center, new Vector2(-1100, 260), new Vector2(1080, 340), Yellow);
+        var banner = Session.AttachBanner(ribbon.gameObject);
+        banner.currentLevel = Label("Level", ribbon.gameObject, Center, new Vector2(0, 80), new Vector2(1000, 110), "Level 1", 80, Navy);
+        banner.completed = Label("Result", ribbon.gameObject, Center, new Vector2(0, -50), new Vector2(1000, 160), UIGameOver.FAILED, 140, Navy);
+        Play(ribbon.gameObject, UiClips.Banner);
+        ribbon.gameObject.SetActive(false);
+        return banner;
+    }
+
+    private static UIRevive BuildRevivePanel(SceneObject page)
+    {
+        var cover = Cover("RevivePanel", page, Navy.WithAlpha(0.9f));
+        var panel = cover.gameObject;
+        var revive = panel.AddComponent<UIRevive>();
+        ShadowedLabel("Title", panel, Center, new Vector2(0, 560), new Vector2(900, 160), "REVIVE?", 140, White);
+        Panel("RingTrack", panel, Center, new Vector2(0, 150), new Vector2(420, 420), White.WithAlpha(0.2f), 210);
+        var ring = Panel("Ring", panel, Center, new Vector2(0, 150), new Vector2(420, 420), Yellow, 210);
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        revive.reviveCounterImage = ring;
+        Panel("RingHole", panel, Center, new Vector2(0, 150), new Vector2(330, 330), Navy, 165);
+        Label("RingText", panel, Center, new Vector2(0, 150), new Vector2(320, 200), "KEEP\nYOUR\nSCORE", 54, White);
+        Button("Revive", panel, Center, new Vector2(0, -300), new Vector2(680, 200), Green, "WATCH VIDEO", 84, revive.Revive);
+        var skip = Button("Skip", panel, Center, new Vector2(0, -540), new Vector2(440, 130), Slate, "NO THANKS", 64, revive.Close);
+        skip.gameObject.SetActive(false);
+        revive.skipButton = skip.gameObject;
+        panel.SetActive(false);
+        return revive;
+    }
+}

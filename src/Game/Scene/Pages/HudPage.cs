@@ -1,0 +1,94 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.UI;
+using static TetherGlide.Game.Scene.Pages.UiKit;
+
+namespace TetherGlide.Game.Scene.Pages;
+
+/// <summary>
+/// The in-game HUD: the score on top, the level bar under it, the pause button top-left, the coins top-right,
+/// the tutorial hints low in the screen and the boss warning in the middle.
+/// </summary>
+public static class HudPage
+{
+    public const string NAME = "GamePlayPage";
+    /// <summary>Width allowed per character of the coin label, and the gap to its icon (bold 60-unit digits).</summary>
+    private const float COIN_CHAR_WIDTH = 36, COIN_ICON_GAP = 14;
+
+    public static readonly Prefab Prefab = new(NAME, Build);
+
+    private static SceneObject Build()
+    {
+        var page = new SceneObject(NAME);
+        page.AddComponent<UiRect>().FillParent();
+        page.AddComponent<CanvasGroup>().alpha = 0;
+        var actions = page.AddComponent<UIButton>();
+        var hud = page.AddComponent<UIGamePlay>();
+
+        var score = page.AddComponent<UIGamePlayScore>();
+        var (scoreText, scoreShadow) = ShadowedLabel("Score", page, Top, new Vector2(0, -200), new Vector2(700, 190), "0", 160, White);
+        score.currentScoreText = scoreText;
+        score.currentScoreText2 = scoreShadow;
+
+        BuildLevelBar(page);
+
+        var pause = Button("Pause", page, TopLeft, new Vector2(110, -110), new Vector2(140, 140), Navy.WithAlpha(0.8f), "", 0, actions.Back);
+        Panel("BarLeft", pause.gameObject, Center, new Vector2(-18, 0), new Vector2(22, 64), White, 6).raycastTarget = false;
+        Panel("BarRight", pause.gameObject, Center, new Vector2(18, 0), new Vector2(22, 64), White, 6).raycastTarget = false;
+
+        BuildCoins(page);
+
+        var slide = Element("SlideTutorial", page, Bottom, new Vector2(0, 360), new Vector2(900, 160));
+        ShadowedLabel("Hint", slide, Center, Vector2.Zero, new Vector2(620, 120), "SLIDE TO STEER", 72, White);
+        Label("ArrowLeft", slide, Center, new Vector2(-390, 0), new Vector2(100, 120), "<", 110, Yellow);
+        Label("ArrowRight", slide, Center, new Vector2(390, 0), new Vector2(100, 120), ">", 110, Yellow);
+        slide.SetActive(false);
+        hud.slideTutorial = slide;
+
+        var tap = Panel("TapTutorial", page, Bottom, new Vector2(0, 600), new Vector2(760, 140), Navy.WithAlpha(0.8f), 70);
+        Label("Hint", tap.gameObject, Center, Vector2.Zero, new Vector2(740, 140), "TAP TO GRAB A HOOK", 66, Yellow);
+        tap.gameObject.SetActive(false);
+        hud.tapTutorial = tap.gameObject;
+
+        var warning = Panel("Warning", page, Center, new Vector2(0, 260), new Vector2(720, 170), Red, 85);
+        Label("Text", warning.gameObject, Center, Vector2.Zero, new Vector2(700, 170), "WARNING: BOSS!", 80, White);
+        Play(warning.gameObject, UiClips.WarningPulse);
+        warning.gameObject.SetActive(false);
+        hud.warningSign = warning.gameObject;
+
+        Play(page, UiClips.HudEnter);
+        return page;
+    }
+
+    private static void BuildLevelBar(SceneObject page)
+    {
+        var bar = Element("LevelBar", page, Top, new Vector2(0, -370), new Vector2(760, 110));
+        Panel("Track", bar, Center, Vector2.Zero, new Vector2(540, 44), Navy.WithAlpha(0.6f), 22);
+        var fill = Panel("Fill", bar, Center, Vector2.Zero, new Vector2(540, 44), Yellow, 22);
+        fill.fillAmount = 0;
+        var current = Panel("Current", bar, Center, new Vector2(-320, 0), new Vector2(104, 104), Yellow, 52);
+        var currentText = Label("Number", current.gameObject, Center, Vector2.Zero, new Vector2(104, 104), "1", 56, Navy);
+        var next = Panel("Next", bar, Center, new Vector2(320, 0), new Vector2(104, 104), Navy, 52);
+        var nextText = Label("Number", next.gameObject, Center, Vector2.Zero, new Vector2(104, 104), "2", 56, White);
+        Session.AttachLevelView(bar, currentText, nextText, fill);
+    }
+
+    private static void BuildCoins(SceneObject page)
+    {
+        var pill = Panel("Coins", page, TopRight, new Vector2(-180, -110), new Vector2(320, 120), Navy.WithAlpha(0.8f), 60);
+        var currency = page.AddComponent<UIGamePlayCurrency>();
+        var text = Label("Amount", pill.gameObject, Center, new Vector2(-25, 0), new Vector2(230, 120), "$0", 60, Yellow,
+            TextAlignment.MiddleRight);
+        currency.currencyText = text;
+        // The icon hangs off the label's right edge and stays just left of the digits as they grow.
+        var anchorAtTextEnd = Element("IconAnchor", pill.gameObject, Center, new Vector2(90, 0), new Vector2(0, 0));
+        var coin = Panel("Icon", anchorAtTextEnd, Center, Vector2.Zero, new Vector2(64, 64), Yellow, 32);
+        Panel("Inner", coin.gameObject, Center, Vector2.Zero, new Vector2(36, 36), Orange, 18);
+        var placer = page.AddComponent<UIScore>();
+        placer.icon = coin.transform;
+        placer.text = text;
+        placer.textSize = COIN_CHAR_WIDTH;
+        placer.xOffset = COIN_ICON_GAP;
+        placer.length = -1;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.UI;
+using static TetherGlide.Game.Scene.Pages.UiKit;
+
+namespace TetherGlide.Game.Scene.Pages;
+
+/// <summary>
+/// The menu: title, level, a big play button in the thumb's reach, and the settings toggle in the bottom-left
+/// corner, which slides the play group out and the settings group (sound switch, quit) in.
+/// </summary>
+public static class MenuPage
+{
+    public const string NAME = "MenuPage";
+    /// <summary>Where the settings group waits, off to the left, while the play group is shown.</summary>
+    public const float SETTINGS_PARKED_X = -600;
+
+    public static readonly Prefab Prefab = new(NAME, Build);
+
+    private static SceneObject Build()
+    {
+        var page = new SceneObject(NAME);
+        page.AddComponent<UiRect>().FillParent();
+        page.AddComponent<CanvasGroup>();
+        var actions = page.AddComponent<UIButton>();
+        var menu = page.AddComponent<UIMenu>();
+
+        ShadowedLabel("Title", page, Center, new Vector2(0, 560), new Vector2(1000, 460), "TETHER\nGLIDE", 180, White);
+        var pill = Panel("LevelPill", page, Center, new Vector2(0, 250), new Vector2(440, 120), Navy.WithAlpha(0.8f), 60);
+        menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 120), "Level 1", 68, Yellow);
+
+        var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -420), new Vector2(700, 240));
+        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play);
+        menu.menuButtons = playGroup;
+
+        var settingsGroup = Element("SettingsMoreButton", page, Center, new Vector2(SETTINGS_PARKED_X, -420), new Vector2(700, 240));
+        var sound = Button("Sound", settingsGroup, Center, new Vector2(-170, 0), new Vector2(210, 210), Blue, "", 0, actions.ToggleSound);
+        var soundIcon = Panel("SoundIcon", sound.gameObject, Center, Vector2.Zero, new Vector2(150, 150), White);
+        soundIcon.sprite = Icons.SoundOn;
+        soundIcon.raycastTarget = false;
+        Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
+        settingsGroup.SetActive(false);
+        menu.settingsMoreButton = settingsGroup;
+        Session.AttachSoundIcon(page, soundIcon);
+
+        var settings = Button("Settings", page, BottomLeft, new Vector2(140, 140), new Vector2(180, 180), Slate, "", 0, actions.Settings);
+        var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
+        gear.sprite = Icons.Gear;
+        gear.raycastTarget = false;
+
+        Animate(page, UiClips.Idle, UIMenu.EXIT_TRIGGER, UiClips.MenuExit);
+        return page;
+    }
+}

@@ -1,0 +1,26 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.UI;
+
+namespace TetherGlide.Game.Scene.Pages;
+
+/// <summary>Every UI object of the scene: the page manager with its pages, the dialogs, the loading panel and the curtain.</summary>
+public static class UiScene
+{
+    public const string MANAGER = "UI";
+
+    public static void Build()
+    {
+        var root = new SceneObject(MANAGER);
+        root.AddComponent<Canvas>();
+        var manager = root.AddComponent<UI.UI>();
+        manager.UICanvas = root.transform;
+        manager.menuPrefab = MenuPage.Prefab;
+        manager.gamePlayPrefab = HudPage.Prefab;
+        manager.gameOverPrefab = GameOverPage.Prefab;
+        // The menu is the scene's first page; the manager never builds it with Show.
+        manager.currentActivePage = MenuPage.Prefab.Instantiate(root.transform);
+        manager.iLoadingPanel = DialogCanvas.BuildLoadingPanel();
+        DialogCanvas.BuildDialog();
+        DialogCanvas.BuildCurtain();
+    }
+}

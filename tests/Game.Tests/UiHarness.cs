@@ -1,0 +1,64 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.UI;
+
+namespace TetherGlide.Game.Tests;
+
+/// <summary>The scene's UI in the headless host: a fresh engine, settings in memory, fixed 1/60 s frames.</summary>
+internal sealed class UiHarness
+{
+    public const float Dt = 1 / 60f;
+    public readonly Engine.Engine engine;
+
+    public UiHarness(Action? build = null, int levelIndex = 0)
+    {
+        engine = new Engine.Engine();
+        Settings.UseMemory();
+        Settings.SetInt("LEVEL_KEY", levelIndex);
+        GlobalData.Reset();
+        ReviveVideo.Reset();
+        Navigation.ResetCarriedCurtain();
+        Log.ClearMemory();
+        Screen.width = 540;
+        Screen.height = 960;
+        Scenes.Register(0, build ?? UiScene.Build);
+        Scenes.LoadImmediately(0);
+        Frame();
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) engine.Frame(Dt);
+    }
+
+    /// <summary>Runs frames for this many seconds of scaled time at time scale 1.</summary>
+    public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Dt - 1e-3f));
+
+    public static UI.UI Manager => UI.UI.Instance!;
+    public static string? PageName => Manager.currentPageName;
+
+    /// <summary>Presses and releases the pointer over the centre of a UI element, as a player's tap.</summary>
+    public void Tap(SceneObject element)
+    {
+        Input.SetPointerPosition(UiRect.Of(element).screenCenter);
+        Input.SetButton(0, true);
+        Frame();
+        Input.SetButton(0, false);
+        Frame();
+    }
+
+    public void PressBack()
+    {
+        Input.SetKey(Key.Escape, true);
+        Frame();
+        Input.SetKey(Key.Escape, false);
+        Frame();
+    }
+
+    public static SceneObject Find(SceneObject root, string path)
+        => root.Find(path) ?? throw new InvalidOperationException($"'{path}' not found under '{root.name}'.");
+
+    public static string Text(SceneObject root, string path)
+        => Find(root, path).GetComponent<UiText>()!.text;
+}
