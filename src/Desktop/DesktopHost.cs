@@ -8,8 +8,8 @@ namespace TetherGlide.Desktop;
 
 /// <summary>
 /// The windowed host: a resizable portrait window at 60 frames per second (the engine's target), F11 for
-/// fullscreen, mouse, touch and keys into <see cref="Input"/>, and the engine's frames drawn by
-/// <see cref="FrameRenderer"/>. Runs until the window closes, or for the frames or seconds asked for.
+/// fullscreen, mouse, touch and keys into <see cref="Input"/>, the engine's frames drawn by
+/// <see cref="FrameRenderer"/> and its sounds played by <see cref="AudioOutput"/>. Runs until the window closes, or for the frames or seconds asked for.
 /// </summary>
 public static class DesktopHost
 {
@@ -31,6 +31,7 @@ public static class DesktopHost
         {
             renderer = new FrameRenderer();
             var engine = AppSetup.Start(options);
+            AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
         }
         catch (Exception e)
@@ -40,6 +41,7 @@ public static class DesktopHost
         }
         finally
         {
+            AudioOutput.Shutdown();
             AppSetup.Shutdown();
             renderer?.Dispose();
             Raylib.CloseWindow();
@@ -95,6 +97,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 engine.Frame(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+                AudioOutput.Update();
                 frames++;
                 bool last = closing || frames >= frameLimit
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
