@@ -44,8 +44,8 @@ public static class GameScene
     private static void BuildCamera()
     {
         var rig = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        rig.transform.position = new Vector3(0f, 12f, -12f);
-        rig.transform.eulerAngles = new Vector3(10f, 0f, 0f);
+        rig.transform.position = new Vector3(0f, 9f, -10f);
+        rig.transform.eulerAngles = new Vector3(5f, 0f, 0f);
         var camera = rig.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 400f;
