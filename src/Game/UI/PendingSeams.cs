@@ -17,6 +17,7 @@ internal sealed class LevelCompleteUI : Behaviour
 {
     public UiText? currentLevel;
     public UiText? completed;
+    public void AnimationEnded() => gameObject.SetActive(false);
 }
 
 internal static class Session

@@ -47,7 +47,9 @@ public sealed class UIGameOver : Behaviour, IPageHide
         int balance = Stored.Balance();
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);
-        if (!success && !GlobalData.isReviveTaken && revivePanel != null && ReviveVideo.isReady())
+        bool revived = ReviveVideo.isTakenInThisRun;
+        ReviveVideo.isTakenInThisRun = false;
+        if (!success && !revived && revivePanel != null && ReviveVideo.isReady())
             revivePanel.gameObject.SetActive(true);
         else ShowGameOverMenu();
     }

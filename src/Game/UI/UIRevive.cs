@@ -33,7 +33,11 @@ public sealed class UIRevive : Behaviour
     public void Revive()
     {
         UiSounds.Button();
-        ReviveVideo.show(_ => Session.DoRevive());
+        ReviveVideo.show(_ =>
+        {
+            ReviveVideo.isTakenInThisRun = true;
+            Session.DoRevive();
+        });
     }
 
     /// <summary>The skip button.</summary>
