@@ -50,7 +50,6 @@ public static class Program
             return ExitFailed;
         }
         if (options.headless) return HeadlessHost.Run(options, stdout);
-        stderr.WriteLine("error: the window is not part of this build yet; run with --headless.");
-        return ExitFailed;
+        return DesktopHost.Run(options);
     }
 }

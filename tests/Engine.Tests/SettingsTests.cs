@@ -228,3 +228,48 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
     }
 }
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/srv/xdg", "/srv/xdg/TetherGlide")]
+    [InlineData("relative/xdg", null)]
+    [InlineData("", null)]
+    public void OnLinuxTheDefaultFollowsXdgDataHome_IgnoringARelativeValue(string xdg, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "TetherGlide"), DataFolder.Default());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    [Fact]
+    public void UsingAFolderCreatesIt_AndAFolderThatCannotBeMadeIsReported()
+    {
+        string root = Directory.CreateTempSubdirectory("datafolder-test-").FullName;
+        try
+        {
+            Log.ClearMemory();
+            string nested = Path.Combine(root, "a", "b");
+            Assert.True(DataFolder.Use(nested));
+            Assert.True(Directory.Exists(nested));
+            Assert.Equal(nested, DataFolder.path);
+
+            File.WriteAllText(Path.Combine(root, "file"), "");
+            Assert.False(DataFolder.Use(Path.Combine(root, "file", "sub")));
+            Assert.Single(Log.Lines, l => l.Contains("cannot be created"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

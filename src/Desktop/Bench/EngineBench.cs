@@ -62,6 +62,9 @@ internal static class EngineBench
         }
     }
 
+    /// <summary>The bench's one dynamic body; tests read where it went.</summary>
+    internal static Rigidbody? faller;
+
     private static void Build()
     {
         var world = new SceneObject("BenchWorld");
@@ -71,6 +74,19 @@ internal static class EngineBench
             obj.transform.localPosition = new Vector3(i % 40, 0, i / 40);
             obj.AddComponent<Bob>().phase = Rand.Range(0f, 6.28f);
         }
+        // A street of platforms along z that the body lands on and slides along.
+        var street = new SceneObject("Street");
+        for (int i = 0; i < ColliderCount; i++)
+        {
+            var platform = new SceneObject($"Platform{i}", street);
+            platform.transform.localPosition = new Vector3(0, -1, i * 4f);
+            platform.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+        }
+        var body = new SceneObject("Faller");
+        body.transform.position = new Vector3(0, 10, 0);
+        body.AddComponent<SphereCollider>();
+        faller = body.AddComponent<Rigidbody>();
+        faller.velocity = new Vector3(0, 0, 6);
     }
 
     private static void WriteReport(TextWriter stdout, int frames, double msPerFrame, double bytesPerFrame)

@@ -118,6 +118,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
+        // The renderer draws the live systems.
+        gameObject.engine.Set<ParticleSystem>().Add(this);
         if (playOnAwake)
         {
             Clear();
@@ -128,6 +130,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnDisable()
     {
+        gameObject.engine.Set<ParticleSystem>().Remove(this);
         Stop();
         Clear();
     }

@@ -238,7 +238,8 @@ public static class Actions
     public static IEnumerator Jump(Transform t, Vector3 startPosition, Vector3 endPosition, float jumpDuration, float jumpHeight)
     {
         if (!t.Exists()) yield break;
-        float seconds = Vector3.Distance(startPosition, endPosition) / jumpDuration;
+        // A speed of 0 would never arrive: such a jump lands at once instead of hanging its routine.
+        float seconds = jumpDuration > 0 ? Vector3.Distance(startPosition, endPosition) / jumpDuration : 0f;
         float dt = 0;
         do
         {

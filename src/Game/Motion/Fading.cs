@@ -5,6 +5,8 @@ namespace TetherGlide.Game.Motion;
 /// <summary>An alpha that eases toward opaque or transparent at <see cref="fadeSpeed"/> per second.</summary>
 public sealed class Fading : Behaviour
 {
+    /// <summary>The curtain texture; nothing draws it with <see cref="alpha"/> yet.</summary>
+    public Texture2D? fadeOutTexture;
     public float fadeSpeed = 0.8f;
     public int drawDepth = -1000;
     public float alpha = 1f;

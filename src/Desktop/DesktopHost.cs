@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using TetherGlide.Desktop.Rendering;
+using TetherGlide.Engine;
+
+namespace TetherGlide.Desktop;
+
+/// <summary>
+/// The windowed host: a resizable portrait window at 60 frames per second (the engine's target), F11 for
+/// fullscreen, mouse, touch and keys into <see cref="Input"/>, and the engine's frames drawn by
+/// <see cref="FrameRenderer"/>. Runs until the window closes, or for the frames or seconds asked for.
+/// </summary>
+public static class DesktopHost
+{
+    private const string Title = "Tether Glide";
+    private const int DefaultBenchFrames = 300;
+
+    /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
+    public static int Run(Options options)
+    {
+        if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 3;
+        }
+        FrameRenderer? renderer = null;
+        try
+        {
+            renderer = new FrameRenderer();
+            var engine = AppSetup.Start(options);
+            return new Loop(options, engine, renderer).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The desktop host stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            AppSetup.Shutdown();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed class Loop
+    {
+        private readonly Options options;
+        private readonly Engine.Engine engine;
+        private readonly FrameRenderer renderer;
+        private readonly bool bench;
+        private readonly int? frameLimit;
+        private GameView view;
+
+        public Loop(Options options, Engine.Engine engine, FrameRenderer renderer)
+        {
+            this.options = options;
+            this.engine = engine;
+            this.renderer = renderer;
+            bench = options.bench == "render";
+            frameLimit = options.frames;
+            if (frameLimit is < 1)
+            {
+                Log.Warn($"A run of {frameLimit} frames makes no sense; running 1 frame.");
+                frameLimit = 1;
+            }
+            if (bench) frameLimit ??= DefaultBenchFrames;
+            engine.Render = () => renderer.Draw(engine, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
+        public int Run()
+        {
+            int frames = 0, appliedRate = int.MinValue, exitCode = 0;
+            var frameTimes = bench ? new List<double>(frameLimit!.Value) : null;
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                // A close request still gets one last frame when a screenshot of it was asked for.
+                bool closing = Raylib.WindowShouldClose();
+                if (closing && options.screenshot == null) break;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                int rate = bench ? 0 : Math.Max(0, GameTime.targetFrameRate);
+                if (rate != appliedRate) Raylib.SetTargetFPS(appliedRate = rate);
+
+                view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Screen.width = view.width;
+                Screen.height = view.height;
+                DesktopInput.Sample(view);
+
+                Raylib.BeginDrawing();
+                engine.Frame(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+                frames++;
+                bool last = closing || frames >= frameLimit
+                    || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
+                if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
+                Raylib.EndDrawing();
+
+                if (frameTimes != null)
+                {
+                    frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                    clock.Restart();
+                }
+                if (last) break;
+            }
+            if (frameTimes != null) PrintBench(frameTimes);
+            return exitCode;
+        }
+
+        private void PrintBench(List<double> times)
+        {
+            // The first frames upload meshes, textures and fonts; they are not the steady state.
+            int skip = Math.Min(times.Count / 10, 30);
+            var steady = times.GetRange(skip, times.Count - skip);
+            steady.Sort();
+            double median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
+            double p95 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.95))];
+            double mean = steady.Count == 0 ? 0 : steady.Average();
+            var c = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(c,
+                "{{\"bench\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6}}}",
+                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls));
+        }
+    }
+}

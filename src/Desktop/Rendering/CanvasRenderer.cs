@@ -1,0 +1,341 @@
+using System.Numerics;
+using Raylib_cs;
+using TetherGlide.Engine;
+using EngineColor = TetherGlide.Engine.Color;
+
+namespace TetherGlide.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases in sort order over the world: rectangles (square or rounded), images with their
+/// sprites (9-sliced when bordered) and fills, raw images and text, each turned about its pivot and clipped
+/// by masks. Positions come from the UI model's draw state in engine pixels (origin bottom-left of the
+/// game view); everything goes through Raylib's batch in window pixels.
+/// </summary>
+internal sealed class CanvasRenderer
+{
+    private const int ArcSegments = 6;
+    private const float RadialStepDegrees = 5f;
+
+    private readonly GpuTextures textures;
+    private readonly FontSet fonts;
+    private readonly uint white = Rlgl.GetTextureIdDefault();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiGraphic> graphics = new();
+    private readonly Vector2[] fan = new Vector2[4 * (ArcSegments + 1) + 80];
+
+    private GameView view;
+    // The graphic being drawn: its turn about its pivot, and where its texture coordinates come from.
+    private Vector2 pivot;
+    private float cos = 1, sin;
+    private Rect uvSource, uvTarget;
+    private bool scissorOn;
+    private Rect scissor;
+
+    public CanvasRenderer(GpuTextures textures, FontSet fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    /// <summary>Measures text with the bundled faces, for the UI layout.</summary>
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        var face = fonts.Reference(bold);
+        return face.LineWidth(text) * fontSize / face.pixelSize;
+    }
+
+    public void Draw(Engine.Engine engine, GameView gameView)
+    {
+        view = gameView;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        engine.ui.FillCanvasesInDrawOrder(canvases);
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            canvases[c].CollectGraphics(graphics);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                Clip(g);
+                Begin(g);
+                switch (g)
+                {
+                    case UiImage image: DrawImage(image); break;
+                    case UiRawImage raw: DrawRawImage(raw); break;
+                    case UiText text: DrawText(text); break;
+                }
+            }
+        }
+        graphics.Clear();
+        canvases.Clear();
+        if (scissorOn) Raylib.EndScissorMode();
+        scissorOn = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Clip(UiGraphic g)
+    {
+        if (!g.isClipped)
+        {
+            if (scissorOn) Raylib.EndScissorMode();
+            scissorOn = false;
+            return;
+        }
+        if (scissorOn && scissor == g.clipRect) return;
+        var r = g.clipRect;
+        scissor = r;
+        scissorOn = true;
+        int x = (int)MathF.Floor(view.x + r.xMin), top = (int)MathF.Floor(view.y + view.height - r.yMax);
+        Raylib.BeginScissorMode(x, top, Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
+    }
+
+    private void Begin(UiGraphic g)
+    {
+        pivot = g.screenPivot;
+        float radians = g.screenRotation * MathX.Deg2Rad;
+        cos = MathF.Cos(radians);
+        sin = MathF.Sin(radians);
+    }
+
+    // ---- images ----
+
+    private void DrawImage(UiImage image)
+    {
+        var rect = image.screenRect;
+        var color = image.drawColor;
+        var sprite = image.sprite;
+        uint texture = sprite != null ? textures.Get(sprite.texture).Id : white;
+        var uv = sprite != null ? sprite.uv : new Rect(0, 0, 1, 1);
+        float radius = MathF.Min(MathF.Abs(image.rounded * MathF.Min(image.pixelScale.X, image.pixelScale.Y)),
+            MathF.Min(MathF.Abs(rect.width), MathF.Abs(rect.height)) * 0.5f);
+
+        if (image.isFilled && image.fillMethod == FillMethod.Radial360)
+        {
+            Map(rect, uv);
+            image.GetRadialFill(out float start, out float sweep);
+            RadialFan(rect, start, sweep, texture, color);
+            return;
+        }
+        var shown = image.FilledPart(rect);
+        if (radius >= 0.5f)
+        {
+            Map(rect, uv);
+            RoundedFan(shown, MathF.Min(radius, MathF.Min(MathF.Abs(shown.width), MathF.Abs(shown.height)) * 0.5f), texture, color);
+        }
+        else if (sprite != null && sprite.hasBorder)
+        {
+            NineSlice(rect, shown, sprite, image.pixelScale, texture, color);
+        }
+        else
+        {
+            Map(rect, uv);
+            Quad(shown, texture, color);
+        }
+    }
+
+    private void DrawRawImage(UiRawImage raw)
+    {
+        if (raw.texture == null) return;
+        Map(raw.screenRect, raw.uvRect);
+        Quad(raw.screenRect, textures.Get(raw.texture).Id, raw.drawColor);
+    }
+
+    /// <summary>Texture coordinates follow screen positions: <paramref name="positions"/> shows <paramref name="uv"/>.</summary>
+    private void Map(Rect positions, Rect uv)
+    {
+        uvSource = positions;
+        uvTarget = uv;
+    }
+
+    private Vector2 UvAt(Vector2 p)
+    {
+        float tx = uvSource.width != 0 ? (p.X - uvSource.x) / uvSource.width : 0;
+        float ty = uvSource.height != 0 ? (p.Y - uvSource.y) / uvSource.height : 0;
+        // Engine textures keep row 0 at the bottom, as OpenGL does: v needs no flip.
+        return new Vector2(uvTarget.x + tx * uvTarget.width, uvTarget.y + ty * uvTarget.height);
+    }
+
+    private void Quad(Rect r, uint texture, EngineColor color)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(color);
+        Corner(new Vector2(r.xMin, r.yMax));
+        Corner(new Vector2(r.xMin, r.yMin));
+        Corner(new Vector2(r.xMax, r.yMin));
+        Corner(new Vector2(r.xMax, r.yMax));
+        Rlgl.End();
+    }
+
+    private void Corner(Vector2 p)
+    {
+        var uv = UvAt(p);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Point(p);
+    }
+
+    /// <summary>A sprite whose border keeps its size: nine pieces, the middle ones stretched, cut to the fill.</summary>
+    private void NineSlice(Rect rect, Rect shown, Sprite sprite, Vector2 pixelScale, uint texture, EngineColor color)
+    {
+        var b = sprite.border; // left, bottom, right, top in texture pixels = canvas units
+        float w = MathF.Abs(rect.width), h = MathF.Abs(rect.height);
+        float left = b.X * pixelScale.X, right = b.Z * pixelScale.X, bottom = b.Y * pixelScale.Y, top = b.W * pixelScale.Y;
+        float kx = left + right > w && left + right > 0 ? w / (left + right) : 1f;
+        float ky = bottom + top > h && bottom + top > 0 ? h / (bottom + top) : 1f;
+        Span<float> xs = [rect.xMin, rect.xMin + left * kx, rect.xMax - right * kx, rect.xMax];
+        Span<float> ys = [rect.yMin, rect.yMin + bottom * ky, rect.yMax - top * ky, rect.yMax];
+        var uv = sprite.uv;
+        float tw = sprite.texture.width, th = sprite.texture.height;
+        Span<float> us = [uv.xMin, uv.xMin + b.X / tw, uv.xMax - b.Z / tw, uv.xMax];
+        Span<float> vs = [uv.yMin, uv.yMin + b.Y / th, uv.yMax - b.W / th, uv.yMax];
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]);
+                if (piece.width <= 0 || piece.height <= 0) continue;
+                var cut = piece.Intersect(shown);
+                if (cut.width <= 0 || cut.height <= 0) continue;
+                Map(piece, Rect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]));
+                Quad(cut, texture, color);
+            }
+        }
+    }
+
+    private void RoundedFan(Rect r, float radius, uint texture, EngineColor color)
+    {
+        int n = 0;
+        float x0 = MathF.Min(r.xMin, r.xMax), x1 = MathF.Max(r.xMin, r.xMax);
+        float y0 = MathF.Min(r.yMin, r.yMax), y1 = MathF.Max(r.yMin, r.yMax);
+        // Corners counter-clockwise from bottom-right, each a quarter arc.
+        Arc(ref n, new Vector2(x1 - radius, y0 + radius), radius, -90f);
+        Arc(ref n, new Vector2(x1 - radius, y1 - radius), radius, 0f);
+        Arc(ref n, new Vector2(x0 + radius, y1 - radius), radius, 90f);
+        Arc(ref n, new Vector2(x0 + radius, y0 + radius), radius, 180f);
+        Fan(r.center, n, texture, color);
+    }
+
+    private void Arc(ref int n, Vector2 centre, float radius, float fromDegrees)
+    {
+        for (int i = 0; i <= ArcSegments; i++)
+        {
+            float a = (fromDegrees + 90f * i / ArcSegments) * MathX.Deg2Rad;
+            fan[n++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+    }
+
+    /// <summary>The pie of the rectangle from <paramref name="startDegrees"/> through <paramref name="sweepDegrees"/>.</summary>
+    private void RadialFan(Rect r, float startDegrees, float sweepDegrees, uint texture, EngineColor color)
+    {
+        if (MathF.Abs(sweepDegrees) < 0.01f) return;
+        var centre = r.center;
+        float hx = MathF.Abs(r.width) * 0.5f, hy = MathF.Abs(r.height) * 0.5f;
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweepDegrees) / RadialStepDegrees), 1, fan.Length - 2);
+        int n = 0;
+        fan[n++] = centre;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (startDegrees + sweepDegrees * i / steps) * MathX.Deg2Rad;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            // Out from the centre to the rectangle's edge.
+            float t = MathF.Min(MathF.Abs(c) > 1e-6f ? hx / MathF.Abs(c) : float.MaxValue, MathF.Abs(s) > 1e-6f ? hy / MathF.Abs(s) : float.MaxValue);
+            fan[n++] = centre + new Vector2(c, s) * t;
+        }
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        SetColor(color);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Corner(fan[0]);
+            Corner(fan[i]);
+            Corner(fan[i + 1]);
+        }
+        Rlgl.End();
+    }
+
+    private void Fan(Vector2 centre, int count, uint texture, EngineColor color)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        SetColor(color);
+        for (int i = 0; i < count; i++)
+        {
+            Corner(centre);
+            Corner(fan[i]);
+            Corner(fan[(i + 1) % count]);
+        }
+        Rlgl.End();
+    }
+
+    // ---- text ----
+
+    private void DrawText(UiText text)
+    {
+        int lines = text.drawLineCount;
+        if (lines == 0) return;
+        float pixelsPerUnit = text.pixelScale.Y;
+        float fontPixels = text.fontSize * pixelsPerUnit;
+        if (fontPixels < 1f) return;
+        var face = fonts.Pick(fontPixels, text.bold);
+        var measure = fonts.Reference(text.bold);
+        // Glyph boxes from the face drawn, pen advances from the face measured, so drawing matches the layout.
+        float glyphScale = fontPixels / face.pixelSize;
+        float advanceScale = fontPixels / measure.pixelSize;
+        float lineGap = (text.lineHeight - text.fontSize) * 0.5f * pixelsPerUnit;
+        var origin = new Vector2(text.screenRect.xMin, text.screenRect.yMin);
+        var scaleX = text.pixelScale.X;
+        string s = text.text;
+        float texW = face.texture.Width, texH = face.texture.Height;
+
+        Rlgl.SetTexture(face.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(text.drawColor);
+        for (int l = 0; l < lines; l++)
+        {
+            var line = text.GetLine(l);
+            var topLeft = text.LineTopLeft(l);
+            float pen = origin.X + topLeft.X * scaleX;
+            float lineTop = origin.Y + topLeft.Y * pixelsPerUnit - lineGap;
+            for (int i = line.start; i < line.start + line.length; i++)
+            {
+                char ch = s[i];
+                int g = face.GlyphIndex(ch);
+                var atlas = face.AtlasRect(g);
+                var offset = face.Offset(g);
+                float x0 = pen + offset.X * glyphScale, x1 = x0 + atlas.Width * glyphScale;
+                float y1 = lineTop - offset.Y * glyphScale, y0 = y1 - atlas.Height * glyphScale;
+                float u0 = atlas.X / texW, u1 = (atlas.X + atlas.Width) / texW;
+                float v0 = atlas.Y / texH, v1 = (atlas.Y + atlas.Height) / texH; // atlas rows run top-down
+                if (atlas.Width > 0 && ch != ' ')
+                {
+                    Rlgl.TexCoord2f(u0, v0); Point(new Vector2(x0, y1));
+                    Rlgl.TexCoord2f(u0, v1); Point(new Vector2(x0, y0));
+                    Rlgl.TexCoord2f(u1, v1); Point(new Vector2(x1, y0));
+                    Rlgl.TexCoord2f(u1, v0); Point(new Vector2(x1, y1));
+                }
+                pen += measure.Advance(measure.GlyphIndex(ch)) * advanceScale;
+            }
+        }
+        Rlgl.End();
+    }
+
+    // ---- shared ----
+
+    /// <summary>An engine screen point, turned about the graphic's pivot, as a window vertex.</summary>
+    private void Point(Vector2 p)
+    {
+        if (sin != 0f || cos != 1f)
+        {
+            var d = p - pivot;
+            p = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+        Rlgl.Vertex2f(view.x + p.X, view.y + view.height - p.Y);
+    }
+
+    private static void SetColor(EngineColor c)
+    {
+        Color32 b = c;
+        Rlgl.Color4ub(b.r, b.g, b.b, b.a);
+    }
+}

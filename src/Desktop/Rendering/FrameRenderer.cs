@@ -1,0 +1,58 @@
+using Raylib_cs;
+using TetherGlide.Engine;
+using EngineColor = TetherGlide.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace TetherGlide.Desktop.Rendering;
+
+/// <summary>
+/// One frame's picture: dark bars around the game view, the sky gradient, the world, then the canvases.
+/// Owns the GPU caches and the fonts; create it after the window is open.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private static readonly RlColor BarColor = new(18, 20, 26, 255);
+
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures = new();
+    private readonly FontSet fonts;
+    private readonly WorldRenderer world;
+    private readonly CanvasRenderer canvases;
+
+    public FrameRenderer()
+    {
+        fonts = new FontSet();
+        world = new WorldRenderer(meshes, textures, fonts);
+        canvases = new CanvasRenderer(textures, fonts);
+        // Layout and drawing must agree on text widths.
+        FontMetrics.Measure = canvases.Measure;
+    }
+
+    public int drawCalls => world.drawCalls;
+
+    public void Draw(Engine.Engine engine, GameView view, int framebufferWidth, int framebufferHeight)
+    {
+        Raylib.ClearBackground(BarColor);
+        Raylib.DrawRectangleGradientV(view.x, view.y, view.width, view.height,
+            ToRl(RenderSettings.skyTopColor), ToRl(RenderSettings.skyBottomColor));
+        world.Draw(engine, view, framebufferWidth, framebufferHeight);
+        canvases.Draw(engine, view);
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    private static RlColor ToRl(EngineColor c)
+    {
+        Color32 b = c;
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+
+    public void Dispose()
+    {
+        FontMetrics.UseApproximation();
+        world.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+    }
+}

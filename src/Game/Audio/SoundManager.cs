@@ -1,0 +1,135 @@
+using System.Collections;
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Platform;
+
+namespace TetherGlide.Game.Audio;
+
+/// <summary>
+/// The one place that starts and stops music and sound effects. Every sound start passes the sound switch;
+/// sources, clips, volumes and looping are authored in the scene, and only the pitch is changed here.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    /// <summary>Stored sound switch, inverted: 0 = on, 1 = off.</summary>
+    public const string IS_SOUND = "isSound";
+
+    private static SoundManager? instanceValue;
+
+    public static SoundManager? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    /// <summary>The sound switch; true = sound on. Outlives scene reloads; re-read from the settings by each new manager.</summary>
+    public static bool isSound = true;
+
+    /// <summary>The haptics service, chosen by the host at start-up. Haptics ignore the sound switch.</summary>
+    public static IHaptics haptics = new LocalHaptics();
+
+    public AudioSource? button;
+    /// <summary>The coin pick-up one-shot: a template whose root carries an <see cref="AudioSource"/> and a <see cref="Sound"/>.</summary>
+    public Prefab? coin;
+    public AudioSource? levelFinish;
+    public AudioSource? blast;
+    public AudioSource? targetFinish;
+    public AudioSource? startSwing;
+    public AudioSource? menuBG;
+    public AudioSource? gameplayBG;
+    public AudioSource? wind;
+    public AudioSource? gameOver;
+    public AudioSource? celebrate;
+    public AudioSource? notEnoughVC;
+    public AudioSource? popUp;
+    public AudioSource? unlock;
+    /// <summary>The ring-hit sequence, rising step by step; the last entry repeats.</summary>
+    public AudioSource[] perfects = [];
+    /// <summary>The entry of <see cref="perfects"/> the next ring hit plays.</summary>
+    public int index;
+    /// <summary>Pool of one-shot sound objects.</summary>
+    public ObjectPool? pool;
+
+    protected override void Awake()
+    {
+        Registry.Claim(ref instanceValue, this);
+        CheckSound();
+    }
+
+    /// <summary>Plays <paramref name="audio"/> from its start at pitch 1 (undoing a <see cref="StopBG"/>), if the switch is on.</summary>
+    public void PlaySound(AudioSource? audio)
+    {
+        if (!isSound || !audio.Exists()) return;
+        audio.pitch = 1f;
+        audio.Play();
+    }
+
+    /// <summary>Plays the next step of the ring sequence.</summary>
+    public void PlayPerfectSound()
+    {
+        if (perfects.Length == 0) return;
+        PlaySound(perfects[index]);
+        index = Math.Min(index + 1, perfects.Length - 1);
+    }
+
+    public void ResetSequence() => index = 0;
+
+    /// <summary>Flips the switch, stores it, tells <paramref name="isSoundOn"/> the new state, restarts the menu music (heard only when switching on) and updates the icon.</summary>
+    public void ToggleSound(Action<bool>? isSoundOn)
+    {
+        isSound = !isSound;
+        Settings.SetInt(IS_SOUND, isSound ? 0 : 1);
+        isSoundOn?.Invoke(isSound);
+        PlaySound(menuBG);
+        UISound.UpdateSoundIcon(isSound);
+    }
+
+    /// <summary>Plays a one-shot copy of <paramref name="soundObj"/> from the pool, so several can overlap. Takes nothing while the switch is off.</summary>
+    public void PoolAndPlay(Prefab? soundObj)
+    {
+        if (!isSound || soundObj == null) return;
+        if (!pool.Exists())
+        {
+            Log.Warn($"SoundManager: no pool for the one-shot '{soundObj.name}'.");
+            return;
+        }
+        pool.Pool(soundObj).SetActive(true);
+    }
+
+    /// <summary>Winds <paramref name="s"/> down: its pitch falls from 1 to 0 over half a second of game time, then it stops.</summary>
+    public void StopBG(AudioSource? s)
+    {
+        if (s.Exists()) StartRoutine(StopMusic(s));
+    }
+
+    private static IEnumerator StopMusic(AudioSource s)
+    {
+        // A PlaySound during the ramp restarts the source; the ramp then leaves it alone instead of stopping
+        // music that was just asked to play.
+        int started = s.playCount;
+        float t = 0;
+        while (true)
+        {
+            if (!s.Exists() || s.playCount != started) yield break;
+            t += 2f * GameTime.deltaTime;
+            s.pitch = MathX.Lerp(1f, 0f, t);
+            yield return null;
+            if (t >= 1f) break;
+        }
+        if (s.Exists() && s.playCount == started) s.Stop();
+    }
+
+    /// <summary>Reads the stored switch (absent = on) and shows it on the icon.</summary>
+    public void CheckSound()
+    {
+        isSound = Settings.GetInt(IS_SOUND) == 0;
+        UISound.UpdateSoundIcon(isSound);
+    }
+
+    public void HapticLight() => haptics.Play(HapticPattern.Light);
+
+    public void HapticMedium() => haptics.Play(HapticPattern.Medium);
+
+    public void HapticHeavy() => haptics.Play(HapticPattern.Heavy);
+
+    public void HapticFail() => haptics.Play(HapticPattern.Failure);
+
+    public void HapticSuccess() => haptics.Play(HapticPattern.Success);
+}

@@ -1,0 +1,26 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+
+namespace TetherGlide.Game.Audio;
+
+/// <summary>The sound-switch icon on the screen that shows it.</summary>
+public sealed class UISound : Behaviour
+{
+    private static UISound? instanceValue;
+
+    public static UISound? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+    public UiImage? soundImage;
+
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+
+    /// <summary>Shows the on or off sprite; does nothing while no icon exists.</summary>
+    public static void UpdateSoundIcon(bool isSound)
+    {
+        var icon = Instance;
+        if (icon == null || !icon.soundImage.Exists()) return;
+        icon.soundImage.sprite = isSound ? icon.soundOnSprite : icon.soundOffSprite;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using TetherGlide.Engine;
+using TetherGlide.Game.Analytics;
+
+namespace TetherGlide.Game.Tests;
+
+public class AnalyticsTests
+{
+    private readonly Engine.Engine engine;
+    private readonly LocalAppEventLog social;
+    private readonly JsonLineSink analytics;
+
+    public AnalyticsTests()
+    {
+        engine = new Engine.Engine();
+        DataFolder.UseTemporary();
+        Log.ClearMemory();
+        AnalyticsService.socialEvents = social = new LocalAppEventLog("app_events.jsonl");
+        AnalyticsService.analyticsEvents = analytics = new JsonLineSink("analytics_events.jsonl");
+    }
+
+    private static List<JsonElement> Lines(JsonLineSink sink)
+    {
+        if (!File.Exists(sink.path)) return new();
+        return File.ReadAllLines(sink.path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private static List<string> Names(JsonLineSink sink) => Lines(sink).Select(e => e.GetProperty("event").GetString()!).ToList();
+
+    private static void NewScene() => new SceneObject("Analytics").AddComponent<AnalyticsService>();
+
+    [Fact]
+    public void BeforeTheSocialSdkIsUp_EventsReachOnlyTheAnalyticsSdk_ThenGameStartGoesToBoth()
+    {
+        NewScene();
+        AnalyticsService.Report(AnalyticsService.MENU_SCENE);
+        Assert.False(social.isInitialized);
+        Assert.Equal(new[] { "menu_scene" }, Names(analytics));
+        Assert.Empty(Names(social));
+
+        engine.Frame(0.02f); // the stand-in answers a frame after it is asked
+        Assert.True(social.isInitialized);
+        AnalyticsService.Report(AnalyticsService.PURCHASE_SCENE);
+
+        Assert.Equal(new[] { "game_start", "purchase_scene" }, Names(social));
+        Assert.Equal(new[] { "menu_scene", "game_start", "purchase_scene" }, Names(analytics));
+        Assert.Equal(1, social.activations);
+    }
+
+    [Fact]
+    public void GameStart_IsSentOncePerRun_EvenWhenTheSceneIsBuiltAgain()
+    {
+        NewScene();
+        engine.Frame(0.02f);
+        for (int reload = 0; reload < 3; reload++)
+        {
+            NewScene();
+            engine.Frame(0.02f);
+        }
+        Assert.Equal(1, Names(social).Count(n => n == "game_start"));
+        Assert.Equal(1, Names(analytics).Count(n => n == "game_start"));
+        Assert.Equal(4, social.activations);
+    }
+
+    [Fact]
+    public void LevelEvent_GoesToTheSocialSdkOnly_WithTheLevelText()
+    {
+        NewScene();
+        AnalyticsService.LogAchievedLevelEvent("level 0"); // dropped: not up yet
+        engine.Frame(0.02f);
+        AnalyticsService.LogAchievedLevelEvent("level " + 0);
+
+        var levelEvents = Lines(social).Where(e => e.GetProperty("event").GetString() == "fb_mobile_level_achieved").ToList();
+        Assert.Single(levelEvents);
+        Assert.Equal("level 0", levelEvents[0].GetProperty("parameters").GetProperty("fb_level").GetString());
+        Assert.DoesNotContain("fb_mobile_level_achieved", Names(analytics));
+    }
+
+    [Fact]
+    public void FailedInitialization_IsLogged_SocialEventsStayDropped_AnalyticsGetsEverything()
+    {
+        social.failInitialization = true;
+        NewScene();
+        engine.Frame(0.02f);
+        AnalyticsService.Report(AnalyticsService.GAME_PLAY_SCENE);
+
+        Assert.Contains("Failed to initialize the social SDK.", Log.Lines);
+        Assert.Empty(Names(social));
+        Assert.Equal(new[] { "game_play_scene" }, Names(analytics));
+    }
+
+    [Fact]
+    public void CheckoutAndPurchase_CarryTypedParametersAndTheValueToSum()
+    {
+        NewScene();
+        engine.Frame(0.02f);
+        AnalyticsService.LogInitiatedCheckoutEvent("coin_pack_1000", "coins", 2, true, "EUR", 3.98);
+        AnalyticsService.LogPurchasedEvent(1, "coins", "coin_pack_5000", "EUR", 4.99);
+
+        var lines = Lines(social);
+        var checkout = lines.Single(e => e.GetProperty("event").GetString() == "fb_mobile_initiated_checkout").GetProperty("parameters");
+        Assert.Equal(2, checkout.GetProperty("fb_num_items").GetInt32());
+        Assert.Equal(1, checkout.GetProperty("fb_payment_info_available").GetInt32());
+        Assert.Equal("EUR", checkout.GetProperty("fb_currency").GetString());
+        Assert.Equal(3.98f, checkout.GetProperty("_valueToSum").GetSingle());
+        var purchase = lines.Single(e => e.GetProperty("event").GetString() == "fb_mobile_purchase").GetProperty("parameters");
+        Assert.Equal("coin_pack_5000", purchase.GetProperty("fb_content_id").GetString());
+        Assert.Equal(4.99f, purchase.GetProperty("_valueToSum").GetSingle());
+    }
+
+    [Fact]
+    public void AnUnwritableFile_IsReportedOnce_AndTheGameGoesOn()
+    {
+        Directory.CreateDirectory(analytics.path); // a folder where the file should be
+        AnalyticsService.ReportToFirebase("menu_scene");
+        AnalyticsService.ReportToFirebase("game_play_scene");
+        Assert.Single(Log.Lines, l => l.StartsWith("Analytics file"));
+    }
+}
