@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.UI;
@@ -37,10 +38,10 @@ public sealed class UIButton : Behaviour
         UiSounds.Button();
     }
 
-    public void ToggleSound() => Session.ToggleSound(isSoundOn =>
+    public void ToggleSound() => SoundManager.Instance?.ToggleSound(isSoundOn =>
     {
         UiSounds.Button();
-        Session.UpdateSoundIcon(isSoundOn);
+        UISound.UpdateSoundIcon(isSoundOn);
     });
 
     public void DisableButton(SceneObject b) => b.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.UI;
 using static TetherGlide.Game.Scene.Pages.UiKit;
 
@@ -41,7 +42,10 @@ public static class MenuPage
         Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
-        Session.AttachSoundIcon(page, soundIcon);
+        var icon = page.AddComponent<UISound>();
+        icon.soundImage = soundIcon;
+        icon.soundOnSprite = Icons.SoundOn;
+        icon.soundOffSprite = Icons.SoundOff;
 
         var settings = Button("Settings", page, BottomLeft, new Vector2(140, 140), new Vector2(180, 180), Slate, "", 0, actions.Settings);
         var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
