@@ -26,7 +26,8 @@ public static class MenuPage
         var actions = page.AddComponent<UIButton>();
         var menu = page.AddComponent<UIMenu>();
 
-        ShadowedLabel("Title", page, Center, new Vector2(0, 560), new Vector2(1000, 460), "TETHER\nGLIDE", 180, White);
+        ShadowedLabel("Title", page, Center, new Vector2(0, 640), new Vector2(1000, 220), "TETHER", 190, White);
+        ShadowedLabel("Subtitle", page, Center, new Vector2(0, 460), new Vector2(1000, 220), "GLIDE", 190, Yellow);
         var pill = Panel("LevelPill", page, Center, new Vector2(0, 250), new Vector2(440, 120), Navy.WithAlpha(0.8f), 60);
         menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 120), "Level 1", 68, Yellow);
 
