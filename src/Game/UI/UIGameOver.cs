@@ -27,6 +27,9 @@ public sealed class UIGameOver : Behaviour, IPageHide
     public SceneObject? fbLike;
     /// <summary>The revive panel of this page, shown in place of the menu when a revive is offered.</summary>
     public UIRevive? revivePanel;
+    /// <summary>The result text's colour for each outcome.</summary>
+    public Color completedColor = Color.green;
+    public Color failedColor = Color.red;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
@@ -41,7 +44,11 @@ public sealed class UIGameOver : Behaviour, IPageHide
         bool success = Session.IsLevelSuccess();
         string result = success ? COMPLETED : FAILED;
         if (levelCompleteUI?.completed != null) levelCompleteUI.completed.text = result;
-        if (levelFinishText != null) levelFinishText.text = result;
+        if (levelFinishText != null)
+        {
+            levelFinishText.text = result;
+            levelFinishText.color = success ? completedColor : failedColor;
+        }
         (success ? playNextBtn : levelFailedBtn)?.SetActive(true);
         levelCompleteUI?.gameObject.SetActive(true);
         int balance = Stored.Balance();

@@ -23,6 +23,8 @@ public static class GameOverPage
         var actions = page.AddComponent<UIButton>();
         var screen = page.AddComponent<UIGameOver>();
         var scores = page.AddComponent<UIGameOverScore>();
+        screen.completedColor = Green;
+        screen.failedColor = Red;
 
         Cover("Dim", page, Navy.WithAlpha(0.45f));
 
