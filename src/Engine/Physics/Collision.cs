@@ -6,20 +6,22 @@ namespace TetherGlide.Engine;
 public sealed class Collision
 {
     /// <summary>The other side's collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; } = null!;
     /// <summary>Where the two met, in world space.</summary>
-    public Vector3 point { get; }
+    public Vector3 point { get; private set; }
     /// <summary>Unit direction from the other collider towards this side.</summary>
-    public Vector3 normal { get; }
+    public Vector3 normal { get; private set; }
     /// <summary>This side's velocity minus the other side's, at the moment of contact.</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
 
-    internal Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    /// <summary>The world reuses one instance per side so contacts allocate nothing: valid during the callback only.</summary>
+    internal Collision Set(Collider other, Vector3 contactPoint, Vector3 contactNormal, Vector3 velocity)
     {
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.relativeVelocity = relativeVelocity;
+        collider = other;
+        point = contactPoint;
+        normal = contactNormal;
+        relativeVelocity = velocity;
+        return this;
     }
 
     public SceneObject gameObject => collider.gameObject;

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     public Vector3 gravity = new(0, -9.81f, 0);
 
     private readonly uint[] collidingLayers = new uint[32];
+    private readonly Collision contactA = new(), contactB = new();
     private int nextPairId;
 
     // Reused step data: no allocation in a steady step.
@@ -318,8 +319,8 @@ public sealed class PhysicsWorld
             else
             {
                 var n = e.contact.normal;
-                SendCollision(e.a, new Collision(e.b, e.contact.point, n, e.relativeVelocity));
-                SendCollision(e.b, new Collision(e.a, e.contact.point, -n, -e.relativeVelocity));
+                SendCollision(e.a, contactA.Set(e.b, e.contact.point, n, e.relativeVelocity));
+                SendCollision(e.b, contactB.Set(e.a, e.contact.point, -n, -e.relativeVelocity));
             }
         }
         entryCount = 0;
