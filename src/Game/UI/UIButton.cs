@@ -11,13 +11,13 @@ public sealed class UIButton : Behaviour
     public void Play()
     {
         if (GlobalData.isInGamePlay || GlobalData.isGameOver) return;
-        Session.DoPlay();
+        GameManager.Instance?.DoPlay();
     }
 
     public void Replay()
     {
         UiSounds.Button();
-        Session.DoReplay();
+        GameManager.Instance?.DoReplay();
     }
 
     public void Home()

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.UI;
@@ -16,7 +17,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
 
     public static UIGameOver? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    internal LevelCompleteUI? levelCompleteUI;
+    public LevelCompleteUI? levelCompleteUI;
     public UiText? levelText;
     public UiText? levelFinishText;
     public SceneObject? playNextBtn;
@@ -35,13 +36,13 @@ public sealed class UIGameOver : Behaviour, IPageHide
 
     protected override void Start()
     {
-        Session.EndSwing();
+        Controller.self?.playerController.EndSwing(true);
         string level = NumberText.Of(Stored.LevelIndex() + 1);
         if (levelCompleteUI?.currentLevel != null) levelCompleteUI.currentLevel.text = "Level " + level;
         if (levelText != null) levelText.text = "LEVEL " + level;
         playNextBtn?.SetActive(false);
         levelFailedBtn?.SetActive(false);
-        bool success = Session.IsLevelSuccess();
+        bool success = Controller.self?.levelController.IsLevelSuccess() ?? false;
         string result = success ? COMPLETED : FAILED;
         if (levelCompleteUI?.completed != null) levelCompleteUI.completed.text = result;
         if (levelFinishText != null)
@@ -64,9 +65,9 @@ public sealed class UIGameOver : Behaviour, IPageHide
     public static void ShowGameOverMenu()
     {
         GlobalData.isToShowGameOverUI = true;
-        Session.SaveBestScore();
-        UIGameOverScore.UpdateCurrentScore(Session.Score());
-        UIGameOverScore.UpdateBestScore(Session.BestScore());
+        ScoreManager.SetBestScore(_ => { });
+        UIGameOverScore.UpdateCurrentScore(ScoreManager.score);
+        UIGameOverScore.UpdateBestScore(ScoreManager.GetBestScore());
         UIPurchasePageCurrency.UpdateCurrency(Stored.Balance());
     }
 

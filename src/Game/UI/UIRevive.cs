@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.UI;
 
@@ -36,7 +37,7 @@ public sealed class UIRevive : Behaviour
         ReviveVideo.show(_ =>
         {
             ReviveVideo.isTakenInThisRun = true;
-            Session.DoRevive();
+            GameManager.Instance?.DoRevive();
         });
     }
 
