@@ -84,7 +84,8 @@ public static class DesktopHost
             while (true)
             {
                 // A close request still gets one last frame when a screenshot of it was asked for.
-                bool closing = Raylib.WindowShouldClose();
+                // The game asks to quit through Application.Quit (the exit question's YES).
+                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested;
                 if (closing && options.screenshot == null) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int rate = bench ? 0 : Math.Max(0, GameTime.targetFrameRate);
@@ -94,6 +95,7 @@ public static class DesktopHost
                 Screen.width = view.width;
                 Screen.height = view.height;
                 DesktopInput.Sample(view);
+                Application.SetFocused(Raylib.IsWindowFocused());
 
                 Raylib.BeginDrawing();
                 engine.Frame(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());

@@ -1,7 +1,70 @@
+using System.Collections;
+using System.Numerics;
 using TetherGlide.Engine;
 
 namespace TetherGlide.Game.Gameplay;
 
+/// <summary>
+/// The camera rig: a follow base trailing the hero in height and depth, a tilt pivot on it, and the camera,
+/// whose field of view widens on the rope. Other code sets the goals; the rig eases towards them.
+/// </summary>
 public sealed class CameraController : Behaviour
 {
+    public const string SHAKE = "Shake";
+    private const float EaseSeconds = 0.3f;
+    private const float FollowPerStep = 0.125f;
+    private const float FogSeconds = 0.3f;
+
+    public Camera mainCamera = null!;
+    public Transform cameraParent = null!;
+    public Transform target = null!;
+    public Transform root = null!;
+    public Animator anim = null!;
+    public float xRootRotation;
+    public float startXRootRotation = 45f;
+    public float normalRootRotation;
+    public float lowFallRootRotation = 28f;
+    public float HighFallRootRotation = 58f;
+    public float fieldOfView = 60f;
+    public float swingFov = 120f;
+    public float nonSwingFov = 60f;
+    public SceneObject speedParticle = null!;
+    public float menuFog;
+    public float gameplayFog = 200f;
+
+    protected override void Awake()
+    {
+        mainCamera = Camera.main!;
+        fieldOfView = nonSwingFov;
+        xRootRotation = startXRootRotation;
+    }
+
+    protected override void Update()
+    {
+        float t = GameTime.deltaTime / EaseSeconds;
+        var tilt = root.localEulerAngles;
+        root.localEulerAngles = MathX.Lerp(tilt, new Vector3(xRootRotation, 0f, 0f), t);
+        mainCamera.fieldOfView = MathX.Lerp(mainCamera.fieldOfView, fieldOfView, t);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var goal = target.position;
+        cameraParent.position = MathX.Lerp(cameraParent.position, new Vector3(0f, goal.Y, goal.Z), FollowPerStep);
+    }
+
+    public void DoShake() => anim.SetTrigger(SHAKE);
+
+    /// <summary>Moves the fog start distance to <paramref name="goal"/> over about 0.3 s of scaled time.</summary>
+    public IEnumerator ChangeFog(float goal)
+    {
+        float t = 0f;
+        float start = RenderSettings.fogStartDistance;
+        while (t < 1f)
+        {
+            t += GameTime.deltaTime / FogSeconds;
+            RenderSettings.fogStartDistance = MathX.Lerp(start, goal, t);
+            yield return null;
+        }
+    }
 }

@@ -1,0 +1,123 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Analytics;
+using TetherGlide.Game.Audio;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Store;
+using TetherGlide.Game.UI;
+using PageManager = TetherGlide.Game.UI.UI;
+
+namespace TetherGlide.Game.Core;
+
+/// <summary>
+/// The session: puts a freshly loaded scene into the menu state, starts and ends runs, and leaves a run by
+/// reloading the scene (replay, revive). It owns no game rules, only the order of the calls and the flags.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    private static GameManager? instanceValue;
+    public static GameManager? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    private Routine? fogChange;
+
+    private static Controller Controllers => Controller.self!;
+
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+
+    protected override void Start()
+    {
+        Report(AnalyticsService.MENU_SCENE);
+        DoReset();
+    }
+
+    /// <summary>Enter the menu state; after a revive, go straight back into play with the score kept.</summary>
+    public void DoReset()
+    {
+        UIPurchasePageCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
+        UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
+        GlobalData.isToShowGameOverUI = false;
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            if (sound.menuBG != null && !sound.menuBG.isPlaying) sound.PlaySound(sound.menuBG);
+            sound.index = 0;
+        }
+        GlobalData.isInGamePlay = false;
+        GlobalData.isGameOver = false;
+        GlobalData.isInPurchasePage = false;
+        ChangeFog(Controllers.cameraController.menuFog);
+        if (GlobalData.isReviveTaken)
+        {
+            DoPlay();
+            return;
+        }
+        ScoreManager.ResetScore();
+    }
+
+    public void DoPlay()
+    {
+        var c = Controllers;
+        var levels = c.levelController;
+        levels.totalLevelProgression = levels.GetCurrentLevelIndex() + levels.levelIncrement + 1;
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            sound.StopBG(sound.menuBG);
+            sound.PlaySound(sound.gameplayBG);
+        }
+        GlobalData.isToMove = true;
+        GlobalData.isGameOver = false;
+        ShowPage(PageManager.Instance?.gamePlayPrefab);
+        Report(AnalyticsService.GAME_PLAY_SCENE);
+        c.cameraController.speedParticle.SetActive(true);
+        if (sound != null) sound.PlaySound(sound.wind);
+        GlobalData.isInGamePlay = true;
+        c.playerController.StartFalling(false);
+        c.playerController.isTapped = true;
+        ChangeFog(c.cameraController.gameplayFog);
+    }
+
+    public void DoGameOver()
+    {
+        GlobalData.isGameOver = true;
+        GlobalData.isInGamePlay = false;
+        GlobalData.isToMove = false;
+        var sound = SoundManager.Instance;
+        if (sound != null) sound.StopBG(sound.gameplayBG);
+        ShowPage(PageManager.Instance?.gameOverPrefab);
+        Report(AnalyticsService.GAME_OVER_SCENE);
+        ChangeFog(Controllers.cameraController.menuFog);
+    }
+
+    /// <summary>The game has no pause: the back key during a run does nothing.</summary>
+    public void DoPause() { }
+
+    public void DoReplay() => Navigation.LoadScene(0, true);
+
+    public void DoRevive()
+    {
+        Report(AnalyticsService.REVIVIAL_SCENE);
+        GlobalData.isReviveTaken = true;
+        GlobalData.isInPause = false;
+        GameTime.timeScale = 1f;
+        Navigation.LoadScene(0, true);
+    }
+
+    /// <summary>One fog change at a time: the one started last wins, so a revive's play fog beats the menu fog.</summary>
+    private void ChangeFog(float goal)
+    {
+        StopRoutine(fogChange);
+        fogChange = StartRoutine(Controllers.cameraController.ChangeFog(goal));
+    }
+
+    private static void ShowPage(Prefab? page)
+    {
+        var ui = PageManager.Instance;
+        if (ui != null && page != null) ui.Show(page, true, false);
+    }
+
+    private static void Report(string name)
+    {
+        AnalyticsService.ReportToFacebook(name);
+        AnalyticsService.ReportToFirebase(name);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.Gameplay;
+
+/// <summary>The boss's object: its body, which slides in from a random side, and its two launchers.</summary>
+public sealed class BossView : Behaviour
+{
+    private const float SlideInSeconds = 1f;
+
+    public Prefab missilePrefab = null!;
+    public Transform mesh = null!;
+    public Transform[] spawners = [];
+
+    protected override void OnEnable() => SlideIn();
+
+    internal void SlideIn()
+    {
+        mesh.localPosition = new Vector3(BossController.RandomSide() * BossController.SlideDistance, 0f, 0f);
+        Tween.LocalMoveX(mesh, 0f, SlideInSeconds);
+    }
+}

@@ -1,0 +1,39 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.UI;
+
+namespace TetherGlide.Game.Gameplay;
+
+/// <summary>The run's score (class-wide, so a revive keeps it) and the stored best score.</summary>
+public sealed class ScoreManager : Behaviour
+{
+    /// <summary>A new best above this is celebrated; lower ones are only stored and reported.</summary>
+    public const int CelebrationThreshold = 5;
+
+    private static ScoreManager? instanceValue;
+    public static ScoreManager? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    public static int score;
+    /// <summary>The HUD's coin counter group; the gift screens hide and show it.</summary>
+    public SceneObject? rubyParent;
+
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+
+    public static void IncreaseScore(int s)
+    {
+        score += s;
+        UIGamePlayScore.UpdateCurrentScore(score);
+    }
+
+    public static void ResetScore() => score = 0;
+
+    public static int GetBestScore() => Settings.GetInt(CONSTANT.BEST_SCORE_KEY);
+
+    public static void SetBestScore(Action<bool> isToCelebrate)
+    {
+        if (GetBestScore() >= score) return;
+        // The leaderboard post of a beaten best belongs here once the game has a games service.
+        Settings.SetInt(CONSTANT.BEST_SCORE_KEY, score);
+        if (score > CelebrationThreshold) isToCelebrate(true);
+    }
+}

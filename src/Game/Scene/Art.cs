@@ -1,0 +1,120 @@
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.Scene;
+
+/// <summary>
+/// The street's palette, textures and shared materials. Made once per process and shared by every load of
+/// the scene, so a reload builds objects, not pixels.
+/// </summary>
+internal static class Art
+{
+    public static readonly Color Sky = Color.Hex(0x7EC8F5);
+    public static readonly Color Horizon = Color.Hex(0xDCEFFB);
+    public static readonly Color Asphalt = Color.Hex(0x4A5366);
+    public static readonly Color Pavement = Color.Hex(0xC9CED8);
+    public static readonly Color Steel = Color.Hex(0x3C4150);
+    public static readonly Color HookOrange = Color.Hex(0xFF8A1F);
+    public static readonly Color RingCyan = Color.Hex(0x27E8FF);
+    public static readonly Color RingLast = Color.Hex(0xFF3FA4);
+    public static readonly Color Gold = Color.Hex(0xFFC93C);
+    public static readonly Color Danger = Color.Hex(0xFF3B30);
+    public static readonly Color Laser = Color.Hex(0xFF2D6F);
+
+    /// <summary>Facade colours: warm and fresh pastels that read well against the blue sky.</summary>
+    public static readonly Color[] Facades =
+    [
+        Color.Hex(0xFFB38A), Color.Hex(0xFF8F8F), Color.Hex(0x7ED9C3), Color.Hex(0xFFE08A),
+        Color.Hex(0xB9A7F5), Color.Hex(0x9CCBFF), Color.Hex(0xF5F0E6),
+    ];
+
+    private static Material[]? facadeMaterials;
+    private static Material? asphalt, pavement, steel, hook, ringNormal, ringLast, gold, danger, laser, rope, checker, white;
+
+    public static Material Facade(int index)
+    {
+        facadeMaterials ??= MakeFacades();
+        return facadeMaterials[(index % facadeMaterials.Length + facadeMaterials.Length) % facadeMaterials.Length];
+    }
+
+    public static Material AsphaltMaterial => asphalt ??= Textured("Asphalt", StreetTexture(), Color.white);
+    public static Material PavementMaterial => pavement ??= new Material(Pavement, "Pavement");
+    public static Material SteelMaterial => steel ??= new Material(Steel, "Steel");
+    public static Material HookMaterial => hook ??= Glowing("Hook", HookOrange, 0.25f);
+    public static Material RingMaterial => ringNormal ??= Glowing("Ring", RingCyan, 0.75f);
+    public static Material LastRingMaterial => ringLast ??= Glowing("LastRing", RingLast, 0.75f);
+    public static Material GoldMaterial => gold ??= Glowing("Gold", Gold, 0.45f);
+    public static Material DangerMaterial => danger ??= Glowing("Danger", Danger, 0.5f);
+    public static Material LaserMaterial => laser ??= Laserish();
+    public static Material RopeMaterial => rope ??= new Material(Color.Hex(0xFFF4D6), "Rope") { emissionColor = Color.Hex(0x40392A) };
+    public static Material CheckerMaterial => checker ??= Textured("Checker", CheckerTexture(), Color.white);
+    /// <summary>White, so baked vertex colours show as authored.</summary>
+    public static Material VertexColoured => white ??= new Material(Color.white, "VertexColoured");
+
+    private static Material Glowing(string name, Color color, float glow)
+        => new(color, name) { emissionColor = color * glow };
+
+    private static Material Laserish()
+    {
+        var m = new Material(Laser.WithAlpha(0.8f), "Laser") { emissionColor = Laser, unlit = true };
+        m.renderQueue = Material.TransparentQueue;
+        return m;
+    }
+
+    private static Material Textured(string name, Texture2D texture, Color color)
+        => new(color, name) { mainTexture = texture };
+
+    private static Material[] MakeFacades()
+    {
+        var list = new Material[Facades.Length];
+        for (int i = 0; i < Facades.Length; i++) list[i] = Textured("Facade" + i, FacadeTexture(Facades[i], i), Color.white);
+        return list;
+    }
+
+    /// <summary>One storey-high tile: wall, a framed window, a sill. Lit windows vary by colour index.</summary>
+    private static Texture2D FacadeTexture(Color wall, int seed)
+    {
+        const int size = 32;
+        var t = new Texture2D(size, size, "Facade" + seed);
+        Color32 wallColor = wall;
+        Color32 frame = Color.Lerp(wall, Color.black, 0.25f);
+        Color32 glassLow = Color.Hex(0x5E88B8);
+        Color32 glassHigh = Color.Hex(0xA9D8FF);
+        Color32 lit = Color.Hex(0xFFE9A8);
+        t.Fill(wallColor);
+        t.FillRect(5, 7, 22, 20, frame);
+        bool isLit = seed % 3 == 1;
+        for (int y = 9; y < 25; y++)
+        {
+            float k = (y - 9) / 15f;
+            Color32 glass = isLit ? lit : Color.Lerp(glassLow, glassHigh, k);
+            t.FillRect(7, y, 18, 1, glass);
+        }
+        t.FillRect(15, 9, 2, 16, frame);
+        t.FillRect(4, 5, 24, 2, Color.Lerp(wall, Color.white, 0.5f));
+        return t;
+    }
+
+    /// <summary>Asphalt with a dashed centre line and two edge lines, repeating along z.</summary>
+    private static Texture2D StreetTexture()
+    {
+        const int w = 64, h = 64;
+        var t = new Texture2D(w, h, "Street");
+        t.Fill((Color32)Asphalt);
+        Color32 line = Color.Hex(0xF3F3E8);
+        Color32 dash = Color.Hex(0xFFD23F);
+        t.FillRect(3, 0, 2, h, line);
+        t.FillRect(w - 5, 0, 2, h, line);
+        t.FillRect(w / 2 - 1, 8, 2, 30, dash);
+        return t;
+    }
+
+    private static Texture2D CheckerTexture()
+    {
+        const int cells = 8, cell = 8;
+        var t = new Texture2D(cells * cell, cells * cell, "Checker") { pointFilter = true };
+        for (int y = 0; y < cells; y++)
+            for (int x = 0; x < cells; x++)
+                t.FillRect(x * cell, y * cell, cell, cell, (x + y) % 2 == 0 ? (Color32)Color.white : (Color32)Color.Hex(0x1C1C24));
+        return t;
+    }
+}

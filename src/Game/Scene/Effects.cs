@@ -1,0 +1,161 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
+
+namespace TetherGlide.Game.Scene;
+
+/// <summary>Particle bursts, pop-up numbers and the fall's speed lines. Every effect switches itself off.</summary>
+internal static class Effects
+{
+    public static readonly Prefab CoinEffect = new("CoinEffect", () =>
+    {
+        var root = new SceneObject("CoinEffect");
+        root.AddComponent<CoinEffectView>();
+        var ps = Burst("Sparkle", root, Art.Gold, 14, new FloatRange(2f, 5f), new FloatRange(0.4f, 0.8f), new FloatRange(0.15f, 0.3f));
+        ps.colorOverLifetimeEnd = new Color(1f, 1f, 0.6f, 0f);
+        return root;
+    });
+
+    /// <summary>Pop-up templates by index: 0 for coins ("$57"), 1 for rings ("+4").</summary>
+    public static readonly Prefab[] PopUps =
+    [
+        PopUp("CoinPopUp", Art.Gold, new Vector2(-170f, 0f)),
+        PopUp("RingPopUp", Color.Hex(0x7FF6FF), new Vector2(0f, 40f)),
+    ];
+
+    private static Prefab PopUp(string name, Color color, Vector2 offset) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        var rect = root.AddComponent<UiRect>();
+        rect.sizeDelta = new Vector2(420f, 140f);
+        var text = root.AddComponent<UiText>();
+        text.fontSize = 96f;
+        text.bold = true;
+        text.alignment = TextAlignment.MiddleCenter;
+        text.color = color;
+        var view = root.AddComponent<PopUpPointView>();
+        view.text = text;
+        var anim = root.AddComponent<Animator>();
+        // Rises and fades over 0.8 s, then hands itself back to its pool.
+        var clip = new AnimationClip("Rise", 0.8f, false, (_, t) =>
+        {
+            rect.anchoredPosition = offset + new Vector2(0f, 260f * t);
+            text.color = color.WithAlpha(1f - t * t);
+            float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - (t - 0.15f) * 0.3f;
+            root.transform.localScale = new Vector3(pop, pop, 1f);
+        }).AddEvent(0.8f, DeactivatePopUp);
+        anim.AddState("Rise", clip);
+        return root;
+    });
+
+    private static readonly Action<SceneObject> DeactivatePopUp = obj => obj.GetComponent<PopUpPointView>()?.Deactivate();
+
+    /// <summary>The layer over the 3D view where pop-ups appear, under the pages.</summary>
+    public static Transform BuildPopUpRoot()
+    {
+        var canvasObject = new SceneObject("PopUpCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortOrder = -10;
+        UiRect.Of(canvasObject).FillParent();
+        var root = new SceneObject("PopUps", canvasObject);
+        var rect = root.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.62f);
+        rect.sizeDelta = new Vector2(10f, 10f);
+        return root.transform;
+    }
+
+    /// <summary>Confetti where the hero finished a target or the level; shown in front of the camera.</summary>
+    public static SceneObject BuildFinishEffects(Transform parent)
+    {
+        var root = new SceneObject("FinishEffects", parent.gameObject);
+        root.transform.localPosition = new Vector3(0f, 1f, 9f);
+        var systems = new ParticleSystem[3];
+        Color[] colours = [Art.RingCyan, Art.RingLast, Art.Gold];
+        for (int i = 0; i < 3; i++)
+        {
+            var ps = Burst("Confetti" + i, root, colours[i], 24, new FloatRange(6f, 12f), new FloatRange(0.8f, 1.4f), new FloatRange(0.2f, 0.4f));
+            ps.gravityModifier = 0.6f;
+            ps.playOnAwake = false;
+            systems[i] = ps;
+        }
+        root.AddComponent<ParticleEffects>().ps = systems;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The knock-out flash on the hero; its animation switches it off.</summary>
+    public static SceneObject BuildDeadEffect(SceneObject hero)
+    {
+        var root = new SceneObject("DeadEffect", hero);
+        Burst("Stars", root, Color.Hex(0xFFF176), 18, new FloatRange(3f, 7f), new FloatRange(0.5f, 1f), new FloatRange(0.2f, 0.45f));
+        Burst("Flash", root, Art.Danger, 10, new FloatRange(1f, 3f), new FloatRange(0.3f, 0.6f), new FloatRange(0.6f, 1.1f));
+        root.AddComponent<DeadEffectView>();
+        var anim = root.AddComponent<Animator>();
+        anim.unscaledTime = true;
+        anim.AddState("Flash", new AnimationClip("Flash", 1.2f).AddEvent(1.2f, DisableDeadEffect));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static readonly Action<SceneObject> DisableDeadEffect = obj => obj.GetComponent<DeadEffectView>()?.DisableEffect();
+
+    /// <summary>The explosion where an obstacle or missile hit the hero.</summary>
+    public static SceneObject BuildExplosion()
+    {
+        var root = new SceneObject("PlayerDestroyParticle");
+        var ps = root.AddComponent<ParticleSystem>();
+        Configure(ps, Color.Hex(0xFF9A3C), 40, new FloatRange(4f, 14f), new FloatRange(0.4f, 1f), new FloatRange(0.5f, 1.4f));
+        ps.colorOverLifetimeEnd = new Color(0.4f, 0.3f, 0.3f, 0f);
+        ps.endSizeMultiplier = 2f;
+        root.AddComponent<ParticleEffect>();
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>White streaks rushing past the camera while the hero drops from the start.</summary>
+    public static SceneObject BuildSpeedLines(Transform camera)
+    {
+        var root = new SceneObject("SpeedParticle", camera.gameObject);
+        root.transform.localPosition = new Vector3(0f, 0f, 14f);
+        root.transform.localRotation = MathX.Euler(180f, 0f, 0f);
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.maxParticles = 80;
+        ps.looping = true;
+        ps.duration = 1f;
+        ps.emissionRate = 50f;
+        ps.startLifetime = new FloatRange(0.3f, 0.5f);
+        ps.startSpeed = new FloatRange(30f, 45f);
+        ps.startSize = new FloatRange(0.05f, 0.12f);
+        ps.startColor = new Color(1f, 1f, 1f, 0.7f);
+        ps.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        ps.shape = ParticleShape.Cone;
+        ps.shapeRadius = 6f;
+        ps.coneAngle = 8f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static ParticleSystem Burst(string name, SceneObject parent, Color color, int count, FloatRange speed, FloatRange life, FloatRange size)
+    {
+        var obj = new SceneObject(name, parent);
+        var ps = obj.AddComponent<ParticleSystem>();
+        Configure(ps, color, count, speed, life, size);
+        return ps;
+    }
+
+    private static void Configure(ParticleSystem ps, Color color, int count, FloatRange speed, FloatRange life, FloatRange size)
+    {
+        ps.maxParticles = count;
+        ps.looping = false;
+        ps.duration = 0.2f;
+        ps.emissionRate = 0f;
+        ps.AddBurst(0f, count);
+        ps.startSpeed = speed;
+        ps.startLifetime = life;
+        ps.startSize = size;
+        ps.startColor = color;
+        ps.colorOverLifetimeEnd = color.WithAlpha(0f);
+        ps.shape = ParticleShape.Sphere;
+        ps.shapeRadius = 0.3f;
+    }
+}

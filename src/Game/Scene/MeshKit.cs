@@ -1,0 +1,105 @@
+using System.Numerics;
+using TetherGlide.Engine;
+
+namespace TetherGlide.Game.Scene;
+
+/// <summary>Bakes several coloured primitives into one mesh, so a figure part or a prop is one draw.</summary>
+internal sealed class MeshKit(string name)
+{
+    private readonly List<Vector3> vertices = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Vector2> uv = new();
+    private readonly List<Color> colors = new();
+    private readonly List<int> triangles = new();
+
+    public MeshKit Add(Mesh shape, Vector3 position, Vector3 scale, Color color, Vector3 eulerDegrees = default)
+    {
+        var rotation = MathX.Euler(eulerDegrees);
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        int first = vertices.Count;
+        var v = shape.vertices;
+        var n = shape.normals;
+        var t = shape.uv;
+        for (int i = 0; i < v.Length; i++)
+        {
+            vertices.Add(Vector3.Transform(v[i], m));
+            var normal = i < n.Length ? n[i] : Vector3.UnitY;
+            // Normals follow the inverse scale so squashed spheres still light correctly.
+            var scaled = new Vector3(normal.X / scale.X, normal.Y / scale.Y, normal.Z / scale.Z);
+            normals.Add(Vector3.Normalize(Vector3.Transform(scaled, rotation)));
+            uv.Add(i < t.Length ? t[i] : Vector2.Zero);
+            colors.Add(color);
+        }
+        foreach (int index in shape.triangles) triangles.Add(first + index);
+        return this;
+    }
+
+    public MeshKit Box(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
+        => Add(Mesh.Box(), position, size, color, euler);
+
+    /// <summary>A sphere of the given diameters.</summary>
+    public MeshKit Ball(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
+        => Add(Mesh.Sphere(), position, size, color, euler);
+
+    /// <summary>A cylinder along y, <paramref name="size"/> = (diameter x, length, diameter z).</summary>
+    public MeshKit Tube(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
+        => Add(Mesh.Cylinder(), position, new Vector3(size.X, size.Y * 0.5f, size.Z), color, euler);
+
+    public MeshKit Cone(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
+        => Add(Mesh.Cone(), position, size, color, euler);
+
+    /// <summary>
+    /// A box of the given size whose texture repeats every <paramref name="tile"/> units on each face, so one
+    /// window tile reads the same on every building. Cached by size: reloads reuse the same meshes.
+    /// </summary>
+    public static Mesh Block(Vector3 size, float tile)
+    {
+        var key = (size, tile);
+        if (blocks.TryGetValue(key, out var cached)) return cached;
+        var kit = new MeshKit("Block");
+        var h = size * 0.5f;
+        // Each face: its normal, its right (u) and up (v) axes in world units.
+        kit.Face(new Vector3(h.X, 0, 0), Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y, tile);
+        kit.Face(new Vector3(-h.X, 0, 0), -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y, tile);
+        kit.Face(new Vector3(0, 0, h.Z), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, size.X, size.Y, tile);
+        kit.Face(new Vector3(0, 0, -h.Z), -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, size.X, size.Y, tile);
+        kit.Face(new Vector3(0, h.Y, 0), Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X, size.Z, 1e6f);
+        kit.Face(new Vector3(0, -h.Y, 0), -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, size.X, size.Z, 1e6f);
+        var mesh = kit.Build();
+        blocks[key] = mesh;
+        return mesh;
+    }
+
+    private static readonly Dictionary<(Vector3, float), Mesh> blocks = new();
+
+    /// <summary>A quad centred at <paramref name="centre"/>, wound clockwise as seen from outside.</summary>
+    private void Face(Vector3 centre, Vector3 normal, Vector3 right, Vector3 up, float width, float height, float tile)
+    {
+        int first = vertices.Count;
+        var r = right * (width * 0.5f);
+        var u = up * (height * 0.5f);
+        float uMax = width / tile, vMax = height / tile;
+        Vector3[] corners = [centre - r - u, centre - r + u, centre + r + u, centre + r - u];
+        Vector2[] uvs = [new(0, 0), new(0, vMax), new(uMax, vMax), new(uMax, 0)];
+        for (int i = 0; i < 4; i++)
+        {
+            vertices.Add(corners[i]);
+            normals.Add(normal);
+            uv.Add(uvs[i]);
+            colors.Add(Color.white);
+        }
+        // The engine's winding: the plain cross product of a front face points outwards.
+        bool outwards = Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), normal) > 0;
+        if (outwards) triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        else triangles.AddRange([first, first + 2, first + 1, first, first + 3, first + 2]);
+    }
+
+    public Mesh Build() => new(name)
+    {
+        vertices = vertices.ToArray(),
+        normals = normals.ToArray(),
+        uv = uv.ToArray(),
+        colors = colors.ToArray(),
+        triangles = triangles.ToArray(),
+    };
+}

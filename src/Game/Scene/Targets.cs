@@ -1,0 +1,117 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Motion;
+
+namespace TetherGlide.Game.Scene;
+
+/// <summary>
+/// The target groups hung at the bottom of each swing, by pool index: 0 the level's last target with the
+/// finish gate, 1 every target of the first level, 1 to 4 the others, 5 and 6 the stretches with the boss.
+/// Each group has exactly one last ring. Offsets are sideways (x) and along the swing (z) from its bottom;
+/// z stays within ±8 so every item lies close to the swing circle of the shortest rope (35).
+/// </summary>
+internal static class Targets
+{
+    private enum Kind { Ring, Last, Coin, Finish }
+
+    private readonly record struct Item(Kind kind, float x, float z);
+
+    public static readonly Prefab[] Templates =
+    [
+        Group("Target_0", [Ring(-2.5f, -7f), Ring(2.5f, -7f), new(Kind.Finish, 0f, -1f), Last(0f, 6f)]),
+        Group("Target_1", [Ring(-2.5f, -8f), Ring(0f, -3f), Last(2f, 3f)]),
+        Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), Last(1.5f, 5f)]),
+        Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), Last(-1f, 3f)]),
+        Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), Coin(2.5f, 3f), Last(-2.5f, 6f)]),
+        Group("Target_5", [Ring(0f, -6f), Coin(-3f, -4f), Coin(-3f, 0f), Coin(-3f, 4f), Last(3f, 2f)]),
+        Group("Target_6", [Ring(-3f, -7f), Coin(2f, -2f), Coin(3f, 2f), Last(-1f, 3f)]),
+    ];
+
+    private static Item Ring(float x, float z) => new(Kind.Ring, x, z);
+    private static Item Last(float x, float z) => new(Kind.Last, x, z);
+    private static Item Coin(float x, float z) => new(Kind.Coin, x, z);
+
+    private static Prefab Group(string name, Item[] items) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        var group = root.AddComponent<TargetsView>();
+        var slots = new TargetView?[items.Length];
+        for (int i = 0; i < items.Length; i++) slots[i] = Slot(root, items[i], i);
+        group.targets = slots;
+        return root;
+    });
+
+    private static TargetView Slot(SceneObject group, Item item, int index)
+    {
+        var slotObject = new SceneObject("Slot" + index, group);
+        var slot = slotObject.AddComponent<TargetView>();
+        var itemObject = new SceneObject(item.kind.ToString(), slotObject) { layer = CONSTANT.PLATFORM_LAYER };
+        itemObject.transform.localPosition = new Vector3(item.x, 0f, item.z);
+        var view = itemObject.AddComponent<TargetItemView>();
+        var meshObject = new SceneObject("Mesh", itemObject) { layer = CONSTANT.PLATFORM_LAYER };
+        var renderer = meshObject.AddComponent<MeshRenderer>();
+        view.mr = renderer;
+        view.meshObj = meshObject;
+        slot.targetItem = itemObject;
+
+        switch (item.kind)
+        {
+            case Kind.Ring:
+            case Kind.Last:
+                view.type = TargetType.TARGET;
+                view.lastOne = item.kind == Kind.Last;
+                renderer.mesh = Mesh.Torus(1.6f, 0.3f);
+                renderer.sharedMaterial = view.lastOne ? Art.LastRingMaterial : Art.RingMaterial;
+                Trigger(itemObject, 1.5f);
+                break;
+            case Kind.Coin:
+                view.type = TargetType.COIN;
+                renderer.mesh = CoinMesh();
+                renderer.sharedMaterial = Art.GoldMaterial;
+                meshObject.AddComponent<YRotation>().rotationSpeed = 180f;
+                Trigger(itemObject, 0.9f);
+                break;
+            case Kind.Finish:
+                view.type = TargetType.FINISH;
+                renderer.mesh = GateMesh();
+                renderer.sharedMaterial = Art.VertexColoured;
+                var banner = new SceneObject("Banner", meshObject);
+                var br = banner.AddComponent<MeshRenderer>();
+                br.mesh = MeshKit.Block(new Vector3(FinishWidth, 2.2f, 0.3f), 2.2f);
+                br.sharedMaterial = Art.CheckerMaterial;
+                banner.transform.localPosition = new Vector3(0f, FinishHeight * 0.5f + 0.6f, 0f);
+                // The gate spans the street's flying width, so the finish cannot be steered past.
+                var box = itemObject.AddComponent<BoxCollider>();
+                box.isTrigger = true;
+                box.size = new Vector3(FinishWidth, FinishHeight, 1.2f);
+                break;
+        }
+        return slot;
+    }
+
+    private const float FinishWidth = 18f;
+    private const float FinishHeight = 9f;
+
+    private static void Trigger(SceneObject item, float radius)
+    {
+        var sphere = item.AddComponent<SphereCollider>();
+        sphere.radius = radius;
+        sphere.isTrigger = true;
+    }
+
+    private static Mesh? coin, gate;
+
+    /// <summary>A gold disc with a raised rim, facing along z.</summary>
+    private static Mesh CoinMesh() => coin ??= new MeshKit("Coin")
+        .Tube(Vector3.Zero, new Vector3(1.3f, 0.2f, 1.3f), Art.Gold, new Vector3(90f, 0f, 0f))
+        .Tube(Vector3.Zero, new Vector3(0.8f, 0.26f, 0.8f), Color.Hex(0xFFE27A), new Vector3(90f, 0f, 0f)).Build();
+
+    /// <summary>Two posts and a top beam; the checkered banner is a child with its own texture.</summary>
+    private static Mesh GateMesh() => gate ??= new MeshKit("Gate")
+        .Box(new Vector3(-FinishWidth * 0.5f, 0f, 0f), new Vector3(0.8f, FinishHeight + 2f, 0.8f), Color.Hex(0xF5F5F5))
+        .Box(new Vector3(FinishWidth * 0.5f, 0f, 0f), new Vector3(0.8f, FinishHeight + 2f, 0.8f), Color.Hex(0xF5F5F5))
+        .Ball(new Vector3(-FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast)
+        .Ball(new Vector3(FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast).Build();
+}
