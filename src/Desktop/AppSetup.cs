@@ -24,6 +24,7 @@ internal static class AppSetup
         Screen.height = options.height;
         Scenes.Register(0, GameScene.Build);
         Scenes.LoadImmediately(0);
+        if (options.scenario != null) ScreenScenario.Start(options.scenario);
         return engine;
     }
 

@@ -24,4 +24,6 @@ public sealed record Options
     public string? report { get; init; }
     /// <summary>"engine", "autoplay", "render" or null.</summary>
     public string? bench { get; init; }
+    /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>
+    public string? scenario { get; init; }
 }

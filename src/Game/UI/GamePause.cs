@@ -54,6 +54,9 @@ public sealed class GamePause : Behaviour
         if (!GlobalData.isInPause) return;
         GlobalData.isInPause = false;
         GlobalData.isGameOver = true;
+        // Home leads to the menu even from a revived run, which would otherwise go straight back into play.
+        GlobalData.isReviveTaken = false;
+        ReviveVideo.isTakenInThisRun = false;
         Instance?.StopAllRoutines();
         GameTime.timeScale = 1;
         Navigation.LoadScene(0, true);

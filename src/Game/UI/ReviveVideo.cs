@@ -8,6 +8,12 @@ public static class ReviveVideo
 {
     public static Func<bool> isReady = () => false;
 
+    /// <summary>
+    /// Set when the player takes a revive; the revived run's game over reads and clears it, so each run is
+    /// offered one revive at most, whatever the session does with its own revive flag.
+    /// </summary>
+    public static bool isTakenInThisRun;
+
     /// <summary>Plays a rewarded video and calls back with whether it was watched to the end.</summary>
     public static Action<Action<bool>> show = _ => { };
 
@@ -16,5 +22,6 @@ public static class ReviveVideo
     {
         isReady = () => false;
         show = _ => { };
+        isTakenInThisRun = false;
     }
 }

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.UI;
 
@@ -6,9 +7,8 @@ namespace TetherGlide.Game.UI;
 internal static class Stored
 {
     public const string VIRTUAL_CURRENCY = "VIRTUAL_CURRENCY";
-    public const string LEVEL_KEY = "LEVEL_KEY";
 
     public static int Balance() => Settings.GetInt(VIRTUAL_CURRENCY);
 
-    public static int LevelIndex() => Settings.GetInt(LEVEL_KEY);
+    public static int LevelIndex() => Settings.GetInt(LevelController.LEVEL_KEY);
 }

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.UI;
@@ -10,13 +11,13 @@ public sealed class UIButton : Behaviour
     public void Play()
     {
         if (GlobalData.isInGamePlay || GlobalData.isGameOver) return;
-        Session.DoPlay();
+        GameManager.Instance?.DoPlay();
     }
 
     public void Replay()
     {
         UiSounds.Button();
-        Session.DoReplay();
+        GameManager.Instance?.DoReplay();
     }
 
     public void Home()
@@ -37,10 +38,10 @@ public sealed class UIButton : Behaviour
         UiSounds.Button();
     }
 
-    public void ToggleSound() => Session.ToggleSound(isSoundOn =>
+    public void ToggleSound() => SoundManager.Instance?.ToggleSound(isSoundOn =>
     {
         UiSounds.Button();
-        Session.UpdateSoundIcon(isSoundOn);
+        UISound.UpdateSoundIcon(isSoundOn);
     });
 
     public void DisableButton(SceneObject b) => b.SetActive(false);

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.UI;
@@ -16,7 +17,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
 
     public static UIGameOver? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    internal LevelCompleteUI? levelCompleteUI;
+    public LevelCompleteUI? levelCompleteUI;
     public UiText? levelText;
     public UiText? levelFinishText;
     public SceneObject? playNextBtn;
@@ -27,27 +28,36 @@ public sealed class UIGameOver : Behaviour, IPageHide
     public SceneObject? fbLike;
     /// <summary>The revive panel of this page, shown in place of the menu when a revive is offered.</summary>
     public UIRevive? revivePanel;
+    /// <summary>The result text's colour for each outcome.</summary>
+    public Color completedColor = Color.green;
+    public Color failedColor = Color.red;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
     protected override void Start()
     {
-        Session.EndSwing();
+        Controller.self?.playerController.EndSwing(true);
         string level = NumberText.Of(Stored.LevelIndex() + 1);
         if (levelCompleteUI?.currentLevel != null) levelCompleteUI.currentLevel.text = "Level " + level;
         if (levelText != null) levelText.text = "LEVEL " + level;
         playNextBtn?.SetActive(false);
         levelFailedBtn?.SetActive(false);
-        bool success = Session.IsLevelSuccess();
+        bool success = Controller.self?.levelController.IsLevelSuccess() ?? false;
         string result = success ? COMPLETED : FAILED;
         if (levelCompleteUI?.completed != null) levelCompleteUI.completed.text = result;
-        if (levelFinishText != null) levelFinishText.text = result;
+        if (levelFinishText != null)
+        {
+            levelFinishText.text = result;
+            levelFinishText.color = success ? completedColor : failedColor;
+        }
         (success ? playNextBtn : levelFailedBtn)?.SetActive(true);
         levelCompleteUI?.gameObject.SetActive(true);
         int balance = Stored.Balance();
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);
-        if (!success && !GlobalData.isReviveTaken && revivePanel != null && ReviveVideo.isReady())
+        bool revived = ReviveVideo.isTakenInThisRun;
+        ReviveVideo.isTakenInThisRun = false;
+        if (!success && !revived && revivePanel != null && ReviveVideo.isReady())
             revivePanel.gameObject.SetActive(true);
         else ShowGameOverMenu();
     }
@@ -55,9 +65,9 @@ public sealed class UIGameOver : Behaviour, IPageHide
     public static void ShowGameOverMenu()
     {
         GlobalData.isToShowGameOverUI = true;
-        Session.SaveBestScore();
-        UIGameOverScore.UpdateCurrentScore(Session.Score());
-        UIGameOverScore.UpdateBestScore(Session.BestScore());
+        ScoreManager.SetBestScore(_ => { });
+        UIGameOverScore.UpdateCurrentScore(ScoreManager.score);
+        UIGameOverScore.UpdateBestScore(ScoreManager.GetBestScore());
         UIPurchasePageCurrency.UpdateCurrency(Stored.Balance());
     }
 

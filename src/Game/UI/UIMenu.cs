@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
@@ -27,7 +28,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        Session.UpdateSoundIcon(Session.isSound);
+        UISound.UpdateSoundIcon(SoundManager.isSound);
         if (currentLevel != null) currentLevel.text = "Level " + NumberText.Of(Stored.LevelIndex() + 1);
     }
 

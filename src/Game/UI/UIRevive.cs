@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.UI;
 
@@ -33,7 +34,11 @@ public sealed class UIRevive : Behaviour
     public void Revive()
     {
         UiSounds.Button();
-        ReviveVideo.show(_ => Session.DoRevive());
+        ReviveVideo.show(_ =>
+        {
+            ReviveVideo.isTakenInThisRun = true;
+            GameManager.Instance?.DoRevive();
+        });
     }
 
     /// <summary>The skip button.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.UI;
 using static TetherGlide.Game.Scene.Pages.UiKit;
 
@@ -23,6 +24,8 @@ public static class GameOverPage
         var actions = page.AddComponent<UIButton>();
         var screen = page.AddComponent<UIGameOver>();
         var scores = page.AddComponent<UIGameOverScore>();
+        screen.completedColor = Green;
+        screen.failedColor = Red;
 
         Cover("Dim", page, Navy.WithAlpha(0.45f));
 
@@ -60,10 +63,10 @@ public static class GameOverPage
     private static LevelCompleteUI BuildBanner(SceneObject page)
     {
         var ribbon = Panel("LevelBanner", page, Center, new Vector2(-1100, 260), new Vector2(1080, 340), Yellow);
-        var banner = Session.AttachBanner(ribbon.gameObject);
+        var banner = ribbon.gameObject.AddComponent<LevelCompleteUI>();
         banner.currentLevel = Label("Level", ribbon.gameObject, Center, new Vector2(0, 80), new Vector2(1000, 110), "Level 1", 80, Navy);
         banner.completed = Label("Result", ribbon.gameObject, Center, new Vector2(0, -50), new Vector2(1000, 160), UIGameOver.FAILED, 140, Navy);
-        Play(ribbon.gameObject, UiClips.Banner);
+        banner.anim = Play(ribbon.gameObject, UiClips.Banner);
         ribbon.gameObject.SetActive(false);
         return banner;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.UI;
 using static TetherGlide.Game.Scene.Pages.UiKit;
 
@@ -70,7 +71,10 @@ public static class HudPage
         var currentText = Label("Number", current.gameObject, Center, Vector2.Zero, new Vector2(104, 104), "1", 56, Navy);
         var next = Panel("Next", bar, Center, new Vector2(320, 0), new Vector2(104, 104), Navy, 52);
         var nextText = Label("Number", next.gameObject, Center, Vector2.Zero, new Vector2(104, 104), "2", 56, White);
-        Session.AttachLevelView(bar, currentText, nextText, fill);
+        var view = bar.AddComponent<LevelView>();
+        view.currentLevel = currentText;
+        view.nextLevel = nextText;
+        view.levelfillImage = fill;
     }
 
     private static void BuildCoins(SceneObject page)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.UI;
 using static TetherGlide.Game.Scene.Pages.UiKit;
 
@@ -25,7 +26,8 @@ public static class MenuPage
         var actions = page.AddComponent<UIButton>();
         var menu = page.AddComponent<UIMenu>();
 
-        ShadowedLabel("Title", page, Center, new Vector2(0, 560), new Vector2(1000, 460), "TETHER\nGLIDE", 180, White);
+        ShadowedLabel("Title", page, Center, new Vector2(0, 640), new Vector2(1000, 220), "TETHER", 190, White);
+        ShadowedLabel("Subtitle", page, Center, new Vector2(0, 460), new Vector2(1000, 220), "GLIDE", 190, Yellow);
         var pill = Panel("LevelPill", page, Center, new Vector2(0, 250), new Vector2(440, 120), Navy.WithAlpha(0.8f), 60);
         menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 120), "Level 1", 68, Yellow);
 
@@ -41,7 +43,10 @@ public static class MenuPage
         Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
-        Session.AttachSoundIcon(page, soundIcon);
+        var icon = page.AddComponent<UISound>();
+        icon.soundImage = soundIcon;
+        icon.soundOnSprite = Icons.SoundOn;
+        icon.soundOffSprite = Icons.SoundOff;
 
         var settings = Button("Settings", page, BottomLeft, new Vector2(140, 140), new Vector2(180, 180), Slate, "", 0, actions.Settings);
         var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);

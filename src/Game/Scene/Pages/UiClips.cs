@@ -16,8 +16,6 @@ public static class UiClips
     public const float BANNER_SECONDS = 1.9f;
     /// <summary>The game-over menu fades in once the banner has gone; the ad check follows.</summary>
     public const float RESULT_FADE_FROM = 1.5f, RESULT_FADE_TO = 1.8f, CHECK_ADS_AT = 2f;
-    public const float POP_UP_TEXT_SECONDS = 0.8f;
-    public const float KNOCK_OUT_SECONDS = 1.5f;
 
     public static readonly AnimationClip Idle = new(IDLE, 0);
 
@@ -69,24 +67,6 @@ public static class UiClips
                 group.interactable = group.alpha >= 1;
             })
         .AddEvent(CHECK_ADS_AT, _ => UIGameOver.Instance?.CheckAds());
-
-    /// <summary>
-    /// A pop-up number rises and fades, then returns to its pool. The template's first child is the label;
-    /// the root stays where the game placed it.
-    /// </summary>
-    public static readonly AnimationClip PopUpText = new AnimationClip("rise", POP_UP_TEXT_SECONDS, sample: (obj, t) =>
-            {
-                if (obj.transform.childCount == 0) return;
-                var label = obj.transform.GetChild(0);
-                label.localPosition = new Vector3(0, 140 * EaseOut(t), 0);
-                var text = label.gameObject.GetComponent<UiText>();
-                if (text != null) text.color = text.color.WithAlpha(1 - t * t);
-            })
-        .AddEvent(POP_UP_TEXT_SECONDS, "Deactivate");
-
-    /// <summary>The knock-out effect switches itself off once its burst has played.</summary>
-    public static readonly AnimationClip KnockOut = new AnimationClip("knockout", KNOCK_OUT_SECONDS)
-        .AddEvent(KNOCK_OUT_SECONDS, "DisableEffect");
 
     private static float EaseOut(float t)
     {
