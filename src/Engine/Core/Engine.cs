@@ -284,7 +284,7 @@ public sealed class Engine
             if (c.isLive)
             {
                 c.isLive = false;
-                Guard(c, "OnDisable", c.OnDeactivated);
+                Deactivated(c);
             }
         }
     }
@@ -295,8 +295,8 @@ public sealed class Engine
         bool live = c.enabled && c.IsAlive && c.gameObject.activeInHierarchy;
         if (live == c.isLive) return;
         c.isLive = live;
-        if (live) Guard(c, "OnEnable", c.OnActivated);
-        else Guard(c, "OnDisable", c.OnDeactivated);
+        if (live) Activated(c);
+        else Deactivated(c);
     }
 
     // ---- destruction ----
@@ -359,7 +359,7 @@ public sealed class Engine
         if (c.isLive)
         {
             c.isLive = false;
-            Guard(c, "OnDisable", c.OnDeactivated);
+            Deactivated(c);
         }
         if (c.isCreated)
         {
@@ -402,6 +402,20 @@ public sealed class Engine
     }
 
     /// <summary>A failing callback is logged and the frame goes on: one broken behaviour must not stop the game.</summary>
+    // Enabling and disabling happen all through play (pooled objects): these two call the hooks directly,
+    // because a method group turned into an Action allocates a delegate on every call.
+    private static void Activated(Component c)
+    {
+        try { c.OnActivated(); }
+        catch (Exception e) { Report(c, "OnEnable", e); }
+    }
+
+    private static void Deactivated(Component c)
+    {
+        try { c.OnDeactivated(); }
+        catch (Exception e) { Report(c, "OnDisable", e); }
+    }
+
     private static void Guard(Component c, string callback, Action action)
     {
         try { action(); }
