@@ -72,9 +72,25 @@ public static class Log
         {
             kept.Enqueue(message);
             while (kept.Count > KeptLines) kept.Dequeue();
-            string line = $"{level} {message}";
-            if (toStandardError) Console.Error.WriteLine(line);
-            try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            // Written in pieces rather than built into one string: the game logs fixed texts during play
+            // ("Play Sound" at every ring), and a log line must not cost an allocation each time.
+            if (toStandardError)
+            {
+                var error = Console.Error;
+                error.Write(level);
+                error.Write(' ');
+                error.WriteLine(message);
+            }
+            if (file == null) return;
+            try
+            {
+                Span<char> stamp = stackalloc char[32];
+                if (DateTime.Now.TryFormat(stamp, out int length, "yyyy-MM-dd HH:mm:ss.fff")) file.Write(stamp[..length]);
+                file.Write(' ');
+                file.Write(level);
+                file.Write(' ');
+                file.WriteLine(message);
+            }
             catch (IOException) { file = null; }
         }
     }
