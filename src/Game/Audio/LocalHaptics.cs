@@ -6,5 +6,12 @@ namespace TetherGlide.Game.Audio;
 /// <summary>The desktop has no vibration motor: each pattern is written to the log instead.</summary>
 public sealed class LocalHaptics : IHaptics
 {
-    public void Play(HapticPattern pattern) => Log.Info($"Haptic: {pattern}");
+    // One text per pattern, made once: haptics fire at every ring and coin.
+    private static readonly Dictionary<HapticPattern, string> texts = new();
+
+    public void Play(HapticPattern pattern)
+    {
+        if (!texts.TryGetValue(pattern, out var text)) texts[pattern] = text = $"Haptic: {pattern}";
+        Log.Info(text);
+    }
 }
