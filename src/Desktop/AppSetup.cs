@@ -18,7 +18,7 @@ internal static class AppSetup
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
-        if (options.level is int level) Settings.SetInt(LevelKey, level - 1);
+        if (options.level is int level) Settings.SetInt(LevelKey, level);
         Rand.Seed(options.seed);
         Screen.width = options.width;
         Screen.height = options.height;

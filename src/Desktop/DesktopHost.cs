@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using TetherGlide.Desktop.Rendering;
 using TetherGlide.Engine;
+using TetherGlide.Game.Autopilot;
 
 namespace TetherGlide.Desktop;
 
@@ -56,6 +57,8 @@ public static class DesktopHost
         private readonly bool bench;
         private readonly int? frameLimit;
         private GameView view;
+        /// <summary>The attract mode's player; it plays on a fixed 1/60 s clock so a seed replays exactly as headless.</summary>
+        private readonly Autopilot? pilot;
         private long allocatedAtWarm = -1;
         private readonly int warmUpFrames;
 
@@ -65,6 +68,7 @@ public static class DesktopHost
             this.engine = engine;
             this.renderer = renderer;
             bench = options.bench == "render";
+            if (options.autoplay) pilot = new Autopilot(engine);
             frameLimit = options.frames;
             if (frameLimit is < 1)
             {
@@ -98,7 +102,8 @@ public static class DesktopHost
                 Application.SetFocused(Raylib.IsWindowFocused());
 
                 Raylib.BeginDrawing();
-                engine.Frame(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+                pilot?.Tick();
+                engine.Frame(frames == 0 || pilot != null ? 1f / 60f : Raylib.GetFrameTime());
                 AudioOutput.Update();
                 frames++;
                 bool last = closing || frames >= frameLimit

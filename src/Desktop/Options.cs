@@ -14,7 +14,7 @@ public sealed record Options
     public string? screenshot { get; init; }
     public bool autoplay { get; init; }
     public int runs { get; init; } = 1;
-    /// <summary>Level to start at, 1-based as the player sees it.</summary>
+    /// <summary>Stored level index to start at (0 = the first level).</summary>
     public int? level { get; init; }
     public int seed { get; init; } = 1;
     public string? dataDir { get; init; }

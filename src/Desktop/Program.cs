@@ -43,12 +43,8 @@ public static class Program
     private static int Dispatch(Options options, TextWriter stdout, TextWriter stderr)
     {
         if (options.bench == "engine") return EngineBench.Run(options, stdout);
-        // The autopilot's runs hook in here: attract mode in the window, --runs N headless, --bench autoplay.
-        if (options.autoplay || options.bench == "autoplay")
-        {
-            stderr.WriteLine("error: --autoplay is not available yet: the autopilot has not been built.");
-            return ExitFailed;
-        }
+        if (options.bench == "autoplay") return AutoplayBench.Run(options, stdout);
+        if (options.autoplay && options.headless) return AutoplayHost.Run(options, stdout);
         if (options.headless) return HeadlessHost.Run(options, stdout);
         return DesktopHost.Run(options);
     }
