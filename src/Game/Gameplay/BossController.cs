@@ -21,8 +21,6 @@ public sealed class BossController : Behaviour
     public bool showing;
     public SceneObject? missileObj;
 
-    private Action? deactivateBoss;
-
     protected override void Start()
     {
         if (Controller.self!.levelController.GetCurrentLevelIndex() >= SlowMissileLevel) missileSpeed = 1f;
@@ -32,6 +30,12 @@ public sealed class BossController : Behaviour
     {
         var boss = bossView.transform;
         if (!boss.gameObject.activeInHierarchy) return;
+        // The exit slide has ended: the boss is gone until the cadence brings it back.
+        if (!showing && !bossView.slide.isMoving)
+        {
+            boss.gameObject.SetActive(false);
+            return;
+        }
         var hero = Controller.self!.playerController.playerView.transform.position;
         boss.position = new Vector3(boss.position.X, distance.Y, hero.Z + distance.Z);
         var mesh = bossView.mesh;
@@ -42,7 +46,6 @@ public sealed class BossController : Behaviour
     {
         showing = true;
         // Called back during its exit slide, the boss turns round instead of vanishing when the slide ends.
-        Tween.KillAll(bossView.mesh);
         if (bossView.gameObject.activeSelf) bossView.SlideIn();
         else bossView.gameObject.SetActive(true);
     }
@@ -51,8 +54,7 @@ public sealed class BossController : Behaviour
     {
         if (missileObj.Exists()) missileObj.SetActive(false);
         showing = false;
-        deactivateBoss ??= () => bossView.gameObject.SetActive(false);
-        Tween.LocalMoveX(bossView.mesh, RandomSide() * SlideDistance, SlideOutSeconds).OnComplete(deactivateBoss);
+        bossView.slide.MoveTo(new Vector3(RandomSide() * SlideDistance, 0f, 0f), SlideOutSeconds);
         PlayerController.SetWarning(false);
     }
 

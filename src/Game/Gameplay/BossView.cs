@@ -11,12 +11,14 @@ public sealed class BossView : Behaviour
     public Prefab missilePrefab = null!;
     public Transform mesh = null!;
     public Transform[] spawners = [];
+    /// <summary>Slides <see cref="mesh"/> in and out; reused, so the boss's comings and goings allocate nothing.</summary>
+    public LocalGlide slide = null!;
 
     protected override void OnEnable() => SlideIn();
 
     internal void SlideIn()
     {
         mesh.localPosition = new Vector3(BossController.RandomSide() * BossController.SlideDistance, 0f, 0f);
-        Tween.LocalMoveX(mesh, 0f, SlideInSeconds);
+        slide.MoveTo(Vector3.Zero, SlideInSeconds);
     }
 }

@@ -11,6 +11,11 @@ public sealed class ObjectPool : Behaviour
     public Prefab[] prefabs = [];
     public int noOfPreloadObjects = 1;
     public bool autoPreload = true;
+    /// <summary>
+    /// Switch each preloaded copy on and off once while the scene loads, so its behaviours are created then
+    /// and its first use in play costs nothing. Only for templates whose enabling has no outward effect.
+    /// </summary>
+    public bool warmCopies;
     /// <summary>Every copy made, in order of creation.</summary>
     public List<SceneObject> list = new();
     public int count;
@@ -56,6 +61,11 @@ public sealed class ObjectPool : Behaviour
             copy.SetActive(false);
         }
         copy.name = template.name;
+        if (warmCopies)
+        {
+            copy.SetActive(true);
+            copy.SetActive(false);
+        }
         list.Add(copy);
         count = list.Count;
         return copy;

@@ -81,6 +81,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
+        TickWarning();
         if (isFallen) return;
         var platforms = Controllers.platformController;
 
@@ -177,7 +178,7 @@ public sealed class PlayerController : Behaviour
             anim.SetBool(START_FIRST_FALL, true);
             anim.SetBool(FALL_HIGH, true);
             anim.SetBool(SWINGING, false);
-            Tween.LocalMove(camera.root, StartJumpRootPosition, 1f);
+            camera.rootGlide.MoveTo(StartJumpRootPosition, 1f);
             camera.xRootRotation = camera.HighFallRootRotation;
         }
         else
@@ -212,7 +213,7 @@ public sealed class PlayerController : Behaviour
 
         if (boss.bossView.gameObject.activeSelf)
         {
-            StartRoutine(ShowWarning());
+            ShowWarning();
             boss.Attack();
         }
         var sound = SoundManager.Instance;
@@ -227,8 +228,9 @@ public sealed class PlayerController : Behaviour
         isSwinged = true;
 
         camera.speedParticle.SetActive(false);
-        Tween.LocalMove(camera.root, Vect.zero, 0.3f);
-        if (platforms.firstLongBuilding.Exists()) Tween.LocalMoveZ(platforms.firstLongBuilding, 0f, 0.2f);
+        camera.rootGlide.MoveTo(Vect.zero, 0.3f);
+        var longBuilding = platforms.firstLongBuilding;
+        if (longBuilding.Exists()) longBuilding.gameObject.GetComponent<LocalGlide>()?.MoveZ(0f, 0.2f);
         camera.xRootRotation = camera.normalRootRotation;
         camera.fieldOfView = camera.swingFov;
 
@@ -258,7 +260,7 @@ public sealed class PlayerController : Behaviour
         var camera = Controllers.cameraController;
         UIGamePlay.ShowTapTutorial();
         camera.speedParticle.SetActive(false);
-        Tween.LocalMove(camera.root, Vect.zero, 0.3f);
+        camera.rootGlide.MoveTo(Vect.zero, 0.3f);
         camera.fieldOfView = camera.nonSwingFov;
         isTapped = false;
         isTapAnimation = false;
@@ -270,11 +272,23 @@ public sealed class PlayerController : Behaviour
         StartFalling(fallDown);
     }
 
-    private static System.Collections.IEnumerator ShowWarning()
+    /// <summary>
+    /// The boss warning: shown now, hidden after <see cref="Wait.two"/> of scaled time if the HUD still exists.
+    /// Kept as a timer in <see cref="Update"/> rather than a routine, so a catch under fire allocates nothing.
+    /// </summary>
+    private void ShowWarning()
     {
         SetWarning(true);
-        yield return Wait.two;
-        SetWarning(false);
+        warningLeft = Wait.two.seconds;
+    }
+
+    private float warningLeft;
+
+    private void TickWarning()
+    {
+        if (warningLeft <= 0f) return;
+        warningLeft -= GameTime.deltaTime;
+        if (warningLeft <= 0f) SetWarning(false);
     }
 
     /// <summary>Shows or hides the HUD's boss warning; nothing while the HUD is not on display.</summary>

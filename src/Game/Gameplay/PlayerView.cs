@@ -181,6 +181,14 @@ public sealed class PlayerView : Behaviour
         return popUp;
     }
 
-    private static string CoinText(int balance) => "$" + balance;
-    private static string PointsText(int points) => "+" + points;
+    private static string CoinText(int balance) => NumberText.Money(balance);
+
+    // Ring points are few distinct values (the level's base doubled a few times): each text is made once.
+    private static readonly Dictionary<int, string> pointTexts = new();
+
+    private static string PointsText(int points)
+    {
+        if (!pointTexts.TryGetValue(points, out var text)) pointTexts[points] = text = "+" + points;
+        return text;
+    }
 }

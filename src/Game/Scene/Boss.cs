@@ -61,6 +61,7 @@ internal static class Boss
 
         var view = root.AddComponent<BossView>();
         view.mesh = body.transform;
+        view.slide = body.AddComponent<LocalGlide>();
         view.missilePrefab = Missile;
         view.spawners = [Spawner(body, -3.1f), Spawner(body, 3.1f)];
         root.SetActive(false);

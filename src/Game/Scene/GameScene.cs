@@ -39,8 +39,10 @@ public static class GameScene
         var speedLines = Effects.BuildSpeedLines(rig.camera.transform);
 
         var pools = new SceneObject("Pools");
-        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, 1);
-        var targetPool = Pool("TargetPool", pools, Targets.Templates, 2);
+        // Enough copies that a run never builds one: four of each street block, as the six alive are drawn at random, and
+        // three of each target group, which free themselves once passed.
+        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, 4, warm: false);
+        var targetPool = Pool("TargetPool", pools, Targets.Templates, 3);
         var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], 4);
         var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, 4);
         var missilePool = Pool("MissilePool", pools, [Boss.Missile], 2);
@@ -87,6 +89,7 @@ public static class GameScene
         camera.cameraParent = rig.follow;
         camera.target = hero.transform;
         camera.root = rig.pivot;
+        camera.rootGlide = rig.pivot.gameObject.AddComponent<LocalGlide>();
         camera.anim = rig.shake;
         camera.speedParticle = speedLines;
         // The menu keeps the street hazy beyond the start building; a run clears it to the distance.
@@ -119,12 +122,18 @@ public static class GameScene
         services.AddComponent<AnalyticsService>();
     }
 
-    private static ObjectPool Pool(string name, SceneObject parent, Prefab[] templates, int preload)
+    /// <summary>
+    /// A pool under <paramref name="parent"/>. Warm copies are switched on once at load so their first use
+    /// in play creates nothing; street blocks need no warming and would only lengthen every frame's walk
+    /// over the created behaviours.
+    /// </summary>
+    private static ObjectPool Pool(string name, SceneObject parent, Prefab[] templates, int preload, bool warm = true)
     {
         var obj = new SceneObject(name, parent);
         var pool = obj.AddComponent<ObjectPool>();
         pool.prefabs = templates;
         pool.noOfPreloadObjects = preload;
+        pool.warmCopies = warm;
         return pool;
     }
 }
