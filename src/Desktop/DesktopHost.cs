@@ -8,13 +8,15 @@ namespace TetherGlide.Desktop;
 
 /// <summary>
 /// The windowed host: a resizable portrait window at 60 frames per second (the engine's target), F11 for
-/// fullscreen, mouse, touch and keys into <see cref="Input"/>, and the engine's frames drawn by
-/// <see cref="FrameRenderer"/>. Runs until the window closes, or for the frames or seconds asked for.
+/// fullscreen, mouse, touch and keys into <see cref="Input"/>, the engine's frames drawn by
+/// <see cref="FrameRenderer"/> and its sounds played by <see cref="AudioOutput"/>. Runs until the window closes, or for the frames or seconds asked for.
 /// </summary>
 public static class DesktopHost
 {
     private const string Title = "Tether Glide";
-    private const int DefaultBenchFrames = 300;
+    private const int DefaultBenchFrames = 600;
+    /// <summary>The first frames upload meshes, textures and fonts; they are not the steady state.</summary>
+    private const int BenchWarmUpFrames = 120;
 
     /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
     public static int Run(Options options)
@@ -29,6 +31,7 @@ public static class DesktopHost
         {
             renderer = new FrameRenderer();
             var engine = AppSetup.Start(options);
+            AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
         }
         catch (Exception e)
@@ -38,6 +41,7 @@ public static class DesktopHost
         }
         finally
         {
+            AudioOutput.Shutdown();
             AppSetup.Shutdown();
             renderer?.Dispose();
             Raylib.CloseWindow();
@@ -52,6 +56,8 @@ public static class DesktopHost
         private readonly bool bench;
         private readonly int? frameLimit;
         private GameView view;
+        private long allocatedAtWarm = -1;
+        private readonly int warmUpFrames;
 
         public Loop(Options options, Engine.Engine engine, FrameRenderer renderer)
         {
@@ -66,6 +72,7 @@ public static class DesktopHost
                 frameLimit = 1;
             }
             if (bench) frameLimit ??= DefaultBenchFrames;
+            warmUpFrames = Math.Min(BenchWarmUpFrames, (frameLimit ?? 0) / 2);
             engine.Render = () => renderer.Draw(engine, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
@@ -92,6 +99,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 engine.Frame(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+                AudioOutput.Update();
                 frames++;
                 bool last = closing || frames >= frameLimit
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
@@ -101,6 +109,7 @@ public static class DesktopHost
                 if (frameTimes != null)
                 {
                     frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                    if (frameTimes.Count == warmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                     clock.Restart();
                 }
                 if (last) break;
@@ -111,17 +120,17 @@ public static class DesktopHost
 
         private void PrintBench(List<double> times)
         {
-            // The first frames upload meshes, textures and fonts; they are not the steady state.
-            int skip = Math.Min(times.Count / 10, 30);
+            long allocated = allocatedAtWarm >= 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : 0;
+            int skip = Math.Min(warmUpFrames, times.Count);
             var steady = times.GetRange(skip, times.Count - skip);
             steady.Sort();
             double median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
             double p95 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.95))];
             double mean = steady.Count == 0 ? 0 : steady.Average();
-            var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(c,
-                "{{\"bench\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6}}}",
-                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls));
+            double perFrame = steady.Count == 0 ? 0 : (double)allocated / steady.Count;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{{\"bench\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{7:0.#}}}",
+                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame));
         }
     }
 }

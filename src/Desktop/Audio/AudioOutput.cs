@@ -44,6 +44,12 @@ public static class AudioOutput
     {
         if (started) return;
         started = true;
+        if (OperatingSystem.IsLinux() && !LinuxMayHaveSound())
+        {
+            // Asking the device layer anyway only fills standard error with the sound library's complaints.
+            Log.Info(NoDeviceMessage);
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -54,6 +60,22 @@ public static class AudioOutput
             ready = false;
         }
         if (!ready) Log.Info(NoDeviceMessage);
+    }
+
+    /// <summary>A sound card the kernel knows, or a sound server socket (which may play remotely).</summary>
+    private static bool LinuxMayHaveSound()
+    {
+        try
+        {
+            if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards"))
+                return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime != null
+               && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public static void Update()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TetherGlide.Desktop.Rendering;
@@ -14,6 +15,8 @@ internal static class DesktopWindow
             error = "No display: DISPLAY is not set. Run with --headless, or under a display server (for example xvfb-run).";
             return false;
         }
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !CanReachX(out error))
+            return false;
         try
         {
             // Raylib's own chatter goes to standard output, which reports use; keep only its errors.
@@ -37,4 +40,35 @@ internal static class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }
+
+    /// <summary>
+    /// Raylib crashes when its X connection fails, so ask the X library first whether the display answers.
+    /// </summary>
+    private static bool CanReachX(out string error)
+    {
+        error = "";
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        try
+        {
+            var connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+            {
+                error = $"No display: the X display '{display}' does not answer.";
+                return false;
+            }
+            XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            error = $"No display: the X library (libX11) is not installed ({e.Message}).";
+            return false;
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }

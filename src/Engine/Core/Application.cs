@@ -24,6 +24,8 @@ public static class Application
     {
         if (focused == isFocused) return;
         isFocused = focused;
+        // Losing the focus is the desktop's pause: what the player has earned reaches the disk now.
+        if (!focused) Settings.Flush();
         focusChanged?.Invoke(focused);
     }
 

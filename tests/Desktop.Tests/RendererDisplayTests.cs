@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+using TetherGlide.Desktop.Rendering;
+using TetherGlide.Engine;
+using EngineColor = TetherGlide.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace TetherGlide.Desktop.Tests;
+
+/// <summary>
+/// Renders a small fixture scene in a real window and reads the pixels back. Raylib opens one window per
+/// process, so every check on the picture lives in this one test.
+/// </summary>
+public class RendererDisplayTests
+{
+    private const int Width = 270, Height = 480;
+    private static readonly EngineColor Sky = new(0.1f, 0.1f, 0.35f);
+    private static readonly EngineColor Fog = new(0.95f, 0.55f, 0.1f);
+    private static readonly EngineColor Red = new(0.9f, 0.1f, 0.1f);
+    private static readonly EngineColor Green = new(0.1f, 0.8f, 0.2f);
+    private static readonly EngineColor Cyan = new(0f, 0.8f, 0.9f);
+
+    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 lineMiddle);
+
+    [DisplayFact]
+    public void FixtureScene_PutsPlusXOnTheRight_FogsTheFarObject_AndMapsTheCanvas()
+    {
+        DisplayServer.Ensure();
+        Assert.True(DesktopWindow.TryOpen(Width, Height, "Renderer test", false, out var error), error);
+        try
+        {
+            using var renderer = new FrameRenderer();
+            var engine = new Engine.Engine();
+            var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Screen.width = view.width;
+            Screen.height = view.height;
+            var fixture = Build();
+            var image = Render(engine, renderer, view);
+            try
+            {
+                int cx = Screen.width / 2;
+                var right = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.right));
+                var left = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.left));
+                Assert.True(fixture.camera.WorldToScreenPoint(fixture.right).X > cx + 20, "+x projects right of centre");
+                AssertColor(Red, right, 0.06f, "the unlit red box at +x, drawn where the camera maths puts it");
+                AssertColor(Green, left, 0.06f, "the near green box at -x, unfogged");
+                Assert.True(CountColor(image, Red, 0, cx - 2) == 0, "no red on the left half");
+                Assert.True(CountColor(image, Red, cx + 2, Width) > 50, "red on the right half");
+
+                var far = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.far));
+                AssertColor(Fog, far, 0.04f, "the far box beyond the fog's end takes the fog colour");
+                var sky = Pixel(image, new Vector3(5, Height - 5, 0));
+                AssertColor(Sky, sky, 0.05f, "the sky behind everything");
+
+                var line = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.lineMiddle));
+                AssertColor(Cyan, line, 0.08f, "the line renderer's strip");
+
+                // The canvas spans the whole portrait view: canvas (100..300, 100..300) is the bottom-left corner.
+                float s = view.width / Canvas.ReferenceWidth;
+                var panel = Pixel(image, new Vector3(200 * s, 200 * s, 0));
+                AssertColor(new EngineColor(1f, 1f, 1f), panel, 0.02f, "the canvas image at its mapped place");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Fixture Build()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Fog;
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 60f;
+        RenderSettings.skyTopColor = Sky;
+        RenderSettings.skyBottomColor = Sky;
+
+        var cameraObject = new SceneObject("Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        new SceneObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50, 30, 0);
+
+        var right = new Vector3(2.5f, 0f, 12f);
+        Box("Right", right, Red, unlit: true);
+        var left = new Vector3(-2.5f, -1.5f, 10f);
+        Box("Left", left, Green, unlit: true);
+        // Lit, so only the fog can give it the fog's colour.
+        var far = new Vector3(0f, 6f, 150f);
+        Box("Far", far, Green, unlit: false).transform.localScale = new Vector3(30, 30, 1);
+
+        var lineObject = new SceneObject("Line");
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.SetPosition(0, new Vector3(-3f, 3f, 14f));
+        line.SetPosition(1, new Vector3(3f, 3f, 14f));
+        line.startWidth = line.endWidth = 0.6f;
+        line.color = Cyan;
+
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new SceneObject("Panel", canvas);
+        var rect = UiRect.Of(panel);
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(100, 100);
+        rect.sizeDelta = new Vector2(200, 200);
+        panel.AddComponent<UiImage>().color = EngineColor.white;
+
+        return new Fixture(camera, right, left, far, new Vector3(0.5f, 3f, 14f));
+    }
+
+    private static SceneObject Box(string name, Vector3 position, EngineColor color, bool unlit)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.position = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = Engine.Mesh.Box();
+        r.sharedMaterial = new Engine.Material(color) { unlit = unlit };
+        return obj;
+    }
+
+    private static Image Render(Engine.Engine engine, FrameRenderer renderer, GameView view)
+    {
+        engine.Render = () => renderer.Draw(engine, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Image image = default;
+        // Two frames: the first one uploads meshes and textures on the way.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            engine.Frame(1f / 60f);
+            if (frame == 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                image = Raylib.LoadImageFromScreen();
+            }
+            Raylib.EndDrawing();
+        }
+        Assert.Equal(Width, image.Width);
+        Assert.Equal(Height, image.Height);
+        return image;
+    }
+
+    /// <summary>The pixel at an engine screen point (origin bottom-left); the image's rows run top-down.</summary>
+    private static RlColor Pixel(Image image, Vector3 screen)
+    {
+        int x = Math.Clamp((int)screen.X, 0, image.Width - 1);
+        int y = Math.Clamp(image.Height - 1 - (int)screen.Y, 0, image.Height - 1);
+        return Raylib.GetImageColor(image, x, y);
+    }
+
+    private static int CountColor(Image image, EngineColor color, int x0, int x1)
+    {
+        int count = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = x0; x < x1; x++)
+                if (Near(color, Raylib.GetImageColor(image, x, y), 0.06f)) count++;
+        return count;
+    }
+
+    private static bool Near(EngineColor expected, RlColor actual, float tolerance)
+        => MathF.Abs(expected.r - actual.R / 255f) <= tolerance && MathF.Abs(expected.g - actual.G / 255f) <= tolerance
+           && MathF.Abs(expected.b - actual.B / 255f) <= tolerance;
+
+    private static void AssertColor(EngineColor expected, RlColor actual, float tolerance, string what)
+        => Assert.True(Near(expected, actual, tolerance), $"{what}: expected {expected}, got RGB({actual.R}, {actual.G}, {actual.B})");
+}
