@@ -1,8 +1,10 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Scene;
 
@@ -23,6 +25,7 @@ public static class GameScene
     public static void Build()
     {
         Engine.Engine.Current!.physics.gravity = Gravity;
+        BuildServices();
         CameraRig.BuildLightAndSky();
         var rig = CameraRig.Build(Hero.StartPosition);
         var hero = Hero.Build();
@@ -54,7 +57,10 @@ public static class GameScene
         player.swingSpeed = 65f;
         // The start jump only has to clear the roof: the first hook is already in reach.
         player.startJumpForce = 5f;
-        player.gameplayJumpForceY = 100f;
+        // Tuned by play: the last ring sits a few degrees past the bottom, so the release's direction is
+        // nearly level; three times the vertical factor turns those degrees into a rise that carries the
+        // hero to the next hook instead of a slow sink towards the street.
+        player.gameplayJumpForceY = 300f;
         player.gameplayJumpForceZ = 100f;
         // At this depth the pointer's sideways range on the rope (120° view) is about ±6: the rings' spread.
         player.mousePosZ = 6.2f;
@@ -97,7 +103,20 @@ public static class GameScene
         boss.distance = Boss.Distance;
         boss.missilePool = missilePool;
 
+        Sounds.Build();
+        new SceneObject("Store").AddComponent<StoreManager>();
         UiScene.Build();
+    }
+
+    /// <summary>
+    /// The one object that outlives reloads: the analytics service, whose social SDK starts once per run of
+    /// the app. The copy a reload builds destroys itself before its services are created.
+    /// </summary>
+    private static void BuildServices()
+    {
+        var services = new SceneObject("Services");
+        services.AddComponent<DontDestroy>();
+        services.AddComponent<AnalyticsService>();
     }
 
     private static ObjectPool Pool(string name, SceneObject parent, Prefab[] templates, int preload)

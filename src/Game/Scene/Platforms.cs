@@ -18,10 +18,10 @@ internal static class Platforms
     public const float StreetHalfWidth = 14f;
 
     /// <summary>
-    /// The first hook: level with the hero's hands, 38 ahead. It is in reach the moment the run starts, so the
-    /// first swing is a full quarter circle down to a bottom 11 above the reach floor.
+    /// The first hook: a little below the hero's roof and 36 ahead. It is in reach the moment the run starts,
+    /// so the first swing is a long arc down to a bottom about 16 above the reach floor.
     /// </summary>
-    public static readonly Vector3 FirstHook = new(2.5f, 49f, 38f);
+    public static readonly Vector3 FirstHook = new(2.5f, 54f, 36f);
 
     public static readonly Prefab[] Templates =
     [
@@ -29,14 +29,14 @@ internal static class Platforms
         {
             Side(t, -1, 0f, [(70f, 95f, 16f)], 0);
             Side(t, 1, 0f, [(30f, 110f, 14f), (40f, 84f, 18f)], 1);
-            Hook(t, -2.5f, 52f, 35f);
+            Hook(t, -2.5f, 56f, 35f);
         }),
         Template("Twins", 120f, t =>
         {
             Side(t, -1, 0f, [(60f, 120f, 15f), (60f, 100f, 15f)], 2);
             Side(t, 1, 0f, [(60f, 104f, 15f), (60f, 126f, 15f)], 2);
             Hook(t, 2.5f, 56f, 30f);
-            Hook(t, -2.5f, 50f, 92f);
+            Hook(t, -2.5f, 54f, 92f);
         }),
         Template("HighRise", 75f, t =>
         {
@@ -58,7 +58,7 @@ internal static class Platforms
         {
             Side(t, -1, 0f, [(40f, 78f, 14f), (40f, 90f, 18f)], 6);
             Side(t, 1, 0f, [(80f, 96f, 16f)], 3);
-            Hook(t, 3f, 48f, 42f);
+            Hook(t, 3f, 53f, 42f);
             Mine(t, new Vector3(2.6f, 19f, 72f));
         }),
         Template("Gantry", 90f, t =>
@@ -74,7 +74,7 @@ internal static class Platforms
         {
             Side(t, -1, 0f, [(65f, 86f, 20f)], 4);
             Side(t, 1, 0f, [(30f, 100f, 14f), (35f, 80f, 14f)], 6);
-            Hook(t, -2f, 50f, 30f);
+            Hook(t, -2f, 55f, 30f);
             Mine(t, new Vector3(-2.6f, 22f, 58f));
         }),
     ];

@@ -9,8 +9,9 @@ namespace TetherGlide.Game.Scene;
 /// <summary>
 /// The target groups hung at the bottom of each swing, by pool index: 0 the level's last target with the
 /// finish gate, 1 every target of the first level, 1 to 4 the others, 5 and 6 the stretches with the boss.
-/// Each group has exactly one last ring. Offsets are sideways (x) and along the swing (z) from its bottom;
-/// z stays within ±8 so every item lies close to the swing circle of the shortest rope (35).
+/// Each group has exactly one last ring, a little past the bottom so the release flings the hero upward.
+/// Offsets are sideways (x) and along the swing (z) from its bottom; z stays within ±8 so every item lies
+/// close to the swing circle of the shortest rope (35).
 /// </summary>
 internal static class Targets
 {
@@ -20,13 +21,13 @@ internal static class Targets
 
     public static readonly Prefab[] Templates =
     [
-        Group("Target_0", [Ring(-2.5f, -7f), Ring(2.5f, -7f), new(Kind.Finish, 0f, -1f), Last(0f, 6f)]),
-        Group("Target_1", [Ring(-2.5f, -8f), Ring(0f, -3f), Last(2f, 3f)]),
-        Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), Last(1.5f, 5f)]),
-        Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), Last(-1f, 3f)]),
-        Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), Coin(2.5f, 3f), Last(-2.5f, 6f)]),
-        Group("Target_5", [Ring(0f, -6f), Coin(-3f, -4f), Coin(-3f, 0f), Coin(-3f, 4f), Last(3f, 2f)]),
-        Group("Target_6", [Ring(-3f, -7f), Coin(2f, -2f), Coin(3f, 2f), Last(-1f, 3f)]),
+        Group("Target_0", [Ring(-2.5f, -7f), Ring(2.5f, -7f), new(Kind.Finish, 0f, -1f), Last(0f, 7f)]),
+        Group("Target_1", [Ring(-2.5f, -7f), Ring(0f, -1.5f), Last(2f, 7f)]),
+        Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), Last(1.5f, 7f)]),
+        Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), Last(-1f, 7f)]),
+        Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), Coin(2.5f, 3f), Last(-2.5f, 7f)]),
+        Group("Target_5", [Ring(0f, -6f), Coin(-3f, -4f), Coin(-3f, 0f), Coin(-3f, 4f), Last(3f, 7f)]),
+        Group("Target_6", [Ring(-3f, -7f), Coin(2f, -2f), Coin(3f, 1.5f), Last(-1f, 7f)]),
     ];
 
     private static Item Ring(float x, float z) => new(Kind.Ring, x, z);

@@ -1,0 +1,316 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+
+namespace TetherGlide.Game.Autopilot;
+
+/// <summary>
+/// Plays like a person, through <see cref="Input"/> only: presses the on-screen buttons by pointer, taps to
+/// arm a catch at a good moment, and moves the pointer so the hero flies through the rings and around the
+/// hazards. It reads the scene to decide and never calls a game rule. Call <see cref="Tick"/> before each frame.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>How fast the pointer can carry the hero sideways, in world units per second: a quick flick.</summary>
+    public const float SteerSpeed = 60f;
+    /// <summary>A catch is armed for a rope at least this much longer than the shortest reachable one.</summary>
+    private const float ReachMargin = 1f;
+    private const float HeroRadius = 0.45f;
+    private const float HazardMargin = 0.7f;
+    private const float LookAhead = 0.45f;
+    private const float SettleSeconds = 0.25f;
+    private const float PredictStep = 1f / 60f;
+    private const int PredictSteps = 180;
+    private const float StepFrames = 1f / 60f;
+    /// <summary>Seconds a pressed button may take before the pilot presses it again.</summary>
+    private const float PressPatience = 1f;
+
+    public const string PLAY_BUTTON = "Play";
+    public static readonly string[] ReplayButtons = ["Skip", "PlayNext", "Retry"];
+
+    private readonly Engine.Engine engine;
+    private float steerX;
+    private bool pressing;
+    private float lastPressAt = -10f;
+    private bool warnedPlay, warnedReplay;
+    private float menuSince = -1f, overSince = -1f;
+
+    /// <summary>When false the pilot plays a run and leaves the game-over page to its caller.</summary>
+    public bool pressReplay = true;
+
+    public Autopilot(Engine.Engine engine) => this.engine = engine;
+
+    public void Tick()
+    {
+        if (pressing)
+        {
+            Input.SetButton(0, false);
+            pressing = false;
+            return;
+        }
+        var c = Controller.self;
+        if (c == null) return;
+        var player = c.playerController;
+        float now = GameTime.realtimeSinceStartup;
+
+        if (GlobalData.isGameOver)
+        {
+            menuSince = -1f;
+            if (overSince < 0f) overSince = now;
+            if (pressReplay) LeaveGameOver(now);
+            return;
+        }
+        overSince = -1f;
+        if (!GlobalData.isInGamePlay && !player.isFalling && !player.isSwinging)
+        {
+            if (menuSince < 0f) menuSince = now;
+            StartRun(now);
+            return;
+        }
+        menuSince = -1f;
+        if (player.isFallen) return;
+        Steer(c);
+        if (player.isFalling && !player.isTapped && GlobalData.isInGamePlay && ShouldTap(c)) Press(PointerFor(c, steerX));
+    }
+
+    // ---- buttons ----
+
+    private void StartRun(float now)
+    {
+        var play = FindButton(PLAY_BUTTON);
+        if (play != null && now - menuSince < PressPatience * 2f)
+        {
+            if (now - lastPressAt > PressPatience) PressButton(play, now);
+            return;
+        }
+        // The menu's play button does not start a run (or there is none): start it the way the button would.
+        if (!warnedPlay)
+        {
+            Log.Warn("Autopilot: the play button did not start a run; starting it through the session.");
+            warnedPlay = true;
+        }
+        GameManager.Instance?.DoPlay();
+    }
+
+    private void LeaveGameOver(float now)
+    {
+        // Give the page its moment to appear, as a player reads the result.
+        if (now - overSince < 0.5f) return;
+        for (int i = 0; i < ReplayButtons.Length; i++)
+        {
+            var button = FindButton(ReplayButtons[i]);
+            if (button == null) continue;
+            if (now - overSince < PressPatience * 4f)
+            {
+                if (now - lastPressAt > PressPatience) PressButton(button, now);
+                return;
+            }
+        }
+        if (now - overSince < PressPatience * 4f) return;
+        if (!warnedReplay)
+        {
+            Log.Warn("Autopilot: no replay button took the game back; replaying through the session.");
+            warnedReplay = true;
+        }
+        GameManager.Instance?.DoReplay();
+        overSince = now;
+    }
+
+    private static UiButton? FindButton(string name)
+    {
+        var obj = SceneObject.FindNamed(name);
+        var button = obj?.GetComponent<UiButton>();
+        return button != null && button.isActiveAndEnabled && button.IsInteractable() ? button : null;
+    }
+
+    private void PressButton(UiButton button, float now)
+    {
+        lastPressAt = now;
+        Press(button.rectTransform.screenCenter);
+    }
+
+    private void Press(Vector2 screen)
+    {
+        Input.SetPointerPosition(screen);
+        Input.SetButton(0, true);
+        pressing = true;
+    }
+
+    // ---- steering ----
+
+    private void Steer(Controller c)
+    {
+        var player = c.playerController;
+        var hero = player.playerView.transform.position;
+        float goal = player.isSwinging ? RingGoal(c, hero) : 0f;
+        goal = AvoidHazards(c, hero, goal);
+        float step = SteerSpeed * StepFrames;
+        steerX = MathX.MoveTowards(hero.X, goal, step);
+        Input.SetPointerPosition(PointerFor(c, steerX));
+    }
+
+    /// <summary>The x of the next item worth taking on this swing: bonus rings and coins when there is time to reach them and still make the last ring.</summary>
+    private float RingGoal(Controller c, Vector3 hero)
+    {
+        var last = c.platformController.lastTarget;
+        var hook = c.platformController.nearbyHook;
+        if (!last.Exists() || !hook.Exists()) return hero.X;
+        var group = last.transform.parent?.parent?.gameObject.GetComponent<TargetsView>();
+        var lastItem = last.transform.position;
+        if (group == null) return lastItem.X;
+        float tLast = TimeToReach(c, hook.position, hero, lastItem.Z);
+        float best = lastItem.X;
+        float bestT = float.MaxValue;
+        var slots = group.targets;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot == null || !slot.targetItem.activeSelf) continue;
+            var item = slot.targetItem.transform.position;
+            float t = TimeToReach(c, hook.position, hero, item.Z);
+            if (t <= 0f || t >= bestT || t > tLast) continue;
+            bool reachable = MathF.Abs(item.X - hero.X) <= SteerSpeed * t;
+            // The hero must be settled on the last ring's line before it gets there: sideways motion at the
+            // release would take its share of the fling's unit direction.
+            bool thenLast = MathF.Abs(lastItem.X - item.X) <= SteerSpeed * (tLast - t - SettleSeconds);
+            if (reachable && thenLast)
+            {
+                best = item.X;
+                bestT = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Seconds until the swinging hero reaches depth <paramref name="z"/> on its way through the bottom.</summary>
+    private static float TimeToReach(Controller c, Vector3 hook, Vector3 hero, float z)
+    {
+        var rel = new Vector2(hero.Z - hook.Z, hook.Y - hero.Y);
+        float r = rel.Length();
+        if (r < 1e-3f) return -1f;
+        float now = MathF.Atan2(rel.X, rel.Y);
+        float s = MathX.Clamp((z - hook.Z) / r, -1f, 1f);
+        float at = MathF.Asin(s);
+        float omega = c.playerController.swingSpeed * MathX.Deg2Rad;
+        return (at - now) / omega;
+    }
+
+    /// <summary>The hero's position <paramref name="t"/> seconds ahead, on the rope or in the air.</summary>
+    private Vector3 Predict(Controller c, Vector3 hero, float t)
+    {
+        var player = c.playerController;
+        var hook = c.platformController.nearbyHook;
+        if (player.isSwinging && hook.Exists())
+        {
+            var h = hook.position;
+            var rel = new Vector2(hero.Z - h.Z, h.Y - hero.Y);
+            float r = rel.Length();
+            float angle = MathF.Atan2(rel.X, rel.Y) + player.swingSpeed * MathX.Deg2Rad * t;
+            return new Vector3(hero.X, h.Y - r * MathF.Cos(angle), h.Z + r * MathF.Sin(angle));
+        }
+        var v = player.playerView.rb.velocity;
+        return hero + v * t + engine.physics.gravity * (0.5f * t * t);
+    }
+
+    /// <summary>Moves the goal out of the way of lasers, mines and missiles the hero is about to meet.</summary>
+    private float AvoidHazards(Controller c, Vector3 hero, float goal)
+    {
+        var colliders = engine.Set<Collider>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var col = colliders[i];
+                int layer = col.gameObject.layer;
+                if (layer != CONSTANT.RUBY_LAYER && layer != CONSTANT.OBSTACLE_LAYER) continue;
+                if (!col.isActiveAndEnabled) continue;
+                if (!Threatens(c, hero, col, out float min, out float max)) continue;
+                if (goal <= min || goal >= max) continue;
+                goal = goal - min < max - goal ? min : max;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return goal;
+    }
+
+    /// <summary>Whether the hazard lies on the hero's path soon, and the x range the hero must keep out of.</summary>
+    private bool Threatens(Controller c, Vector3 hero, Collider col, out float min, out float max)
+    {
+        var b = col.bounds;
+        var lo = b.min;
+        var hi = b.max;
+        min = lo.X - HeroRadius - HazardMargin;
+        max = hi.X + HeroRadius + HazardMargin;
+        var missile = col.gameObject.GetComponent<MissileView>();
+        if (missile != null) return MissileThreat(c, hero, col, ref min, ref max);
+        if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
+        for (float t = 0f; t <= LookAhead; t += PredictStep * 3f)
+        {
+            var p = Predict(c, hero, t);
+            if (p.Z < lo.Z - HeroRadius || p.Z > hi.Z + HeroRadius) continue;
+            if (p.Y < lo.Y - HeroRadius - HazardMargin || p.Y > hi.Y + HeroRadius + HazardMargin) continue;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A missile flies straight along its nose, carried along by the boss that keeps pace with the hero.</summary>
+    private bool MissileThreat(Controller c, Vector3 hero, Collider col, ref float min, ref float max)
+    {
+        var m = col.transform.position;
+        var forward = col.transform.forward;
+        float speed = c.bossController.missileSpeed / StepFrames;
+        if (forward.Z > -0.05f) return false;
+        float t = (hero.Z - m.Z) / (forward.Z * speed);
+        if (t < 0f || t > 0.8f) return false;
+        var cross = m + forward * (speed * t);
+        var heroThen = Predict(c, hero, t);
+        if (MathF.Abs(cross.Y - heroThen.Y) > 3f) return false;
+        min = cross.X - 2.2f;
+        max = cross.X + 2.2f;
+        return true;
+    }
+
+    // ---- catching ----
+
+    /// <summary>
+    /// Tap now if now is the best moment to catch the hook in reach: the rope is as short as it will get
+    /// (a higher bottom), the hero is below the hook, and waiting would lose the hook or shorten the rope
+    /// no further.
+    /// </summary>
+    private bool ShouldTap(Controller c)
+    {
+        var hook = c.platformController.nearbyHook;
+        if (!hook.Exists()) return false;
+        var hero = c.playerController.playerView.transform.position;
+        var h = hook.position;
+        float now = Vector3.Distance(hero, h);
+        if (hero.Y > h.Y - 2f) return false;
+        float best = now;
+        for (int i = 1; i <= PredictSteps; i++)
+        {
+            var p = Predict(c, hero, i * PredictStep);
+            if (p.Z >= h.Z || p.Y > h.Y - 2f) break;
+            float d = Vector3.Distance(p, h);
+            if (d <= PlatformController.MinimumReach + ReachMargin || d >= h.Y) break;
+            if (d < best - 0.05f) return false;
+            if (p.Y < 0.5f) break;
+        }
+        return now > PlatformController.MinimumReach + ReachMargin * 0.5f;
+    }
+
+    /// <summary>The screen point whose projection at the steering depth has world x <paramref name="x"/>.</summary>
+    private static Vector2 PointerFor(Controller c, float x)
+    {
+        var camera = c.cameraController.mainCamera;
+        float depth = c.playerController.mousePosZ;
+        float y = Screen.height * 0.5f;
+        float left = camera.ScreenToWorldPoint(new Vector3(0f, y, depth)).X;
+        float right = camera.ScreenToWorldPoint(new Vector3(Screen.width, y, depth)).X;
+        float k = MathF.Abs(right - left) < 1e-4f ? 0.5f : (x - left) / (right - left);
+        return new Vector2(MathX.Clamp01(k) * Screen.width, y);
+    }
+}

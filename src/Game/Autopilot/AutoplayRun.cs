@@ -1,0 +1,45 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Store;
+
+namespace TetherGlide.Game.Autopilot;
+
+/// <summary>What one autoplayed run came to.</summary>
+public readonly record struct RunResult(int level, bool completed, int score, int coins, int targets, double simSeconds, bool timedOut);
+
+/// <summary>Plays one run with the autopilot on the running engine: from the menu (or game over) to the next game over.</summary>
+public static class AutoplayRun
+{
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>A run that has not ended after this long is stuck; the longest level takes well under it.</summary>
+    public const double MaximumSeconds = 600;
+
+    public static RunResult Play(Engine.Engine engine, Autopilot pilot, double maximumSeconds = MaximumSeconds)
+    {
+        double start = GameTime.realtimeAsDouble;
+        pilot.pressReplay = true;
+        // Leave a finished run's page first: the new run starts from the menu of a reloaded scene.
+        while (GlobalData.isGameOver && GameTime.realtimeAsDouble - start < maximumSeconds) Frame(engine, pilot);
+        while (!GlobalData.isInGamePlay && GameTime.realtimeAsDouble - start < maximumSeconds) Frame(engine, pilot);
+
+        int level = Controller.self!.levelController.GetCurrentLevelIndex();
+        int coinsBefore = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
+        double runStart = GameTime.realtimeAsDouble;
+        pilot.pressReplay = false;
+        while (!GlobalData.isGameOver && GameTime.realtimeAsDouble - start < maximumSeconds) Frame(engine, pilot);
+        bool timedOut = !GlobalData.isGameOver;
+
+        var levels = Controller.self!.levelController;
+        bool completed = levels.isSuccess;
+        int targets = levels.currentLevelProgression + (completed ? 1 : 0);
+        int coins = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY) - coinsBefore;
+        return new RunResult(level, completed, ScoreManager.score, coins, targets, GameTime.realtimeAsDouble - runStart, timedOut);
+    }
+
+    private static void Frame(Engine.Engine engine, Autopilot pilot)
+    {
+        pilot.Tick();
+        engine.Frame(FrameSeconds);
+    }
+}
