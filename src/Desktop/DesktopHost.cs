@@ -131,11 +131,12 @@ public static class DesktopHost
             steady.Sort();
             double median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
             double p95 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.95))];
+            double p99 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.99))];
             double mean = steady.Count == 0 ? 0 : steady.Average();
             double perFrame = steady.Count == 0 ? 0 : (double)allocated / steady.Count;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{{\"bench\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{7:0.#}}}",
-                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame));
+                "{{\"benchmark\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"p99Ms\":{8:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{7:0.#}}}",
+                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame, p99));
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.UI;
 
 namespace TetherGlide.Desktop;
@@ -10,7 +12,7 @@ namespace TetherGlide.Desktop;
 /// </summary>
 internal sealed class ScreenScenario : Behaviour
 {
-    public static readonly string[] Names = ["menu", "settings", "exit", "hud", "pause"];
+    public static readonly string[] Names = ["menu", "settings", "exit", "hud", "pause", "completed", "failed"];
 
     private static readonly WaitSeconds settle = new(0.5f);
     private string scenario = "menu";
@@ -42,6 +44,17 @@ internal sealed class ScreenScenario : Behaviour
                 PressPlay();
                 yield return new WaitSeconds(2);
                 Navigation.Instance?.Back();
+                break;
+            case "completed":
+                PressPlay();
+                yield return new WaitSeconds(1.5f);
+                ScoreManager.IncreaseScore(42);
+                Controller.self?.levelController.OnLevelFinish(true);
+                break;
+            case "failed":
+                PressPlay();
+                yield return new WaitSeconds(1.5f);
+                GameManager.Instance?.DoGameOver();
                 break;
         }
     }

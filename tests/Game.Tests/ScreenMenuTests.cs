@@ -50,13 +50,13 @@ public class ScreenMenuTests
     }
 
     [Theory]
-    [InlineData(true, false)]  // back from a revive: play starts, no exit animation
-    [InlineData(false, false)] // the shop opens: isToMove is not set
-    public void WithoutAMovingStart_TheMenuLeavesAtOnce(bool reviveTaken, bool isToMove)
+    [InlineData(true)]  // back from a revive: play starts at once, without the exit animation
+    [InlineData(false)] // the shop opens: play is not starting
+    public void WithoutAMovingStart_TheMenuLeavesAtOnce(bool reviveTaken)
     {
         var ui = new UiHarness();
         GlobalData.isReviveTaken = reviveTaken;
-        GlobalData.isToMove = isToMove || reviveTaken;
+        GlobalData.isToMove = reviveTaken;
         UiHarness.Manager.Show(UiHarness.Manager.gamePlayPrefab!, true, false);
         Assert.Equal(HudPage.NAME, UiHarness.PageName);
         ui.Frame();

@@ -37,12 +37,13 @@ public sealed class UIGameOver : Behaviour, IPageHide
     protected override void Start()
     {
         Controller.self?.playerController.EndSwing(true);
-        string level = NumberText.Of(Stored.LevelIndex() + 1);
+        bool success = Controller.self?.levelController.IsLevelSuccess() ?? false;
+        // A finished level has already raised the stored index: show the level just played, not the next.
+        string level = NumberText.Of(Stored.LevelIndex() + (success ? 0 : 1));
         if (levelCompleteUI?.currentLevel != null) levelCompleteUI.currentLevel.text = "Level " + level;
         if (levelText != null) levelText.text = "LEVEL " + level;
         playNextBtn?.SetActive(false);
         levelFailedBtn?.SetActive(false);
-        bool success = Controller.self?.levelController.IsLevelSuccess() ?? false;
         string result = success ? COMPLETED : FAILED;
         if (levelCompleteUI?.completed != null) levelCompleteUI.completed.text = result;
         if (levelFinishText != null)
