@@ -65,7 +65,7 @@ public class CommandLineTests
     [InlineData("--report: 'xml'", "--report", "xml")]
     [InlineData("--screenshot: 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--seed: 'abc'", "--seed", "abc")]
-    [InlineData("--level: '0'", "--level", "0")]
+    [InlineData("--level: '-1'", "--level", "-1")]
     [InlineData("--runs: '0'", "--runs", "0")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
@@ -99,14 +99,25 @@ public class CommandLineTests
             Assert.Contains(flag, stdout);
     }
 
-    [Theory]
-    [InlineData("--autoplay", "--headless")]
-    [InlineData("--autoplay", "--runs", "3", "--headless")]
-    [InlineData("--bench", "autoplay")]
-    public void AutoplayIsRefusedClearlyUntilTheAutopilotExists(params string[] args)
+    [Fact]
+    public void HeadlessAutoplayPrintsOneLinePerRunAndASummary()
     {
-        var (code, _, stderr) = RunProgram(args);
-        Assert.Equal(1, code);
-        Assert.Contains("--autoplay is not available yet", stderr);
+        var (code, stdout, _) = RunProgram(["--headless", "--autoplay", "--runs", "2", "--seed", "4", "--level", "0", "--report", "json"]);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        for (int i = 0; i < 2; i++)
+        {
+            using var run = System.Text.Json.JsonDocument.Parse(lines[i]);
+            var r = run.RootElement;
+            Assert.Equal(4 + i, r.GetProperty("seed").GetInt32());
+            Assert.Equal(0, r.GetProperty("level").GetInt32());
+            Assert.Contains(r.GetProperty("result").GetString(), new[] { "completed", "failed" });
+            foreach (var name in new[] { "score", "coins", "targets", "simSeconds" }) Assert.True(r.TryGetProperty(name, out _), name);
+        }
+        using var summary = System.Text.Json.JsonDocument.Parse(lines[2]);
+        Assert.Equal(2, summary.RootElement.GetProperty("runs").GetInt32());
+        int completed = summary.RootElement.GetProperty("completed").GetInt32();
+        Assert.Equal(completed / 2.0, summary.RootElement.GetProperty("completionRate").GetDouble(), 3);
     }
 }

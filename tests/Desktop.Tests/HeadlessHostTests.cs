@@ -58,7 +58,7 @@ public sealed class HeadlessHostTests : IDisposable
 
         Settings.UseMemory();
         Settings.Open(Path.Combine(folder, "settings.json"));
-        Assert.Equal(3, Settings.GetInt("LEVEL_KEY"));
+        Assert.Equal(4, Settings.GetInt("LEVEL_KEY"));
     }
 
     [Fact]
