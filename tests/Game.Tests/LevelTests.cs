@@ -1,0 +1,178 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+
+namespace TetherGlide.Game.Tests;
+
+/// <summary>Levels, targets and points, played on the real scene.</summary>
+public class LevelTests
+{
+    private static PlatformController Platforms => GameplayHost.Controllers.platformController;
+    private static LevelController Levels => GameplayHost.Controllers.levelController;
+
+    [Fact]
+    public void FromAFreshInstallTheAutopilotFinishesTheFirstLevel_AndTheScoreIsTheRingsItEntered()
+    {
+        using var host = new GameplayHost(seed: 11);
+        var pilot = new Autopilot.Autopilot(host.engine);
+        pilot.pressReplay = false;
+        int expected = 0;
+        TargetsView? group = null;
+        bool wasSwinging = false;
+        for (int i = 0; i < 60 * 120 && !GlobalData.isGameOver; i++)
+        {
+            pilot.Tick();
+            host.Step();
+            var player = GameplayHost.Player;
+            if (player.isSwinging && !wasSwinging) group = Platforms.lastTarget!.transform.parent!.parent!.GetComponent<TargetsView>();
+            // At each release, the rings of the group that are hidden are the rings the hero flew through.
+            if (!player.isSwinging && wasSwinging && !player.isFallen) expected += GroupPoints(group!, level: 0);
+            wasSwinging = player.isSwinging;
+        }
+        // The finish group: the run ends at its gate, with the hero still on the rope.
+        if (GameplayHost.Player.isSwinging) expected += GroupPoints(group!, level: 0);
+        Assert.True(GlobalData.isGameOver);
+        Assert.True(Levels.isSuccess);
+        Assert.Equal(4, Levels.totalLevelProgression);
+        Assert.Equal(3, Levels.currentLevelProgression);
+        Assert.Equal(1, Settings.GetInt(LevelController.LEVEL_KEY));
+        Assert.Equal(expected, ScoreManager.score);
+        Assert.True(expected >= 3, "at least every last ring");
+        host.Step(2);
+        Assert.Contains(host.EventLines("app_events.jsonl"), l => l.Contains("fb_mobile_level_achieved") && l.Contains("\"level 0\""));
+        Assert.Contains(Log.Lines, l => l == "Level Finish");
+    }
+
+    /// <summary>(L + 1)(2^k − 1) for the k rings of the group that were entered.</summary>
+    private static int GroupPoints(TargetsView group, int level)
+    {
+        int entered = 0;
+        foreach (var slot in group.targets)
+        {
+            var item = slot!.targetItem.GetComponent<TargetItemView>()!;
+            if (item.type == TargetType.TARGET && !slot.targetItem.activeSelf) entered++;
+        }
+        return (level + 1) * ((1 << entered) - 1);
+    }
+
+    [Fact]
+    public void OnTheFirstLevelEveryTargetIsTemplateOne_AndTheLastTheFinish()
+    {
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.Equal(4, Levels.totalLevelProgression);
+        var picks = new List<string>();
+        for (int progress = 0; progress < 4; progress++)
+        {
+            Levels.currentLevelProgression = progress;
+            picks.Add(Platforms.GetTargetPrefab().name);
+        }
+        Assert.Equal(["Target_1", "Target_1", "Target_1", "Target_0"], picks);
+    }
+
+    [Fact]
+    public void TheBossComesAtTheEarliestWithTheThirdTarget_AndStaysForFourPlacements()
+    {
+        using var host = new GameplayHost(level: 5);
+        host.Play();
+        Assert.Equal(9, Levels.totalLevelProgression);
+        var boss = GameplayHost.Controllers.bossController;
+        var present = new List<bool>();
+        var templates = new List<string>();
+        for (int progress = 0; progress < 9; progress++)
+        {
+            Levels.currentLevelProgression = progress;
+            templates.Add(Platforms.GetTargetPrefab().name);
+            present.Add(Platforms.isInBossLevel);
+        }
+        Assert.Equal([false, false, true, true, true, true, false, false, false], present);
+        Assert.True(boss.showing == false);
+        for (int i = 2; i < 6; i++) Assert.Contains(templates[i], new[] { "Target_5", "Target_6" });
+        Assert.Equal("Target_0", templates[8]);
+    }
+
+    [Fact]
+    public void RingsDoubleOnTheFirstLevel_AndTheLastRingReleasesAndCountsAStep()
+    {
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        var group = Platforms.lastTarget!.transform.parent!.parent!.GetComponent<TargetsView>()!;
+        var rings = group.targets.Select(s => s!.targetItem).ToList();
+        int[] scores = new int[rings.Count];
+        for (int i = 0; i < rings.Count; i++)
+        {
+            host.FlyInto(rings[i]);
+            scores[i] = ScoreManager.score;
+        }
+        Assert.Equal([1, 3, 7], scores);
+        Assert.All(rings, r => Assert.False(r.activeSelf));
+        Assert.Equal(1, Levels.currentLevelProgression);
+        Assert.False(GameplayHost.Player.isSwinging);
+        Assert.Equal(0, GameplayHost.Player.playerView.bonusCount);
+    }
+
+    [Fact]
+    public void EnteringTheLastRingFirstGivesTheBasePoints_AndAnEnteredRingScoresOnce()
+    {
+        using var host = new GameplayHost(level: 2);
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        var last = Platforms.lastTarget!;
+        var collider = last.GetComponent<Collider>()!;
+        host.FlyInto(last);
+        Assert.Equal(3, ScoreManager.score);
+        Assert.False(collider.enabled);
+        Assert.Equal(1, Levels.currentLevelProgression);
+        // Back inside the same item: nothing more.
+        last.SetActive(true);
+        collider.enabled = false;
+        host.Step(3);
+        Assert.Equal(3, ScoreManager.score);
+    }
+
+    [Fact]
+    public void ACoinAddsOneCoinAndNoScore_AndShowsTheNewBalance()
+    {
+        using var host = new GameplayHost(level: 1);
+        Store.StoreManager.GiveProduct(Store.StoreManager.DEFAULT_VIRTUAL_CURENCY, 56);
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        // A group with coins in it, hung where the hero swings.
+        var pool = Platforms.targetPool;
+        var coins = pool.Pool(pool.prefabs[2]);
+        // Well ahead of the group placed for this hook, so no ring of it is in the way.
+        var origin = Platforms.lastTarget!.transform.parent!.parent!.position;
+        coins.transform.position = origin + new System.Numerics.Vector3(0f, 0f, 40f);
+        coins.GetComponent<TargetsView>()!.SetPositions(Platforms.lastTarget.transform.localPosition.Y);
+        coins.SetActive(true);
+        var coin = coins.GetComponentsInChildren<TargetItemView>().First(i => i.type == TargetType.COIN);
+        host.FlyInto(coin.gameObject);
+        Assert.Equal(57, Store.StoreManager.GetBalance(Store.StoreManager.DEFAULT_VIRTUAL_CURENCY));
+        Assert.Equal(0, ScoreManager.score);
+        Assert.False(coin.gameObject.activeSelf);
+        var popUp = GameplayHost.Player.coinEffectTextRoot.gameObject.GetComponentsInChildren<PopUpPointView>();
+        Assert.Contains(popUp, p => p.text.text == "$57");
+    }
+
+    [Fact]
+    public void MissingEveryRingEndsTheRunWhenTheHeroSwingsOverTheLastOne_WithoutALevelStep()
+    {
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        var last = Platforms.lastTarget!;
+        // Keep wide of the rings all the way round.
+        Assert.True(host.StepUntil(() =>
+        {
+            GameplayHost.PointAt(last.transform.position.X > 0 ? -5f : 5f);
+            return GlobalData.isGameOver;
+        }, 60 * 10));
+        Assert.Equal(0, ScoreManager.score);
+        Assert.Equal(0, Levels.currentLevelProgression);
+        Assert.False(Levels.isSuccess);
+        Assert.True(GameplayHost.Player.isFallen);
+        Assert.Equal(0, Settings.GetInt(LevelController.LEVEL_KEY));
+        Assert.DoesNotContain(host.EventLines("app_events.jsonl"), l => l.Contains("fb_mobile_level_achieved"));
+    }
+}
