@@ -18,6 +18,12 @@ public sealed class GameManager : Behaviour
     public static GameManager? Instance => instanceValue.Exists() ? instanceValue : null;
 
     private Routine? fogChange;
+    /// <summary>
+    /// Set by a revive, used up by the reload it asks for. One revive per run: the revived run keeps
+    /// <see cref="GlobalData.isReviveTaken"/> (so no second revive is offered), and the reload after it ends
+    /// goes back to the menu with the score reset.
+    /// </summary>
+    private static bool resumeAfterRevive;
 
     private static Controller Controllers => Controller.self!;
 
@@ -45,11 +51,14 @@ public sealed class GameManager : Behaviour
         GlobalData.isGameOver = false;
         GlobalData.isInPurchasePage = false;
         ChangeFog(Controllers.cameraController.menuFog);
-        if (GlobalData.isReviveTaken)
+        if (GlobalData.isReviveTaken && resumeAfterRevive)
         {
+            resumeAfterRevive = false;
             DoPlay();
             return;
         }
+        resumeAfterRevive = false;
+        GlobalData.isReviveTaken = false;
         ScoreManager.ResetScore();
     }
 
@@ -97,6 +106,7 @@ public sealed class GameManager : Behaviour
     {
         Report(AnalyticsService.REVIVIAL_SCENE);
         GlobalData.isReviveTaken = true;
+        resumeAfterRevive = true;
         GlobalData.isInPause = false;
         GameTime.timeScale = 1f;
         Navigation.LoadScene(0, true);
