@@ -1,0 +1,101 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
+
+namespace TetherGlide.Game.Tests;
+
+/// <summary>The boss, its missiles and the warning, on the real scene at the boss levels.</summary>
+public class BossTests
+{
+    private static BossController Boss => GameplayHost.Controllers.bossController;
+
+    private static GameplayHost Swinging(int level)
+    {
+        var host = new GameplayHost(level: level);
+        host.Play();
+        host.Step();
+        Assert.True(GameplayHost.Player.isSwinging);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(9, 2f)]
+    [InlineData(10, 1f)]
+    public void MissilesFlyHalfAsFastFromLevelIndexTen(int level, float speed)
+    {
+        using var host = new GameplayHost(level: level);
+        Assert.Equal(speed, Boss.missileSpeed);
+    }
+
+    [Fact]
+    public void TheBossKeepsItsLeadAndHeight_AndAMissedMissileVanishesAfterThreeSeconds()
+    {
+        using var host = Swinging(5);
+        Boss.ShowBoss();
+        host.Step(70);
+        var hero = GameplayHost.Hero.position;
+        var boss = Boss.bossView.transform.position;
+        Assert.Equal(Boss.distance.Y, boss.Y, 2);
+        Assert.Equal(hero.Z + Boss.distance.Z, boss.Z, 1);
+        Assert.Equal(0f, Boss.bossView.mesh.localPosition.X, 1);
+
+        Boss.Attack();
+        var missile = Boss.missileObj!;
+        Assert.True(missile.activeSelf);
+        Assert.Equal(CoreLayer, missile.layer);
+        // Out of its way, so it misses.
+        GameplayHost.PointAt(hero.X > 0 ? -5f : 5f);
+        // Its life is 3 s of game time, whatever slow motion does to real time meanwhile.
+        double launched = GameTime.timeAsDouble;
+        host.StepUntil(() => GameTime.timeAsDouble - launched > 2.9, 2000);
+        Assert.True(missile.activeSelf);
+        host.StepUntil(() => GameTime.timeAsDouble - launched > 3.1, 2000);
+        Assert.False(missile.activeSelf);
+    }
+
+    private const int CoreLayer = Core.CONSTANT.OBSTACLE_LAYER;
+
+    [Fact]
+    public void HidingTheBossTakesItsLastMissileAway_AndACatchDuringTheExitFiresNothingButWarns()
+    {
+        using var host = Swinging(5);
+        Boss.ShowBoss();
+        host.Step(70);
+        Boss.Attack();
+        var missile = Boss.missileObj!;
+        host.Step(2);
+        Boss.HideBoss();
+        Assert.False(missile.activeSelf);
+        Assert.False(Boss.showing);
+        Assert.True(Boss.bossView.gameObject.activeSelf, "the boss slides out first");
+
+        int active = CountActive(Boss.missilePool);
+        GameplayHost.Player.EndSwing(false);
+        GameplayHost.Player.isTapped = true;
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging || !Boss.bossView.gameObject.activeSelf, 120));
+        if (GameplayHost.Player.isSwinging && Boss.bossView.gameObject.activeSelf)
+        {
+            Assert.Equal(active, CountActive(Boss.missilePool));
+            Assert.True(UI.UIGamePlay.warning?.activeSelf ?? true);
+        }
+        Assert.True(host.StepUntil(() => !Boss.bossView.gameObject.activeSelf, 200), "gone at the end of its exit slide");
+    }
+
+    private static int CountActive(ObjectPool pool) => pool.list.Count(o => o.activeSelf);
+
+    [Fact]
+    public void AMissileThatReachesTheHeroKnocksItOff()
+    {
+        using var host = Swinging(6);
+        Boss.ShowBoss();
+        host.Step(70);
+        Boss.Attack();
+        var missile = Boss.missileObj!;
+        missile.transform.position = GameplayHost.Hero.position + new Vector3(0f, 0f, 1.5f);
+        host.Step(2);
+        Assert.True(GameplayHost.Player.isFallen);
+        Assert.False(missile.activeSelf);
+        Assert.True(GameplayHost.Player.playerDestroyParticle.activeSelf);
+        Assert.True(GameplayHost.Controllers.gameplayController.isSlowmotion);
+    }
+}
