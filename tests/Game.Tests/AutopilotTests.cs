@@ -1,0 +1,58 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Autopilot;
+using TetherGlide.Game.Gameplay;
+using Xunit.Abstractions;
+
+namespace TetherGlide.Game.Tests;
+
+/// <summary>The autopilot plays whole levels through the pointer: how often it finishes, and what 200 runs leave behind.</summary>
+public class AutopilotTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(0, 0.9)]
+    [InlineData(1, 0.9)]
+    [InlineData(2, 0.9)]
+    [InlineData(5, 0.6)]
+    [InlineData(6, 0.6)]
+    [InlineData(7, 0.6)]
+    public void TheAutopilotFinishesTheLevelOverTwentySeeds(int level, double rate)
+    {
+        int completed = 0;
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            using var host = new GameplayHost(seed, level);
+            var result = AutoplayRun.Play(host.engine, new Autopilot.Autopilot(host.engine), 300);
+            Assert.False(result.timedOut, $"seed {seed} got stuck");
+            Assert.Equal(level, result.level);
+            if (result.completed) completed++;
+        }
+        output.WriteLine($"level {level}: {completed}/20 completed");
+        Assert.True(completed >= rate * 20, $"level {level}: {completed}/20 completed");
+    }
+
+    [Fact]
+    public void TwoHundredRunsInOneProcessAcrossReloadsLogNoFailureAndKeepMemoryFlat()
+    {
+        using var host = new GameplayHost(seed: 5);
+        var pilot = new Autopilot.Autopilot(host.engine);
+        long afterWarmUp = 0;
+        int completed = 0;
+        for (int run = 0; run < 200; run++)
+        {
+            // The level of each run, set like a stored level between runs: the first eight, round and round.
+            Settings.SetInt(LevelController.LEVEL_KEY, run % 8);
+            var result = AutoplayRun.Play(host.engine, pilot, 300);
+            Assert.False(result.timedOut, $"run {run} got stuck");
+            if (result.completed) completed++;
+            foreach (var line in Log.Lines)
+                Assert.False(line.Contains("threw") || line.Contains("failed:") || line.StartsWith("Autopilot:"), $"run {run}: {line}");
+            Log.ClearMemory();
+            if (run == 19) afterWarmUp = GC.GetTotalMemory(true);
+        }
+        long atEnd = GC.GetTotalMemory(true);
+        output.WriteLine($"{completed}/200 completed; managed memory after 20 runs {afterWarmUp / 1024} KB, after 200 {atEnd / 1024} KB");
+        Assert.True(atEnd - afterWarmUp < 8 * 1024 * 1024, $"memory grew from {afterWarmUp} to {atEnd} bytes");
+        // The first load and one reload before each later run.
+        Assert.True(Scenes.loadCount >= 200, $"{Scenes.loadCount} loads");
+    }
+}
