@@ -25,6 +25,9 @@ internal sealed class GameplayHost : IDisposable
         RenderSettings.Reset();
         Log.ClearMemory();
         dataFolder = DataFolder.UseTemporary();
+        // A fresh start of the app: both analytics services as the host chooses them, the social one not yet up.
+        Analytics.AnalyticsService.socialEvents = new Analytics.LocalAppEventLog("app_events.jsonl");
+        Analytics.AnalyticsService.analyticsEvents = new Analytics.JsonLineSink("analytics_events.jsonl");
         Settings.Open(Path.Combine(dataFolder, "settings.json"));
         if (level != 0) Settings.SetInt(LevelController.LEVEL_KEY, level);
         beforeLoad?.Invoke();
