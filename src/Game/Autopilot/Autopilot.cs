@@ -20,6 +20,8 @@ public sealed class Autopilot
     private const float HazardMargin = 0.7f;
     private const float LookAhead = 0.45f;
     private const float SettleSeconds = 0.25f;
+    /// <summary>How far beside a missile's line the hero keeps: its trigger, the hero's body and a margin for the boss's pitch.</summary>
+    private const float MissileClearance = 3f;
     private const float PredictStep = 1f / 60f;
     private const int PredictSteps = 180;
     private const float StepFrames = 1f / 60f;
@@ -269,8 +271,8 @@ public sealed class Autopilot
         var cross = m + forward * (speed * t);
         var heroThen = Predict(c, hero, t);
         if (MathF.Abs(cross.Y - heroThen.Y) > 3f) return false;
-        min = cross.X - 2.2f;
-        max = cross.X + 2.2f;
+        min = cross.X - MissileClearance;
+        max = cross.X + MissileClearance;
         return true;
     }
 

@@ -9,8 +9,10 @@ namespace TetherGlide.Game.Scene;
 /// <summary>The boss drone with its two launchers, and the missile it fires (an obstacle on layer 11).</summary>
 internal static class Boss
 {
-    /// <summary>Height and lead of the boss: above the swings' bottoms, far enough ahead to be seen whole.</summary>
-    public static readonly Vector3 Distance = new(0f, 30f, 34f);
+    /// <summary>Height and lead of the boss: a little above the swings' bottoms, far enough ahead to be seen whole.</summary>
+    public static readonly Vector3 Distance = new(0f, 26f, 30f);
+    /// <summary>The boss flies over the right half of the street, beside the hero rather than in front of it.</summary>
+    public const float Side = 4f;
 
     private static readonly Color Hull = Color.Hex(0x3B2A5C);
     private static readonly Color HullLight = Color.Hex(0x6A4FA3);
@@ -47,7 +49,7 @@ internal static class Boss
     public static BossView Build()
     {
         var root = new SceneObject("Boss");
-        root.transform.position = new Vector3(0f, Distance.Y, Distance.Z);
+        root.transform.position = new Vector3(Side, Distance.Y, Distance.Z);
         var body = new SceneObject("Body", root);
         var r = body.AddComponent<MeshRenderer>();
         r.mesh = DroneMesh();

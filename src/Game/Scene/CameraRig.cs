@@ -9,7 +9,7 @@ internal static class CameraRig
 {
     public const string SHAKE_STATE = "Shake";
     /// <summary>The camera sits behind and a little above the hero, looking slightly down at it.</summary>
-    private static readonly Vector3 CameraOffset = new(0f, 2.6f, -9.5f);
+    private static readonly Vector3 CameraOffset = new(0f, 2.2f, -8f);
     private const float CameraPitch = 8f;
 
     public readonly record struct Parts(Transform follow, Transform pivot, Camera camera, Animator shake);

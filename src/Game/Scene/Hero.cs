@@ -57,8 +57,9 @@ internal static class Hero
 
         var ropeObject = new SceneObject("Rope", root);
         var rope = ropeObject.AddComponent<LineRenderer>();
-        rope.startWidth = 0.2f;
-        rope.endWidth = 0.12f;
+        // Thick enough to read against the facades at the rope's full length.
+        rope.startWidth = 0.32f;
+        rope.endWidth = 0.22f;
         rope.color = Color.Hex(0xFFF2CC);
 
         var view = root.AddComponent<PlayerView>();

@@ -63,7 +63,7 @@ internal static class Targets
             case Kind.Last:
                 view.type = TargetType.TARGET;
                 view.lastOne = item.kind == Kind.Last;
-                renderer.mesh = Mesh.Torus(1.6f, 0.3f);
+                renderer.mesh = Mesh.Torus(1.7f, 0.42f);
                 renderer.sharedMaterial = view.lastOne ? Art.LastRingMaterial : Art.RingMaterial;
                 Trigger(itemObject, 1.5f);
                 break;
