@@ -270,7 +270,7 @@ public sealed class Engine
         if (!c.isCreated)
         {
             c.isCreated = true;
-            Guard(c, "Awake", c.OnCreated);
+            Created(c);
         }
         RefreshLive(c);
     }
@@ -402,8 +402,14 @@ public sealed class Engine
     }
 
     /// <summary>A failing callback is logged and the frame goes on: one broken behaviour must not stop the game.</summary>
-    // Enabling and disabling happen all through play (pooled objects): these two call the hooks directly,
+    // Creating, enabling and disabling happen all through play (pooled objects): these call the hooks directly,
     // because a method group turned into an Action allocates a delegate on every call.
+    private static void Created(Component c)
+    {
+        try { c.OnCreated(); }
+        catch (Exception e) { Report(c, "Awake", e); }
+    }
+
     private static void Activated(Component c)
     {
         try { c.OnActivated(); }
