@@ -18,8 +18,10 @@ public sealed class TargetItemView : Behaviour
     {
         col ??= (Collider?)GetComponent<BoxCollider>() ?? GetComponent<SphereCollider>();
         if (col != null) col.enabled = true;
-        var c = mr.material.color;
-        mr.material.color = new Color(c.r, c.g, c.b, 1f);
+        // Fully opaque again; a renderer that was never faded keeps sharing its material rather than
+        // taking a copy of its own for nothing.
+        var c = (mr.sharedMaterial ?? mr.material).color;
+        if (c.a < 1f) mr.material.color = new Color(c.r, c.g, c.b, 1f);
         meshObj.transform.localScale = Vector3.One;
         if (lastOne)
         {

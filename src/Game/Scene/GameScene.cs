@@ -39,13 +39,15 @@ public static class GameScene
         var speedLines = Effects.BuildSpeedLines(rig.camera.transform);
 
         var pools = new SceneObject("Pools");
-        // Enough copies that a run never builds one: four of each street block, as the six alive are drawn at random, and
-        // three of each target group, which free themselves once passed.
+        // Enough copies that a run never builds one: four of each street block, as the six alive are drawn
+        // at random, and five of each target group (the boss stretch draws from two for four placements in a
+        // row, and a group frees itself only once well passed); coin sparkles and pop-ups for a quick line
+        // of coins.
         var platformPool = Pool("PlatformPool", pools, Platforms.Templates, 4, warm: false);
-        var targetPool = Pool("TargetPool", pools, Targets.Templates, 3);
-        var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], 4);
-        var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, 4);
-        var missilePool = Pool("MissilePool", pools, [Boss.Missile], 2);
+        var targetPool = Pool("TargetPool", pools, Targets.Templates, 5, warm: false);
+        var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], 8);
+        var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, 6);
+        var missilePool = Pool("MissilePool", pools, [Boss.Missile], 3);
 
         var registry = new SceneObject("Controller");
         var controller = registry.AddComponent<Controller>();
@@ -108,6 +110,9 @@ public static class GameScene
 
         Sounds.Build();
         new SceneObject("Store").AddComponent<StoreManager>();
+        registry.AddComponent<WarmUp>().objects =
+            [finishEffects, deadEffect, explosion, speedLines, bossView.gameObject, hero.handJoints];
+
         UiScene.Build();
     }
 
