@@ -15,7 +15,8 @@ namespace TetherGlide.Desktop;
 public static class DesktopHost
 {
     private const string Title = "Tether Glide";
-    private const int DefaultBenchFrames = 600;
+    // With the autopilot on its 1/60 s clock this measures 23 s of play after the warm-up.
+    private const int DefaultBenchFrames = 1500;
     /// <summary>The first frames upload meshes, textures and fonts; they are not the steady state.</summary>
     private const int BenchWarmUpFrames = 120;
 
@@ -68,7 +69,8 @@ public static class DesktopHost
             this.engine = engine;
             this.renderer = renderer;
             bench = options.bench == "render";
-            if (options.autoplay) pilot = new Autopilot(engine);
+            // The render bench measures real play, so it always plays under the autopilot.
+            if (options.autoplay || bench) pilot = new Autopilot(engine);
             frameLimit = options.frames;
             if (frameLimit is < 1)
             {
@@ -98,7 +100,7 @@ public static class DesktopHost
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
-                DesktopInput.Sample(view);
+                DesktopInput.Sample(view, pointer: pilot == null);
                 Application.SetFocused(Raylib.IsWindowFocused());
 
                 Raylib.BeginDrawing();

@@ -14,15 +14,17 @@ internal static class DesktopInput
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D), (KeyboardKey.F11, Key.F11),
     ];
 
-    public static void Sample(GameView view)
+    /// <summary>Keys always; the pointer only when nobody else (the attract mode's autopilot) drives it.</summary>
+    public static void Sample(GameView view, bool pointer)
     {
+        foreach (var (raylib, engine) in Keys) Input.SetKey(engine, Raylib.IsKeyDown(raylib));
+        if (!pointer) return;
         bool touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         Input.SetPointerPosition(view.ToEngine(position));
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
         Button(0, Raylib.IsMouseButtonDown(MouseButton.Left) || (touching && !right), Raylib.IsMouseButtonPressed(MouseButton.Left));
         Button(1, right, Raylib.IsMouseButtonPressed(MouseButton.Right));
-        foreach (var (raylib, engine) in Keys) Input.SetKey(engine, Raylib.IsKeyDown(raylib));
     }
 
     /// <summary>A click that went down and up between two frames still reaches the game as a press.</summary>
