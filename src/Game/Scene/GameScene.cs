@@ -22,6 +22,7 @@ public static class GameScene
     /// <summary>Where the first pooled platform goes: the far end of the start platform.</summary>
     public const float FirstPlatformZ = 60f;
 
+    private const int PlatformCopies = 6;
     private const int CoinEffectCopies = 8;
     private const int PopUpCopies = 6;
     private const int MissileCopies = 3;
@@ -43,11 +44,11 @@ public static class GameScene
         var speedLines = Effects.BuildSpeedLines(rig.camera.transform);
 
         var pools = new SceneObject("Pools");
-        // Enough copies that a run never builds one: four of each street block, as the six alive are drawn
-        // at random, and five of each target group (the boss stretch draws from two for four placements in a
-        // row, and a group frees itself only once well passed); coin sparkles and pop-ups for a quick line
-        // of coins.
-        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, 4, warm: false);
+        // Enough copies that a run never builds one: six of each street block, as the six alive are drawn at
+        // random and may all be the same block (with four, one run in thirty or so built a fifth mid-run), and
+        // five of each target group (the boss stretch draws from two for four placements in a row, and a group
+        // frees itself only once well passed); coin sparkles and pop-ups for a quick line of coins.
+        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, PlatformCopies, warm: false);
         var targetPool = Pool("TargetPool", pools, Targets.Templates, 5, warm: false);
         var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], CoinEffectCopies);
         var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, PopUpCopies);
