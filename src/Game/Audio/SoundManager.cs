@@ -1,4 +1,3 @@
-using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
@@ -96,24 +95,52 @@ public sealed class SoundManager : Behaviour
     /// <summary>Winds <paramref name="s"/> down: its pitch falls from 1 to 0 over half a second of game time, then it stops.</summary>
     public void StopBG(AudioSource? s)
     {
-        if (s.Exists()) StartRoutine(StopMusic(s));
+        if (!s.Exists()) return;
+        // The first step is taken at once, the rest one per frame in Update. Kept as plain state rather than a
+        // routine: a knock-out stops the music mid-run, and a routine would be allocated there.
+        var ramp = new PitchRamp(s);
+        if (ramp.Step()) ramps.Add(ramp);
     }
 
-    private static IEnumerator StopMusic(AudioSource s)
+    // Menu music, gameplay music and the wind at most at once.
+    private readonly List<PitchRamp> ramps = new(4);
+
+    protected override void Update()
     {
-        // A PlaySound during the ramp restarts the source; the ramp then leaves it alone instead of stopping
-        // music that was just asked to play.
-        int started = s.playCount;
-        float t = 0;
-        while (true)
+        int kept = 0;
+        for (int i = 0; i < ramps.Count; i++)
         {
-            if (!s.Exists() || s.playCount != started) yield break;
-            t += 2f * GameTime.deltaTime;
-            s.pitch = MathX.Lerp(1f, 0f, t);
-            yield return null;
-            if (t >= 1f) break;
+            var ramp = ramps[i];
+            if (ramp.Step()) ramps[kept++] = ramp;
         }
-        if (s.Exists() && s.playCount == started) s.Stop();
+        ramps.RemoveRange(kept, ramps.Count - kept);
+    }
+
+    protected override void OnDisable() => ramps.Clear();
+
+    private struct PitchRamp(AudioSource source)
+    {
+        private readonly int started = source.playCount;
+        private float t;
+        private int steppedFrame = -1;
+
+        /// <summary>This frame's step of the ramp (once, however often it is asked); false once it is over.</summary>
+        public bool Step()
+        {
+            if (steppedFrame == GameTime.frameCount) return true;
+            steppedFrame = GameTime.frameCount;
+            // A PlaySound during the ramp restarts the source; the ramp then leaves it alone instead of
+            // stopping music that was just asked to play.
+            if (!source.Exists() || source.playCount != started) return false;
+            if (t >= 1f)
+            {
+                source.Stop();
+                return false;
+            }
+            t += 2f * GameTime.deltaTime;
+            source.pitch = MathX.Lerp(1f, 0f, t);
+            return true;
+        }
     }
 
     /// <summary>Reads the stored switch (absent = on) and shows it on the icon.</summary>
