@@ -23,7 +23,8 @@ public sealed class UiText : UiGraphic
     // The text is either a string, or a prefix and a number written into numberChars (SetNumber), whose
     // string is only made if someone reads text.
     private string? textValue = "";
-    private char[] numberChars = [];
+    // Room for a one-character prefix and any int, made with the label so its first number costs nothing in play.
+    private char[] numberChars = new char[12];
     private int numberLength;
     private int numberValue;
     private string numberPrefix = "";
