@@ -30,6 +30,11 @@ public sealed class PlatformController : Behaviour
 
     protected override void Start()
     {
+        // Room for every hook the street can hold at once, so laying a platform never grows the list in play.
+        int most = 0;
+        var copies = platformPool.list;
+        for (int i = 0; i < copies.Count; i++) most = Math.Max(most, copies[i].GetComponent<PlatformView>()!.hooks.Length);
+        activeHooks.EnsureCapacity(startPlatformView.hooks.Length + maxtNoOfPlatform * most);
         var hooks = startPlatformView.hooks;
         for (int i = 0; i < hooks.Length; i++)
             if (hooks[i].gameObject.activeInHierarchy) activeHooks.Add(hooks[i]);
