@@ -1,0 +1,57 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.UI;
+using Xunit.Abstractions;
+
+namespace TetherGlide.Game.Tests;
+
+/// <summary>A run in progress allocates nothing: no garbage builds up during play, so no collection interrupts it.</summary>
+public class SteadyPlayAllocationTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void FramesOfARunInProgressAllocateNothing_WithTheBossAndWithout()
+    {
+        using var host = new GameplayHost(seed: 3);
+        var pilot = new Autopilot.Autopilot(host.engine);
+        // The first two runs warm up what runs once per process; then a plain level and a boss level count.
+        int[] levels = [0, 5, 1, 6];
+        long bytes = 0;
+        int counted = 0, saves = 0;
+        bool bossAttacked = false;
+        for (int run = 0; run < levels.Length; run++)
+        {
+            Settings.SetInt(LevelController.LEVEL_KEY, levels[run]);
+            int frames = 0;
+            while (GlobalData.isGameOver && frames++ < 3600) Frame(pilot, host);
+            while (!GlobalData.isInGamePlay && frames++ < 3600) Frame(pilot, host);
+            while (GlobalData.isInGamePlay && frames++ < 36000)
+            {
+                var page = UI.UI.Instance?.currentActivePage;
+                bool unsaved = Settings.hasUnsavedChanges;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frame(pilot, host);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Left out: the frame that swaps the menu for the HUD builds a page, and a debounced settings
+                // save opens a file; both are loads rather than play. The frame that ends the run is not play.
+                if (run < 2 || !GlobalData.isInGamePlay || UI.UI.Instance?.currentActivePage != page) continue;
+                if (unsaved && !Settings.hasUnsavedChanges) { saves++; continue; }
+                bytes += allocated;
+                counted++;
+                bossAttacked |= GameplayHost.Controllers.bossController.missileObj.Exists();
+                if (allocated > 0) output.WriteLine($"level {levels[run]}, frame {GameTime.frameCount}: {allocated} bytes");
+            }
+            Assert.True(GlobalData.isGameOver, $"run {run} did not end");
+        }
+        output.WriteLine($"{counted} frames counted, {saves} save frames left out");
+        Assert.True(counted > 1000, $"only {counted} frames of play");
+        Assert.True(bossAttacked, "the boss never fired in the measured runs");
+        Assert.Equal(0, bytes);
+    }
+
+    private static void Frame(Autopilot.Autopilot pilot, GameplayHost host)
+    {
+        pilot.Tick();
+        host.Step();
+    }
+}
