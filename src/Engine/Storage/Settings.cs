@@ -19,6 +19,10 @@ public static class Settings
     private static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private static string? filePath;
     private static string? tempPath;
+    // Reused from save to save, and made with the store rather than at its first save: the debounced save runs
+    // during play (a coin changes the balance), where a fresh stream, writer and array would be garbage.
+    private static readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
+    private static readonly Utf8JsonWriter saveWriter = new(saveBuffer, new JsonWriterOptions { Indented = true });
     private static bool dirty;
     private static long dirtySince;
     private static bool saveFailureReported;
@@ -84,7 +88,7 @@ public static class Settings
         if (!dirty || filePath == null) return;
         try
         {
-            SettingsFile.WriteAtomically(filePath, tempPath!, SettingsFile.Serialize(ints, strings));
+            SettingsFile.WriteAtomically(filePath, tempPath!, SettingsFile.Serialize(ints, strings, saveBuffer, saveWriter));
             dirty = false;
             if (saveFailureReported)
             {
@@ -188,15 +192,11 @@ public static class Settings
 /// <summary>The on-disk form: {"ints":{key:int…},"strings":{key:text…}}, written atomically.</summary>
 internal static class SettingsFile
 {
-    // Reused from save to save: the debounced save runs during play (a coin changes the balance), where a
-    // fresh stream, writer and array each time would be garbage every second or so.
-    private static readonly ArrayBufferWriter<byte> buffer = new(4096);
-    private static readonly Utf8JsonWriter json = new(buffer, new JsonWriterOptions { Indented = true });
-
     public static string TempPath(string file) => file + ".tmp";
 
-    /// <summary>The file's bytes, valid until the next call.</summary>
-    public static ReadOnlySpan<byte> Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
+    /// <summary>The file's bytes, written into <paramref name="buffer"/> through <paramref name="json"/>: valid until they are used again.</summary>
+    public static ReadOnlySpan<byte> Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings,
+        ArrayBufferWriter<byte> buffer, Utf8JsonWriter json)
     {
         buffer.ResetWrittenCount();
         json.Reset(buffer);
