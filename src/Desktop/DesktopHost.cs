@@ -4,6 +4,8 @@ using Raylib_cs;
 using TetherGlide.Desktop.Rendering;
 using TetherGlide.Engine;
 using TetherGlide.Game.Autopilot;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.UI;
 
 namespace TetherGlide.Desktop;
 
@@ -15,7 +17,9 @@ namespace TetherGlide.Desktop;
 public static class DesktopHost
 {
     private const string Title = "Tether Glide";
-    // With the autopilot on its 1/60 s clock this measures 23 s of play after the warm-up.
+    // With the autopilot on its 1/60 s clock this measures 23 s of play after the warm-up. Frame times cover every
+    // frame after it; "allocatedBytesPerFrame" only the frames of play (PlayState), and
+    // "allocatedBytesPerFrameAll" every timed frame, scene loads and page switches included.
     private const int DefaultBenchFrames = 1500;
     /// <summary>The first frames upload meshes, textures and fonts; they are not the steady state.</summary>
     private const int BenchWarmUpFrames = 120;
@@ -29,10 +33,13 @@ public static class DesktopHost
             return 3;
         }
         FrameRenderer? renderer = null;
+        // The render bench plays from a fresh install, the same each time, and leaves the player's own progress alone.
+        string? benchFolder = options.bench == "render" && options.dataDir == null
+            ? Directory.CreateTempSubdirectory("tetherglide-render-bench-").FullName : null;
         try
         {
             renderer = new FrameRenderer();
-            var engine = AppSetup.Start(options);
+            var engine = AppSetup.Start(benchFolder != null ? options with { dataDir = benchFolder } : options);
             AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
         }
@@ -47,6 +54,7 @@ public static class DesktopHost
             AppSetup.Shutdown();
             renderer?.Dispose();
             Raylib.CloseWindow();
+            if (benchFolder != null) try { Directory.Delete(benchFolder, true); } catch (IOException) { }
         }
     }
 
@@ -61,6 +69,10 @@ public static class DesktopHost
         /// <summary>The attract mode's player; it plays on a fixed 1/60 s clock so a seed replays exactly as headless.</summary>
         private readonly Autopilot? pilot;
         private long allocatedAtWarm = -1;
+        private long playBytes;
+        private int playFrames;
+        /// <summary>The scene load whose meshes and textures are on the GPU.</summary>
+        private int preparedLoad = -1;
         private readonly int warmUpFrames;
 
         public Loop(Options options, Engine.Engine engine, FrameRenderer renderer)
@@ -97,6 +109,10 @@ public static class DesktopHost
                 int rate = bench ? 0 : Math.Max(0, GameTime.targetFrameRate);
                 if (rate != appliedRate) Raylib.SetTargetFPS(appliedRate = rate);
 
+                bool measured = frameTimes != null && frameTimes.Count >= warmUpFrames;
+                var play = measured ? PlayState.Now() : default;
+                long allocatedBefore = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
@@ -106,12 +122,22 @@ public static class DesktopHost
                 Raylib.BeginDrawing();
                 pilot?.Tick();
                 engine.Frame(frames == 0 || pilot != null ? 1f / 60f : Raylib.GetFrameTime());
+                if (Scenes.loadCount != preparedLoad)
+                {
+                    preparedLoad = Scenes.loadCount;
+                    renderer.SceneLoaded(engine);
+                }
                 AudioOutput.Update();
                 frames++;
                 bool last = closing || frames >= frameLimit
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (measured && play.inRun && PlayState.Now() == play)
+                {
+                    playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    playFrames++;
+                }
 
                 if (frameTimes != null)
                 {
@@ -136,9 +162,19 @@ public static class DesktopHost
             double p99 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.99))];
             double mean = steady.Count == 0 ? 0 : steady.Average();
             double perFrame = steady.Count == 0 ? 0 : (double)allocated / steady.Count;
+            double perPlayFrame = playFrames == 0 ? 0 : (double)playBytes / playFrames;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{{\"benchmark\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"p99Ms\":{8:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{7:0.#}}}",
-                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame, p99));
+                "{{\"benchmark\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"p99Ms\":{8:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{9:0.##},\"playFrames\":{10},\"allocatedBytesPerFrameAll\":{7:0.#}}}",
+                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame, p99, perPlayFrame, playFrames));
         }
+    }
+
+    /// <summary>
+    /// What tells a frame of play from a load: a run in progress, the same scene and the same page at the
+    /// frame's start and end. Frames that load the scene or switch a page build objects; they are not play.
+    /// </summary>
+    private readonly record struct PlayState(bool inRun, int loads, SceneObject? page)
+    {
+        public static PlayState Now() => new(GlobalData.isInGamePlay, Scenes.loadCount, UI.Instance?.currentActivePage);
     }
 }

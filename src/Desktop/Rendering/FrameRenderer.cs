@@ -37,8 +37,38 @@ internal sealed class FrameRenderer : IDisposable
             ToRl(RenderSettings.skyTopColor), ToRl(RenderSettings.skyBottomColor));
         world.Draw(engine, view, framebufferWidth, framebufferHeight);
         canvases.Draw(engine, view);
-        meshes.EndFrame();
-        textures.EndFrame();
+    }
+
+    /// <summary>
+    /// After a scene load: uploads the meshes and textures of every object in the scene, shown or waiting in a
+    /// pool, so none is uploaded (and allocated for) the first time it comes into view during play; then frees
+    /// what the last scene left unused.
+    /// </summary>
+    public void SceneLoaded(Engine.Engine engine)
+    {
+        meshes.SceneLoaded();
+        textures.SceneLoaded();
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Upload(roots[i].transform);
+    }
+
+    private void Upload(Engine.Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r:
+                    if (r.mesh != null) meshes.TryGet(r.mesh, out _);
+                    if (r.sharedMaterial?.mainTexture is { } texture) textures.Get(texture);
+                    break;
+                case SpriteRenderer s when s.sprite != null: textures.Get(s.sprite.texture); break;
+                case UiImage image when image.sprite != null: textures.Get(image.sprite.texture); break;
+                case UiRawImage raw when raw.texture != null: textures.Get(raw.texture); break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) Upload(t.GetChild(i));
     }
 
     private static RlColor ToRl(EngineColor c)

@@ -7,24 +7,23 @@ using EngineMesh = TetherGlide.Engine.Mesh;
 namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
-/// Engine meshes uploaded to the GPU, once per version. A mesh that goes unused for a while (its scene was
-/// reloaded away) is freed, so reloads do not pile up buffers.
+/// Engine meshes uploaded to the GPU, once per version. Counted by scene (<see cref="SceneLoaded"/>): a mesh that
+/// no object used through a whole scene (its scene was reloaded away) is freed at the next load, so reloads do
+/// not pile up buffers, and nothing is freed or uploaded again in the middle of play.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private const int UnusedFramesBeforeFree = 600;
-
     private sealed class Entry
     {
         public RlMesh mesh;
         public bool valid;
         public int version;
-        public int lastUsed;
+        public int lastScene;
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = new();
-    private int frame;
+    private int scene;
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing drawable.</summary>
     public bool TryGet(EngineMesh source, out RlMesh mesh)
@@ -34,7 +33,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             entry = new Entry { version = source.version - 1 };
             entries[source] = entry;
         }
-        entry.lastUsed = frame;
+        entry.lastScene = scene;
         if (entry.version != source.version)
         {
             if (entry.valid) Raylib.UnloadMesh(entry.mesh);
@@ -45,13 +44,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return entry.valid;
     }
 
-    /// <summary>Once a frame: frees meshes nobody drew for a while.</summary>
-    public void EndFrame()
+    /// <summary>A new scene was built: frees the meshes unused through all of the last one.</summary>
+    public void SceneLoaded()
     {
-        frame++;
-        if (frame % 120 != 0) return;
+        scene++;
         foreach (var pair in entries)
-            if (frame - pair.Value.lastUsed > UnusedFramesBeforeFree) stale.Add(pair.Key);
+            if (pair.Value.lastScene < scene - 1) stale.Add(pair.Key);
         foreach (var key in stale)
         {
             if (entries[key].valid) Raylib.UnloadMesh(entries[key].mesh);

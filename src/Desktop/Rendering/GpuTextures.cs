@@ -7,22 +7,20 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// Engine textures on the GPU, uploaded again whenever their version changes, mipmapped (trilinear) unless
-/// they ask for point filtering. Textures unused for a while are freed.
+/// they ask for point filtering. Like meshes, a texture unused through a whole scene is freed at the next load.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private const int UnusedFramesBeforeFree = 600;
-
     private sealed class Entry
     {
         public RlTexture texture;
         public int version;
-        public int lastUsed;
+        public int lastScene;
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = new();
-    private int frame;
+    private int scene;
 
     public RlTexture Get(EngineTexture source)
     {
@@ -37,7 +35,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (entry.texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref entry.texture);
             entry.version = source.version;
         }
-        entry.lastUsed = frame;
+        entry.lastScene = scene;
         return entry.texture;
     }
 
@@ -60,12 +58,12 @@ internal sealed unsafe class GpuTextures : IDisposable
         return texture;
     }
 
-    public void EndFrame()
+    /// <summary>A new scene was built: frees the textures unused through all of the last one.</summary>
+    public void SceneLoaded()
     {
-        frame++;
-        if (frame % 120 != 0) return;
+        scene++;
         foreach (var pair in entries)
-            if (frame - pair.Value.lastUsed > UnusedFramesBeforeFree) stale.Add(pair.Key);
+            if (pair.Value.lastScene < scene - 1) stale.Add(pair.Key);
         foreach (var key in stale)
         {
             Raylib.UnloadTexture(entries[key].texture);
