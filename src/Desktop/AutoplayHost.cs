@@ -5,6 +5,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Autopilot;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.UI;
 
 namespace TetherGlide.Desktop;
 
@@ -86,15 +87,16 @@ internal static class AutoplayHost
 
 /// <summary>
 /// --bench autoplay: the autopilot plays with replays in one engine for <see cref="SimulatedMinutes"/> of game
-/// time. Reports simulated frames per second, the managed bytes allocated per frame in steady play (frames of a
-/// run in progress, away from the scene loads), and the objects in the pools after warm-up and at the end.
+/// time. Reports simulated frames per second, the managed bytes allocated per frame in steady play, and the
+/// objects in the pools after warm-up and at the end. Steady play is every frame after the warm-up that a run
+/// is in progress at its start and end, except the one frame of each run that swaps the menu page for the
+/// HUD page (building a page is a load, like the scene's); scene loads and the game-over page lie outside
+/// runs. "pageSwitchFrames" says how many frames that exclusion took.
 /// </summary>
 internal static class AutoplayBench
 {
     public const double SimulatedMinutes = 30;
     public const double WarmUpMinutes = 2;
-    /// <summary>Frames after a scene load that still count as its start-up rather than steady play.</summary>
-    private const int SettleFrames = 120;
     /// <summary>The level index each replay starts from, so every run is a real level rather than an ever longer one.</summary>
     private const int BenchLevels = 8;
 
@@ -110,41 +112,47 @@ internal static class AutoplayBench
             var pilot = new Autopilot(engine);
             int totalFrames = (int)(SimulatedMinutes * 60 * 60);
             int warmUpFrames = (int)(WarmUpMinutes * 60 * 60);
-            long steadyBytes = 0, steadyFrames = 0;
-            int poolsAfterWarmUp = 0, poolsAtEnd = 0, loads = Scenes.loadCount, sinceLoad = 0, runs = 0;
+            long steadyBytes = 0, steadyFrames = 0, pageSwitchFrames = 0;
+            int poolsAfterWarmUp = 0, poolsAtEnd = 0, loads = Scenes.loadCount, runs = 0;
             bool wasOver = false;
+            var pools = new List<ObjectPool>();
+            FindPools(pools);
             var clock = Stopwatch.StartNew();
             for (int frame = 0; frame < totalFrames; frame++)
             {
-                bool steady = frame >= warmUpFrames && sinceLoad > SettleFrames && GlobalData.isInGamePlay;
-                long before = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                bool playing = frame >= warmUpFrames && GlobalData.isInGamePlay;
+                var page = UI.Instance?.currentActivePage;
+                long before = playing ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 pilot.Tick();
                 engine.Frame(HeadlessHost.FrameSeconds);
                 // A frame that ends the run builds the game-over page: that is a page switch, not play.
-                if (steady && Scenes.loadCount == loads && GlobalData.isInGamePlay)
+                if (playing && Scenes.loadCount == loads && GlobalData.isInGamePlay)
                 {
-                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    steadyFrames++;
+                    if (UI.Instance?.currentActivePage != page) pageSwitchFrames++;
+                    else
+                    {
+                        steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                        steadyFrames++;
+                    }
                 }
                 if (Scenes.loadCount != loads)
                 {
                     loads = Scenes.loadCount;
-                    sinceLoad = 0;
+                    FindPools(pools);
                     Settings.SetInt(LevelController.LEVEL_KEY, runs % BenchLevels);
                 }
-                else sinceLoad++;
                 if (GlobalData.isGameOver && !wasOver) runs++;
                 wasOver = GlobalData.isGameOver;
-                int pooled = PooledObjects();
+                int pooled = PooledObjects(pools);
                 if (frame < warmUpFrames) poolsAfterWarmUp = Math.Max(poolsAfterWarmUp, pooled);
                 else poolsAtEnd = Math.Max(poolsAtEnd, pooled);
             }
             clock.Stop();
             double fps = totalFrames / clock.Elapsed.TotalSeconds;
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{{\"benchmark\":\"autoplay\",\"framesPerSecond\":{0:0},\"msPerFrame\":{1:0.####},\"bytesPerFrame\":{2:0.##},\"poolObjectsAfterWarmup\":{3},\"poolObjectsAtEnd\":{4},\"simulatedMinutes\":{5},\"runs\":{6},\"steadyFrames\":{7}}}",
+                "{{\"benchmark\":\"autoplay\",\"framesPerSecond\":{0:0},\"msPerFrame\":{1:0.####},\"bytesPerFrame\":{2:0.##},\"poolObjectsAfterWarmup\":{3},\"poolObjectsAtEnd\":{4},\"simulatedMinutes\":{5},\"runs\":{6},\"steadyFrames\":{7},\"pageSwitchFrames\":{8}}}",
                 fps, 1000.0 / fps, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, poolsAfterWarmUp, poolsAtEnd,
-                SimulatedMinutes, runs, steadyFrames));
+                SimulatedMinutes, runs, steadyFrames, pageSwitchFrames));
             return 0;
         }
         finally
@@ -155,21 +163,26 @@ internal static class AutoplayBench
         }
     }
 
-    /// <summary>Copies held by every pool of the live scene: the most any one scene needed.</summary>
-    private static int PooledObjects()
+    /// <summary>The pools of the live scene, found once per load: walking the whole scene every frame would cost more than the frame.</summary>
+    private static void FindPools(List<ObjectPool> pools)
     {
-        int total = 0;
+        pools.Clear();
         var roots = Engine.Engine.Current!.Roots;
-        for (int i = 0; i < roots.Count; i++) total += Count(roots[i].transform);
-        return total;
+        for (int i = 0; i < roots.Count; i++) FindPools(roots[i].transform, pools);
     }
 
-    private static int Count(Transform t)
+    private static void FindPools(Transform t, List<ObjectPool> pools)
+    {
+        var pool = t.gameObject.GetComponent<ObjectPool>();
+        if (pool != null) pools.Add(pool);
+        for (int i = 0; i < t.childCount; i++) FindPools(t.GetChild(i), pools);
+    }
+
+    /// <summary>Copies held by every pool of the live scene: the most any one scene needed.</summary>
+    private static int PooledObjects(List<ObjectPool> pools)
     {
         int total = 0;
-        var pool = t.gameObject.GetComponent<ObjectPool>();
-        if (pool != null) total += pool.count;
-        for (int i = 0; i < t.childCount; i++) total += Count(t.GetChild(i));
+        for (int i = 0; i < pools.Count; i++) total += pools[i].count;
         return total;
     }
 }

@@ -199,4 +199,35 @@ public class LifecycleTests
         Assert.DoesNotContain(parent, engine.Roots);
         Assert.Contains(".OnDestroy", calls);
     }
+
+    private sealed class Greeter : Behaviour
+    {
+        public int greetings;
+        public bool addsAnother;
+
+        public void Greet()
+        {
+            greetings++;
+            if (addsAnother) gameObject.AddComponent<Greeter>();
+        }
+    }
+
+    [Fact]
+    public void SendMessageReachesTheBehavioursThereWhenSent_NotOnesAReceiverAdds_NorDestroyedOnes()
+    {
+        NewEngine();
+        var obj = new SceneObject("o");
+        var first = obj.AddComponent<Greeter>();
+        first.addsAnother = true;
+        var gone = obj.AddComponent<Greeter>();
+        var last = obj.AddComponent<Greeter>();
+        SceneObject.Destroy(gone);
+
+        obj.SendMessage(nameof(Greeter.Greet));
+
+        Assert.Equal((1, 0, 1), (first.greetings, gone.greetings, last.greetings));
+        var added = obj.GetComponents<Greeter>();
+        Assert.Equal(3, added.Count);                 // first, last and the one first added
+        Assert.Equal(0, added[2].greetings);
+    }
 }

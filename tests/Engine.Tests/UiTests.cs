@@ -549,6 +549,33 @@ public class UiTests : IDisposable
     }
 
     [Fact]
+    public void NumberTextsReadAndLayOutAsTheirDigits_AndANewValueCostsNothing()
+    {
+        var text = Element<UiText>("Label", NewCanvas("Canvas"), Vector2.Zero, new Vector2(700, 400));
+        text.fontSize = 100;                         // 55 units a character: 12 fit on a line
+        text.SetNumber(1234, "$");
+        Assert.Equal("$1234", text.text);
+        Assert.Equal(5, text.characterCount);
+        text.SetNumber(int.MinValue, "+");
+        Assert.Equal("+-2147483648", text.chars.ToString());
+        Assert.Equal(12, text.characterCount);
+        text.text = "hello world again";             // a string after a number lays out anew
+        Assert.Equal(2, text.lineCount);
+        text.SetNumber(7);
+        Assert.Equal((1, 1), (text.lineCount, text.characterCount));
+        Assert.Equal("7", text.text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int value = 100; value < 400; value++)
+        {
+            text.SetNumber(value, "$");
+            _ = text.characterCount;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("$399", text.text);
+    }
+
+    [Fact]
     public void TextLinesAreAlignedInsideTheRect()
     {
         var canvasObj = NewCanvas("Canvas");

@@ -285,7 +285,7 @@ internal sealed class CanvasRenderer
         float lineGap = (text.lineHeight - text.fontSize) * 0.5f * pixelsPerUnit;
         var origin = new Vector2(text.screenRect.xMin, text.screenRect.yMin);
         var scaleX = text.pixelScale.X;
-        string s = text.text;
+        var s = text.chars;
         float texW = face.texture.Width, texH = face.texture.Height;
 
         Rlgl.SetTexture(face.texture.Id);

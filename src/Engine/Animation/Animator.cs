@@ -129,7 +129,8 @@ public sealed class Animator : Behaviour
     protected override void OnDisable()
     {
         current = null;
-        foreach (var p in parameters.Values) p.value = 0f;
+        // Over the pairs, not .Values: the first read of .Values makes its collection object.
+        foreach (var pair in parameters) pair.Value.value = 0f;
     }
 
     protected internal override void Update()

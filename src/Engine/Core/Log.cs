@@ -7,7 +7,8 @@ namespace TetherGlide.Engine;
 public static class Log
 {
     private const int KeptLines = 5000;
-    private static readonly Queue<string> kept = new();
+    // Full size from the start: growing a queue of thousands of lines copies tens of kilobytes mid-game.
+    private static readonly Queue<string> kept = new(KeptLines + 1);
     private static readonly object gate = new();
     private static StreamWriter? file;
 

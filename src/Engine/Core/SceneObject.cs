@@ -128,9 +128,12 @@ public sealed class SceneObject : IAlive
     /// <summary>Calls the parameterless method of that name on every live behaviour of this object.</summary>
     public void SendMessage(string methodName)
     {
-        foreach (var c in components.ToArray())
+        // By index over the count at the start, without a copy: components are only appended during a frame
+        // (removal waits for the end of the frame), so one added by a receiver is simply not sent to.
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (c is not Behaviour b || !b.IsAlive) continue;
+            if (components[i] is not Behaviour b || !b.IsAlive) continue;
             MessageCache.Find(b.GetType(), methodName)?.Invoke(b, null);
         }
     }

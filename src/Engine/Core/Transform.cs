@@ -17,6 +17,9 @@ public sealed class Transform : Component
     public Transform? parent => parentValue;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>Room for this many children, so objects parented here later (pooled copies, during play) allocate nothing.</summary>
+    public void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
     public Transform root => parentValue == null ? this : parentValue.root;
 
     public Vector3 localPosition

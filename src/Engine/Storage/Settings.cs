@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -17,6 +18,7 @@ public static class Settings
     private static readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private static string? filePath;
+    private static string? tempPath;
     private static bool dirty;
     private static long dirtySince;
     private static bool saveFailureReported;
@@ -73,6 +75,7 @@ public static class Settings
         }
         if (File.Exists(file) && !Load(file)) return;
         filePath = file;
+        tempPath = SettingsFile.TempPath(file);
     }
 
     /// <summary>Saves now if anything changed. Called on pause, focus loss and quit.</summary>
@@ -81,7 +84,7 @@ public static class Settings
         if (!dirty || filePath == null) return;
         try
         {
-            SettingsFile.WriteAtomically(filePath, SettingsFile.Serialize(ints, strings));
+            SettingsFile.WriteAtomically(filePath, tempPath!, SettingsFile.Serialize(ints, strings));
             dirty = false;
             if (saveFailureReported)
             {
@@ -185,23 +188,28 @@ public static class Settings
 /// <summary>The on-disk form: {"ints":{key:int…},"strings":{key:text…}}, written atomically.</summary>
 internal static class SettingsFile
 {
+    // Reused from save to save: the debounced save runs during play (a coin changes the balance), where a
+    // fresh stream, writer and array each time would be garbage every second or so.
+    private static readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private static readonly Utf8JsonWriter json = new(buffer, new JsonWriterOptions { Indented = true });
+
     public static string TempPath(string file) => file + ".tmp";
 
-    public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
+    /// <summary>The file's bytes, valid until the next call.</summary>
+    public static ReadOnlySpan<byte> Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteStartObject("ints");
-            foreach (var (key, value) in ints) json.WriteNumber(key, value);
-            json.WriteEndObject();
-            json.WriteStartObject("strings");
-            foreach (var (key, value) in strings) json.WriteString(key, value);
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
+        buffer.ResetWrittenCount();
+        json.Reset(buffer);
+        json.WriteStartObject();
+        json.WriteStartObject("ints");
+        foreach (var (key, value) in ints) json.WriteNumber(key, value);
+        json.WriteEndObject();
+        json.WriteStartObject("strings");
+        foreach (var (key, value) in strings) json.WriteString(key, value);
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        return buffer.WrittenSpan;
     }
 
     /// <summary>Fills the maps from <paramref name="bytes"/>; on a wrong shape says what is wrong.</summary>
@@ -247,13 +255,13 @@ internal static class SettingsFile
     }
 
     /// <summary>Temp file, forced to disk, then renamed over the target: readers see the old file or the new one.</summary>
-    public static void WriteAtomically(string file, byte[] content)
+    public static void WriteAtomically(string file, string temp, ReadOnlySpan<byte> content)
     {
-        string temp = TempPath(file);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A bare handle rather than a FileStream, which would bring its own 4 KB buffer to every save.
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, content, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, file, overwrite: true);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace TetherGlide.Engine;
@@ -19,12 +20,20 @@ public readonly record struct TextLine(int start, int length, float width);
 /// </summary>
 public sealed class UiText : UiGraphic
 {
-    private string textValue = "";
-    private readonly List<TextLine> lines = new();
+    // The text is either a string, or a prefix and a number written into numberChars (SetNumber), whose
+    // string is only made if someone reads text.
+    private string? textValue = "";
+    private char[] numberChars = [];
+    private int numberLength;
+    private int numberValue;
+    private string numberPrefix = "";
+    private int version;
+    // Sized with the text rather than at its first layout, which may come in the middle of play.
+    private readonly List<TextLine> lines = new(4);
     private int count;
     private float widest;
     // The inputs of the cached layout.
-    private string? laidText;
+    private int laidVersion = -1;
     private float laidSize = -1f, laidWidth = -1f;
     private bool laidBold, laidWrap;
     private int laidMetrics = -1;
@@ -40,8 +49,35 @@ public sealed class UiText : UiGraphic
 
     public string text
     {
-        get => textValue;
-        set => textValue = value ?? "";
+        get => textValue ??= new string(numberChars, 0, numberLength);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, textValue)) return;
+            textValue = value;
+            version++;
+        }
+    }
+
+    /// <summary>The characters on show, without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> chars => textValue != null ? textValue.AsSpan() : numberChars.AsSpan(0, numberLength);
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> (invariant digits). For counters that
+    /// change during play: a new value costs no string, where <c>text = prefix + value</c> would make one.
+    /// </summary>
+    public void SetNumber(int value, string prefix = "")
+    {
+        if (textValue == null && value == numberValue && ReferenceEquals(prefix, numberPrefix)) return;
+        int most = prefix.Length + 11; // "-2147483648"
+        if (numberChars.Length < most) numberChars = new char[most];
+        prefix.CopyTo(numberChars);
+        value.TryFormat(numberChars.AsSpan(prefix.Length), out int digits, default, CultureInfo.InvariantCulture);
+        numberLength = prefix.Length + digits;
+        numberValue = value;
+        numberPrefix = prefix;
+        textValue = null;
+        version++;
     }
 
     /// <summary>Characters placed by the layout: the text without its line breaks and the spaces it wrapped at.</summary>
@@ -96,10 +132,10 @@ public sealed class UiText : UiGraphic
 
     private void LayOutFor(float width)
     {
-        if (ReferenceEquals(laidText, textValue) && laidSize == fontSize && laidWidth == width && laidBold == bold
+        if (laidVersion == version && laidSize == fontSize && laidWidth == width && laidBold == bold
             && laidWrap == wrap && laidMetrics == FontMetrics.version)
             return;
-        laidText = textValue;
+        laidVersion = version;
         laidSize = fontSize;
         laidWidth = width;
         laidBold = bold;
@@ -111,7 +147,7 @@ public sealed class UiText : UiGraphic
         widest = 0f;
         bool wrapping = wrap && width > 0f;
         int start = 0;
-        var s = textValue.AsSpan();
+        var s = chars;
         while (true)
         {
             int end = s[start..].IndexOf('\n');
@@ -125,7 +161,7 @@ public sealed class UiText : UiGraphic
 
     private void WrapParagraph(int start, int end, float width)
     {
-        var s = textValue.AsSpan();
+        var s = chars;
         int lineStart = start;
         while (true)
         {
@@ -153,7 +189,7 @@ public sealed class UiText : UiGraphic
         }
     }
 
-    private float Width(int start, int length) => FontMetrics.Measure(textValue.AsSpan(start, length), fontSize, bold);
+    private float Width(int start, int length) => FontMetrics.Measure(chars.Slice(start, length), fontSize, bold);
 
     private void AddLine(int start, int length)
     {

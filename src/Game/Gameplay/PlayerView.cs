@@ -114,7 +114,7 @@ public sealed class PlayerView : Behaviour
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, 1);
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIGamePlayCurrency.UpdateCurrency(balance);
-        popUp.GetComponent<PopUpPointView>()!.text.text = CoinText(balance);
+        popUp.GetComponent<PopUpPointView>()!.text.SetNumber(balance, NumberText.MoneyPrefix);
         popUp.SetActive(true);
     }
 
@@ -123,7 +123,7 @@ public sealed class PlayerView : Behaviour
         var c = Controllers;
         var popUp = TakePopUp(1);
         bonusCount = bonusCount == 0 ? c.levelController.GetCurrentLevelIndex() + 1 : bonusCount * 2;
-        popUp.GetComponent<PopUpPointView>()!.text.text = PointsText(bonusCount);
+        popUp.GetComponent<PopUpPointView>()!.text.SetNumber(bonusCount, PointsPrefix);
         ScoreManager.IncreaseScore(bonusCount);
         popUp.SetActive(true);
         item.OnCollisionEntered();
@@ -181,14 +181,6 @@ public sealed class PlayerView : Behaviour
         return popUp;
     }
 
-    private static string CoinText(int balance) => NumberText.Money(balance);
-
-    // Ring points are few distinct values (the level's base doubled a few times): each text is made once.
-    private static readonly Dictionary<int, string> pointTexts = new();
-
-    private static string PointsText(int points)
-    {
-        if (!pointTexts.TryGetValue(points, out var text)) pointTexts[points] = text = "+" + points;
-        return text;
-    }
+    // Pop-up texts are written as numbers: a coin balance or ring points seen for the first time cost no string.
+    private const string PointsPrefix = "+";
 }

@@ -22,6 +22,11 @@ public static class GameScene
     /// <summary>Where the first pooled platform goes: the far end of the start platform.</summary>
     public const float FirstPlatformZ = 60f;
 
+    private const int PlatformCopies = 6;
+    private const int CoinEffectCopies = 8;
+    private const int PopUpCopies = 6;
+    private const int MissileCopies = 3;
+
     public static void Build()
     {
         Engine.Engine.Current!.physics.gravity = Gravity;
@@ -39,15 +44,20 @@ public static class GameScene
         var speedLines = Effects.BuildSpeedLines(rig.camera.transform);
 
         var pools = new SceneObject("Pools");
-        // Enough copies that a run never builds one: four of each street block, as the six alive are drawn
-        // at random, and five of each target group (the boss stretch draws from two for four placements in a
-        // row, and a group frees itself only once well passed); coin sparkles and pop-ups for a quick line
-        // of coins.
-        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, 4, warm: false);
+        // Enough copies that a run never builds one: six of each street block, as the six alive are drawn at
+        // random and may all be the same block (with four, one run in thirty or so built a fifth mid-run), and
+        // five of each target group (the boss stretch draws from two for four placements in a row, and a group
+        // frees itself only once well passed); coin sparkles and pop-ups for a quick line of coins.
+        var platformPool = Pool("PlatformPool", pools, Platforms.Templates, PlatformCopies, warm: false);
         var targetPool = Pool("TargetPool", pools, Targets.Templates, 5, warm: false);
-        var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], 8);
-        var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, 6);
-        var missilePool = Pool("MissilePool", pools, [Boss.Missile], 3);
+        var coinEffectPool = Pool("CoinEffectPool", pools, [Effects.CoinEffect], CoinEffectCopies);
+        var popUpPool = Pool("PopUpPool", pools, Effects.PopUps, PopUpCopies);
+        var missilePool = Pool("MissilePool", pools, [Boss.Missile], MissileCopies);
+        // Copies that play parents elsewhere (sparkles on the hero, pop-ups on their canvas, missiles on the
+        // drone): room for all of them now, so parenting one during a run allocates nothing.
+        hero.transform.EnsureChildCapacity(hero.transform.childCount + CoinEffectCopies);
+        popUpRoot.EnsureChildCapacity(popUpRoot.childCount + Effects.PopUps.Length * PopUpCopies);
+        bossView.mesh.EnsureChildCapacity(bossView.mesh.childCount + MissileCopies);
 
         var registry = new SceneObject("Controller");
         var controller = registry.AddComponent<Controller>();

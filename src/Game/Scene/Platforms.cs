@@ -194,6 +194,7 @@ internal static class Platforms
         var hr = hook.AddComponent<MeshRenderer>();
         hr.mesh = HookMesh();
         hr.sharedMaterial = Art.HookMaterial;
+        hook.transform.EnsureChildCapacity(1); // the hero hangs from it during a swing
         hooksBeingBuilt.Add(hook.transform);
         return hook.transform;
     }

@@ -17,6 +17,7 @@ public sealed class UIGamePlayCurrency : Behaviour
     public static void UpdateCurrency(int balance)
     {
         var screen = Instance;
-        if (screen?.currencyText != null) screen.currencyText.text = NumberText.Money(balance);
+        // Written as a number: the balance only grows in play, so every coin would otherwise need a new string.
+        screen?.currencyText?.SetNumber(balance, NumberText.MoneyPrefix);
     }
 }

@@ -20,9 +20,9 @@ public sealed class UIGamePlayScore : Behaviour
     {
         var screen = Instance;
         if (screen == null) return;
-        string text = NumberText.Of(score);
-        if (screen.currentScoreText != null) screen.currentScoreText.text = text;
-        if (screen.currentScoreText2 != null) screen.currentScoreText2.text = text;
+        // Written as a number: a score reached for the first time would otherwise need a new string.
+        screen.currentScoreText?.SetNumber(score);
+        screen.currentScoreText2?.SetNumber(score);
     }
 
     public static void UpdateBestScore(int score)
