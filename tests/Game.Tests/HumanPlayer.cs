@@ -9,18 +9,27 @@ namespace TetherGlide.Game.Tests;
 /// A player with a mouse, not a machine: it sees what the screen shows (the hero and its motion, the rope and
 /// the hook it is strung to, the rings and the hazards) and acts through <see cref="Input"/> with a person's
 /// limits. Every tap comes a reaction time (150–350 ms, drawn per decision) after the cue that prompts it, at
-/// a moment off by up to ±0.15 s from the one it aims for; the hand follows the wanted x with a lag of about
-/// 0.15 s and a tremor of ±0.5 units. It plays one run from the menu to the game-over page.
+/// a moment off by up to ±0.15 s from the one it aims for; the hand follows the wanted x with a lag and a
+/// tremor (about 0.15 s and ±0.5 units for a steady hand). It plays one run from the menu to the game-over page.
 /// </summary>
 internal sealed class HumanPlayer
 {
+    /// <summary>
+    /// How a player's hand and greed go: the hand's lag (time constant, s) and tremor (± world units), the
+    /// chance per swing of going for the bonus rings, and how far beside the last ring's line a bonus ring
+    /// may lie to be worth it.
+    /// </summary>
+    public readonly record struct Style(float handLag, float tremor, double bonusChance, float detourLimit)
+    {
+        /// <summary>A player with a mouse who plays sensibly.</summary>
+        public static readonly Style Steady = new(0.15f, 0.5f, 0.6, 3.5f);
+        /// <summary>A slower, shakier hand that chases every ring it sees.</summary>
+        public static readonly Style Greedy = new(0.3f, 1f, 1.0, float.MaxValue);
+    }
+
     public const float ReactionMin = 0.15f, ReactionMax = 0.35f;
     public const float TapSpread = 0.15f;
-    public const float HandLag = 0.15f;
-    public const float Tremor = 0.5f;
     private const float TremorPeriod = 0.1f;
-    /// <summary>A bonus ring is worth a detour only when it lies this close beside the last ring's line.</summary>
-    private const float DetourLimit = 3.5f;
     /// <summary>Seconds without a rope cue after a release before the player taps anyway, hoping for a hook.</summary>
     private const float PanicAfter = 1.2f;
     /// <summary>The player aims for a rope a little longer than the shortest one, since a rope too short does not hold.</summary>
@@ -30,6 +39,7 @@ internal sealed class HumanPlayer
 
     private readonly Engine.Engine engine;
     private readonly Random random;
+    private readonly Style style;
     private float clock;
     private float handX, tremor;
     private float nextTremorAt;
@@ -42,9 +52,10 @@ internal sealed class HumanPlayer
     private bool wasSwinging;
     private bool goesForBonus;
 
-    public HumanPlayer(Engine.Engine engine, int seed)
+    public HumanPlayer(Engine.Engine engine, int seed, Style style)
     {
         this.engine = engine;
+        this.style = style;
         random = new Random(seed);
     }
 
@@ -116,7 +127,7 @@ internal sealed class HumanPlayer
         armed = false;
         tapAt = -1f;
         // Some swings the player plays safe and goes for the last ring only.
-        goesForBonus = random.NextDouble() < 0.6;
+        goesForBonus = random.NextDouble() < style.bonusChance;
     }
 
     private void OnRelease()
@@ -192,10 +203,10 @@ internal sealed class HumanPlayer
     {
         float wanted = c.playerController.isSwinging ? RingGoal(c, hero) : 0f;
         wanted = AvoidHazards(c, hero, wanted);
-        handX += (wanted - handX) * (1f - MathF.Exp(-dt / (HandLag)));
+        handX += (wanted - handX) * (1f - MathF.Exp(-dt / style.handLag));
         if (clock >= nextTremorAt)
         {
-            tremor = Draw(-Tremor, Tremor);
+            tremor = Draw(-style.tremor, style.tremor);
             nextTremorAt = clock + TremorPeriod;
         }
         if (!pressing) Input.SetPointerPosition(PointerFor(c, handX + tremor));
@@ -225,7 +236,7 @@ internal sealed class HumanPlayer
             var item = Ring(colliders[i], hookZ, hero);
             if (item == null || item.lastOne) continue;
             var p = item.transform.position;
-            if (p.Z < goalZ && MathF.Abs(p.X - lastX) <= DetourLimit)
+            if (p.Z < goalZ && MathF.Abs(p.X - lastX) <= style.detourLimit)
             {
                 goal = p.X;
                 goalZ = p.Z;

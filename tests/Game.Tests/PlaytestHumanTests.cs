@@ -16,28 +16,33 @@ public class PlaytestHumanTests(ITestOutputHelper output)
     private const int Attempts = 30;
 
     [Theory]
-    // Measured 29, 30, 26 and 11 of 30; the marks sit a little below, so a real loss of playability fails.
-    [InlineData(0, 0.8)]
-    [InlineData(1, 0.8)]
-    [InlineData(2, 0.7)]
-    // The boss's missiles are the hard part for a person: a missile arrives within about a reaction time.
-    [InlineData(5, 0.2)]
-    public void AHumanLikePlayerFinishesTheFirstLevelsAfterAFewTries(int level, double rate)
+    // Measured 30, 30, 26 and 11 of 30 for a steady hand, 14, 14 and 12 for a greedy one; the marks sit a
+    // little below, so a real loss of playability fails.
+    [InlineData("Steady", 0, 0.8)]
+    [InlineData("Steady", 1, 0.8)]
+    [InlineData("Steady", 2, 0.7)]
+    // The boss's missiles are the hard part for a person: one arrives within about a reaction time.
+    [InlineData("Steady", 5, 0.2)]
+    [InlineData("Greedy", 0, 0.3)]
+    [InlineData("Greedy", 1, 0.3)]
+    [InlineData("Greedy", 2, 0.25)]
+    public void AHumanLikePlayerFinishesTheFirstLevelsAfterAFewTries(string styleName, int level, double rate)
     {
+        var style = styleName == nameof(HumanPlayer.Style.Greedy) ? HumanPlayer.Style.Greedy : HumanPlayer.Style.Steady;
         int completed = 0;
         var causes = new Dictionary<string, int>();
         for (int seed = 1; seed <= Attempts; seed++)
         {
             using var host = new GameplayHost(seed, level);
-            var human = new HumanPlayer(host.engine, seed * 7919 + level);
+            var human = new HumanPlayer(host.engine, seed * 7919 + level, style);
             var watch = new RunWatch();
             Assert.True(human.PlayRun(300f, watch.Observe), $"seed {seed} got stuck");
             string cause = watch.Cause();
             causes[cause] = causes.GetValueOrDefault(cause) + 1;
             if (cause == RunWatch.FINISHED) completed++;
         }
-        output.WriteLine($"level {level}: {completed}/{Attempts} completed; " + string.Join(", ", causes.Select(p => $"{p.Key} {p.Value}")));
-        Assert.True(completed >= rate * Attempts, $"level {level}: {completed}/{Attempts} completed");
+        output.WriteLine($"{styleName} level {level}: {completed}/{Attempts} completed; " + string.Join(", ", causes.Select(p => $"{p.Key} {p.Value}")));
+        Assert.True(completed >= rate * Attempts, $"{styleName} level {level}: {completed}/{Attempts} completed");
     }
 
     /// <summary>Watches a run frame by frame and tells what ended it.</summary>
