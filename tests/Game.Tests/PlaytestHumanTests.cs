@@ -16,13 +16,13 @@ public class PlaytestHumanTests(ITestOutputHelper output)
     private const int Attempts = 30;
 
     [Theory]
-    // Measured 30, 30, 26 and 11 of 30 for a steady hand, 14, 14 and 12 for a greedy one; the marks sit a
+    // Measured 30, 30, 30 and 14 of 30 for a steady hand, 13, 15 and 12 for a greedy one; the marks sit a
     // little below, so a real loss of playability fails.
     [InlineData("Steady", 0, 0.8)]
     [InlineData("Steady", 1, 0.8)]
-    [InlineData("Steady", 2, 0.7)]
+    [InlineData("Steady", 2, 0.8)]
     // The boss's missiles are the hard part for a person: one arrives within about a reaction time.
-    [InlineData("Steady", 5, 0.2)]
+    [InlineData("Steady", 5, 0.3)]
     [InlineData("Greedy", 0, 0.3)]
     [InlineData("Greedy", 1, 0.3)]
     [InlineData("Greedy", 2, 0.25)]

@@ -62,9 +62,10 @@ public static class GameScene
         // The start jump only has to clear the roof: the first hook is already in reach.
         player.startJumpForce = 5f;
         // Tuned by play: the last ring sits a few degrees past the bottom, so the release's direction is
-        // nearly level; three times the vertical factor turns those degrees into a rise that carries the
-        // hero to the next hook instead of a slow sink towards the street.
-        player.gameplayJumpForceY = 300f;
+        // nearly level; over three times the vertical factor turns those degrees into a rise that carries the
+        // hero to the next hook instead of a slow sink towards the street. 330 rather than 300: a player whose
+        // tap comes late catches the longest rope, swings lowest, and at 300 sank after a few such releases.
+        player.gameplayJumpForceY = 330f;
         player.gameplayJumpForceZ = 100f;
         // At this depth the pointer's sideways range on the rope (the swing view below) is about ±6: the rings' spread.
         player.mousePosZ = 9.8f;
