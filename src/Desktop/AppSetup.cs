@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
 
 namespace TetherGlide.Desktop;
@@ -8,17 +9,21 @@ internal static class AppSetup
 {
     public const string LogFileName = "tetherglide.log";
     public const string SettingsFileName = "settings.json";
-    /// <summary>The stored 0-based level index the game reads at start.</summary>
-    private const string LevelKey = "LEVEL_KEY";
+    private static string? throwawayFolder;
 
     public static Engine.Engine Start(Options options)
     {
         var engine = new Engine.Engine();
-        DataFolder.Use(options.dataDir ?? DataFolder.Default());
+        // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
+        // they keep their coins and levels in a folder of their own, never in the player's save.
+        if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null))
+            throwawayFolder = DataFolder.UseTemporary();
+        else
+            DataFolder.Use(options.dataDir ?? DataFolder.Default());
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
-        if (options.level is int level) Settings.SetInt(LevelKey, level);
+        if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
         Rand.Seed(options.seed);
         Screen.width = options.width;
         Screen.height = options.height;
@@ -33,5 +38,9 @@ internal static class AppSetup
     {
         Settings.Flush();
         Log.CloseFile();
+        if (throwawayFolder == null) return;
+        try { Directory.Delete(throwawayFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Temporary data folder '{throwawayFolder}' was left behind ({e.Message})."); }
+        throwawayFolder = null;
     }
 }

@@ -141,12 +141,12 @@ public class SessionTests
         Assert.Equal(camera.normalRootRotation, camera.xRootRotation);
         Assert.Equal(camera.swingFov, camera.fieldOfView);
         host.Step(60);
-        Assert.True(camera.mainCamera.fieldOfView > 110f);
+        Assert.True(camera.mainCamera.fieldOfView > camera.swingFov - 10f);
         GameplayHost.Player.EndSwing(false);
         Assert.Equal(camera.lowFallRootRotation, camera.xRootRotation);
         Assert.Equal(camera.nonSwingFov, camera.fieldOfView);
         host.Step(60);
-        Assert.True(camera.mainCamera.fieldOfView < 70f);
+        Assert.True(camera.mainCamera.fieldOfView < camera.nonSwingFov + 10f);
     }
 
     [Fact]

@@ -18,7 +18,8 @@ internal static class Art
     public static readonly Color RingLast = Color.Hex(0xFF3FA4);
     public static readonly Color Gold = Color.Hex(0xFFC93C);
     public static readonly Color Danger = Color.Hex(0xFF3B30);
-    public static readonly Color Laser = Color.Hex(0xFF2D6F);
+    /// <summary>Tuned by looking: a pink laser read as a ladder and as a relative of the last ring; red reads as danger, like the mines.</summary>
+    public static readonly Color Laser = Color.Hex(0xFF1E1E);
 
     /// <summary>Facade colours: warm and fresh pastels that read well against the blue sky.</summary>
     public static readonly Color[] Facades =

@@ -72,12 +72,13 @@ public static class GameScene
         // The start jump only has to clear the roof: the first hook is already in reach.
         player.startJumpForce = 5f;
         // Tuned by play: the last ring sits a few degrees past the bottom, so the release's direction is
-        // nearly level; three times the vertical factor turns those degrees into a rise that carries the
-        // hero to the next hook instead of a slow sink towards the street.
-        player.gameplayJumpForceY = 300f;
+        // nearly level; over three times the vertical factor turns those degrees into a rise that carries the
+        // hero to the next hook instead of a slow sink towards the street. 330 rather than 300: a player whose
+        // tap comes late catches the longest rope, swings lowest, and at 300 sank after a few such releases.
+        player.gameplayJumpForceY = 330f;
         player.gameplayJumpForceZ = 100f;
-        // At this depth the pointer's sideways range on the rope (120° view) is about ±6: the rings' spread.
-        player.mousePosZ = 6.2f;
+        // At this depth the pointer's sideways range on the rope (the swing view below) is about ±6: the rings' spread.
+        player.mousePosZ = 9.8f;
         player.coinEffectPool = coinEffectPool;
         player.coinEffectTextPool = popUpPool;
         player.coinEffectTextRoot = popUpRoot;
@@ -104,6 +105,9 @@ public static class GameScene
         camera.rootGlide = rig.pivot.gameObject.AddComponent<LocalGlide>();
         camera.anim = rig.shake;
         camera.speedParticle = speedLines;
+        // Tuned by looking: at 120° the hero shrank to a thumbnail on the rope, trailing the rig; 95° keeps
+        // the rush of the swing and a hero and rings a player can read.
+        camera.swingFov = 95f;
         // The menu keeps the street hazy beyond the start building; a run clears it to the distance.
         camera.menuFog = 30f;
         camera.gameplayFog = 160f;

@@ -248,9 +248,17 @@ internal static class Platforms
         // Emitter posts at both ends of the curtain.
         var posts = new SceneObject("Posts", curtain);
         var pr = posts.AddComponent<MeshRenderer>();
-        pr.mesh = new MeshKit("Posts")
-            .Box(new Vector3(-size.X * 0.5f, 0f, 0f), new Vector3(0.5f, size.Y + 1f, 0.5f), Art.Steel)
-            .Box(new Vector3(size.X * 0.5f, 0f, 0f), new Vector3(0.5f, size.Y + 1f, 0.5f), Art.Steel).Build();
+        var postKit = new MeshKit("Posts");
+        for (int end = -1; end <= 1; end += 2)
+        {
+            var x = end * size.X * 0.5f;
+            // Thin posts, so the curtain reads as beams between emitters and not as the rails of a ladder.
+            postKit.Box(new Vector3(x, 0f, 0f), new Vector3(0.25f, size.Y + 1f, 0.25f), Art.Steel);
+            // Red emitter heads at each end of the post: the curtain's edge shows from afar.
+            postKit.Box(new Vector3(x, size.Y * 0.5f + 0.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Art.Danger);
+            postKit.Box(new Vector3(x, -size.Y * 0.5f - 0.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Art.Danger);
+        }
+        pr.mesh = postKit.Build();
         pr.sharedMaterial = Art.VertexColoured;
     }
 
@@ -300,8 +308,13 @@ internal static class Platforms
     {
         if (laserMeshes.TryGetValue(size, out var m)) return m;
         var kit = new MeshKit("Laser");
+        // Each beam is a hot core in a faint halo, so the curtain glows as a barrier rather than reading as rungs.
+        var halo = Color.white.WithAlpha(0.4f);
         for (float y = -size.Y * 0.5f + 1f; y < size.Y * 0.5f; y += 3f)
-            kit.Box(new Vector3(0f, y, 0f), new Vector3(size.X, 0.22f, 0.22f), Color.white);
+        {
+            kit.Box(new Vector3(0f, y, 0f), new Vector3(size.X, 1f, 0.6f), halo);
+            kit.Box(new Vector3(0f, y, 0f), new Vector3(size.X, 0.26f, 0.26f), Color.white);
+        }
         return laserMeshes[size] = kit.Build();
     }
 }

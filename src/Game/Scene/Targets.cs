@@ -22,7 +22,10 @@ internal static class Targets
     public static readonly Prefab[] Templates =
     [
         Group("Target_0", [Ring(-2.5f, -7f), Ring(2.5f, -7f), new(Kind.Finish, 0f, -1f), Last(0f, 7f)]),
-        Group("Target_1", [Ring(-2.5f, -7f), Ring(0f, -1.5f), Last(2f, 7f)]),
+        // Tuned by play: the whole first level is this group. The bottom of a swing passes in about 0.3 s, less
+        // than a person's reaction, so its rings lie on one gentle diagonal a single slide takes; the zigzag
+        // it replaced (-2.5, 0, 2) made a player who chased every ring with a slower hand miss the last one.
+        Group("Target_1", [Ring(-2f, -7f), Ring(-0.3f, -1.5f), Last(1.5f, 7f)]),
         Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), Last(1.5f, 7f)]),
         Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), Last(-1f, 7f)]),
         Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), Coin(2.5f, 3f), Last(-2.5f, 7f)]),
