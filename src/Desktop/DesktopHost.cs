@@ -33,13 +33,10 @@ public static class DesktopHost
             return 3;
         }
         FrameRenderer? renderer = null;
-        // The render bench plays from a fresh install, the same each time, and leaves the player's own progress alone.
-        string? benchFolder = options.bench == "render" && options.dataDir == null
-            ? Directory.CreateTempSubdirectory("tetherglide-render-bench-").FullName : null;
         try
         {
             renderer = new FrameRenderer();
-            var engine = AppSetup.Start(benchFolder != null ? options with { dataDir = benchFolder } : options);
+            var engine = AppSetup.Start(options);
             AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
         }
@@ -54,7 +51,6 @@ public static class DesktopHost
             AppSetup.Shutdown();
             renderer?.Dispose();
             Raylib.CloseWindow();
-            if (benchFolder != null) try { Directory.Delete(benchFolder, true); } catch (IOException) { }
         }
     }
 
