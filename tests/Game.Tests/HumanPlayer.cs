@@ -161,7 +161,7 @@ internal sealed class HumanPlayer
         }
         if (tapAt >= 0f && clock >= tapAt)
         {
-            Press(PointerFor(c, handX + tremor));
+            Press(Autopilot.Autopilot.PointerFor(c, handX + tremor));
             armed = true;
         }
     }
@@ -209,7 +209,7 @@ internal sealed class HumanPlayer
             tremor = Draw(-style.tremor, style.tremor);
             nextTremorAt = clock + TremorPeriod;
         }
-        if (!pressing) Input.SetPointerPosition(PointerFor(c, handX + tremor));
+        if (!pressing) Input.SetPointerPosition(Autopilot.Autopilot.PointerFor(c, handX + tremor));
     }
 
     /// <summary>The next ring ahead on this swing: the last one (it stands out), or a bonus ring that lies near its line.</summary>
@@ -287,17 +287,6 @@ internal sealed class HumanPlayer
         return false;
     }
 
-    /// <summary>The screen point whose projection at the steering depth has world x <paramref name="x"/>.</summary>
-    private static Vector2 PointerFor(Controller c, float x)
-    {
-        var camera = c.cameraController.mainCamera;
-        float depth = c.playerController.mousePosZ;
-        float y = Screen.height * 0.5f;
-        float left = camera.ScreenToWorldPoint(new Vector3(0f, y, depth)).X;
-        float right = camera.ScreenToWorldPoint(new Vector3(Screen.width, y, depth)).X;
-        float k = MathF.Abs(right - left) < 1e-4f ? 0.5f : (x - left) / (right - left);
-        return new Vector2(MathX.Clamp01(k) * Screen.width, y);
-    }
 
     private float Draw(float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

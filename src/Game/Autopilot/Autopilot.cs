@@ -305,7 +305,7 @@ public sealed class Autopilot
     }
 
     /// <summary>The screen point whose projection at the steering depth has world x <paramref name="x"/>.</summary>
-    private static Vector2 PointerFor(Controller c, float x)
+    internal static Vector2 PointerFor(Controller c, float x)
     {
         var camera = c.cameraController.mainCamera;
         float depth = c.playerController.mousePosZ;
