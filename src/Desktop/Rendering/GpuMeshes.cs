@@ -6,11 +6,7 @@ using EngineMesh = TetherGlide.Engine.Mesh;
 
 namespace TetherGlide.Desktop.Rendering;
 
-/// <summary>
-/// Engine meshes uploaded to the GPU, once per version. Counted by scene (<see cref="SceneLoaded"/>): a mesh that
-/// no object used through a whole scene (its scene was reloaded away) is freed at the next load, so reloads do
-/// not pile up buffers, and nothing is freed or uploaded again in the middle of play.
-/// </summary>
+/// <summary>Engine meshes uploaded to the GPU, once per version, kept by scene (<see cref="SceneScopedCache{TSource,TEntry}"/>).</summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private sealed class Entry
@@ -18,25 +14,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public RlMesh mesh;
         public bool valid;
         public int version;
-        public int lastScene;
     }
 
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = new();
-    private int scene;
+    private static readonly Func<EngineMesh, Entry> NewEntry = source => new Entry { version = source.version - 1 };
+    private readonly SceneScopedCache<EngineMesh, Entry> entries = new(Free);
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing drawable.</summary>
     public bool TryGet(EngineMesh source, out RlMesh mesh)
     {
-        if (!entries.TryGetValue(source, out var entry))
-        {
-            entry = new Entry { version = source.version - 1 };
-            entries[source] = entry;
-        }
-        entry.lastScene = scene;
+        var entry = entries.Get(source, NewEntry);
         if (entry.version != source.version)
         {
-            if (entry.valid) Raylib.UnloadMesh(entry.mesh);
+            Free(entry);
             entry.valid = Upload(source, out entry.mesh);
             entry.version = source.version;
         }
@@ -45,17 +34,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>A new scene was built: frees the meshes unused through all of the last one.</summary>
-    public void SceneLoaded()
+    public void SceneLoaded() => entries.SceneLoaded();
+
+    private static void Free(Entry entry)
     {
-        scene++;
-        foreach (var pair in entries)
-            if (pair.Value.lastScene < scene - 1) stale.Add(pair.Key);
-        foreach (var key in stale)
-        {
-            if (entries[key].valid) Raylib.UnloadMesh(entries[key].mesh);
-            entries.Remove(key);
-        }
-        stale.Clear();
+        if (entry.valid) Raylib.UnloadMesh(entry.mesh);
+        entry.valid = false;
     }
 
     private static bool Upload(EngineMesh source, out RlMesh mesh)
@@ -114,10 +98,5 @@ internal sealed unsafe class GpuMeshes : IDisposable
         target[index * 3 + 2] = v.Z;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-            if (entry.valid) Raylib.UnloadMesh(entry.mesh);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear();
 }

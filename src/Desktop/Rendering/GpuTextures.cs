@@ -7,7 +7,7 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// Engine textures on the GPU, uploaded again whenever their version changes, mipmapped (trilinear) unless
-/// they ask for point filtering. Like meshes, a texture unused through a whole scene is freed at the next load.
+/// they ask for point filtering; kept by scene like meshes.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -15,27 +15,20 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         public RlTexture texture;
         public int version;
-        public int lastScene;
     }
 
-    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> stale = new();
-    private int scene;
+    private static readonly Func<EngineTexture, Entry> NewEntry = source => new Entry { texture = Create(source), version = source.version };
+    private readonly SceneScopedCache<EngineTexture, Entry> entries = new(entry => Raylib.UnloadTexture(entry.texture));
 
     public RlTexture Get(EngineTexture source)
     {
-        if (!entries.TryGetValue(source, out var entry))
-        {
-            entry = new Entry { texture = Create(source), version = source.version };
-            entries[source] = entry;
-        }
-        else if (entry.version != source.version)
+        var entry = entries.Get(source, NewEntry);
+        if (entry.version != source.version)
         {
             fixed (Color32* pixels = source.Pixels) Raylib.UpdateTexture(entry.texture, pixels);
             if (entry.texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref entry.texture);
             entry.version = source.version;
         }
-        entry.lastScene = scene;
         return entry.texture;
     }
 
@@ -59,22 +52,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>A new scene was built: frees the textures unused through all of the last one.</summary>
-    public void SceneLoaded()
-    {
-        scene++;
-        foreach (var pair in entries)
-            if (pair.Value.lastScene < scene - 1) stale.Add(pair.Key);
-        foreach (var key in stale)
-        {
-            Raylib.UnloadTexture(entries[key].texture);
-            entries.Remove(key);
-        }
-        stale.Clear();
-    }
+    public void SceneLoaded() => entries.SceneLoaded();
 
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.texture);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear();
 }
