@@ -11,9 +11,9 @@ internal static class AppSetup
     public const string SettingsFileName = "settings.json";
     private static string? throwawayFolder;
 
-    public static Engine.Engine Start(Options options)
+    public static Runtime Start(Options options)
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
         // they keep their coins and levels in a folder of their own, never in the player's save.
         if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null))

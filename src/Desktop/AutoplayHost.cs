@@ -5,7 +5,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Autopilot;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Desktop;
 
@@ -167,7 +167,7 @@ internal static class AutoplayBench
     private static void FindPools(List<ObjectPool> pools)
     {
         pools.Clear();
-        var roots = Engine.Engine.Current!.Roots;
+        var roots = Runtime.Current!.Roots;
         for (int i = 0; i < roots.Count; i++) FindPools(roots[i].transform, pools);
     }
 

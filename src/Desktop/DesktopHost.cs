@@ -5,7 +5,7 @@ using TetherGlide.Desktop.Rendering;
 using TetherGlide.Engine;
 using TetherGlide.Game.Autopilot;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Desktop;
 
@@ -57,7 +57,7 @@ public static class DesktopHost
     private sealed class Loop
     {
         private readonly Options options;
-        private readonly Engine.Engine engine;
+        private readonly Runtime engine;
         private readonly FrameRenderer renderer;
         private readonly bool bench;
         private readonly int? frameLimit;
@@ -71,7 +71,7 @@ public static class DesktopHost
         private int preparedLoad = -1;
         private readonly int warmUpFrames;
 
-        public Loop(Options options, Engine.Engine engine, FrameRenderer renderer)
+        public Loop(Options options, Runtime engine, FrameRenderer renderer)
         {
             this.options = options;
             this.engine = engine;

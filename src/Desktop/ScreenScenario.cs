@@ -2,7 +2,7 @@ using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Desktop;
 

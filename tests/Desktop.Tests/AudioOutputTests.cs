@@ -12,7 +12,7 @@ public sealed class AudioOutputTests : IDisposable
     [Fact]
     public void StartsOnce_AndMirrorsSourcesOrPlaysSilently()
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         AudioOutput.Start();
         AudioOutput.Start();
         Assert.Equal(AudioOutput.isAudible ? 0 : 1, Log.Count(AudioOutput.NoDeviceMessage));

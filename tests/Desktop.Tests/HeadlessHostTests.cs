@@ -81,7 +81,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(report.GetProperty("msPerFrame").GetDouble() > 0);
         Assert.True(report.GetProperty("framesPerSecond").GetDouble() > 0);
         Assert.True(report.GetProperty("bytesPerFrame").GetDouble() >= 0);
-        Assert.Equal(EngineBench.BehaviourCount, Engine.Engine.Current!.BehaviourCount);
+        Assert.Equal(EngineBench.BehaviourCount, Runtime.Current!.BehaviourCount);
         // After the warm-up the body has fallen onto the street and runs along it.
         var body = EngineBench.faller!.transform.position;
         Assert.InRange(body.Y, -0.1f, 1f);

@@ -30,7 +30,7 @@ public class RendererDisplayTests
         try
         {
             using var renderer = new FrameRenderer();
-            var engine = new Engine.Engine();
+            var engine = new Runtime();
             var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.width = view.width;
             Screen.height = view.height;
@@ -124,7 +124,7 @@ public class RendererDisplayTests
         return obj;
     }
 
-    private static Image Render(Engine.Engine engine, FrameRenderer renderer, GameView view)
+    private static Image Render(Runtime engine, FrameRenderer renderer, GameView view)
     {
         engine.Render = () => renderer.Draw(engine, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Image image = default;

@@ -9,15 +9,15 @@ public class AnimatorTests
         public void CheckAds() => heard.Add("CheckAds");
     }
 
-    private static (Engine engine, SceneObject obj, Animator anim) Build()
+    private static (Runtime engine, SceneObject obj, Animator anim) Build()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Hero");
         var anim = obj.AddComponent<Animator>();
         return (engine, obj, anim);
     }
 
-    private static void Run(Engine engine, int frames, float dt = 0.1f)
+    private static void Run(Runtime engine, int frames, float dt = 0.1f)
     {
         for (int i = 0; i < frames; i++) engine.Frame(dt);
     }

@@ -2,9 +2,9 @@ namespace TetherGlide.Engine.Tests;
 
 public class AudioTests
 {
-    private static (Engine engine, AudioSource source) Build(float clipSeconds)
+    private static (Runtime engine, AudioSource source) Build(float clipSeconds)
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Speaker");
         var source = obj.AddComponent<AudioSource>();
         source.clip = new AudioClip("beep", new float[(int)(clipSeconds * 1000)], 1000);
@@ -12,7 +12,7 @@ public class AudioTests
         return (engine, source);
     }
 
-    private static int FramesUntilSilent(Engine engine, AudioSource source, float dt, int limit = 1000)
+    private static int FramesUntilSilent(Runtime engine, AudioSource source, float dt, int limit = 1000)
     {
         int frames = 0;
         while (source.isPlaying && frames < limit)

@@ -6,7 +6,7 @@ public class CameraTests
 {
     private static Camera NewCamera(Vector3 position, Vector3 euler, float fov = 60f, string tag = "MainCamera")
     {
-        new Engine();
+        new Runtime();
         Screen.width = 540;
         Screen.height = 960;
         var obj = new SceneObject("Camera") { tag = tag };

@@ -29,10 +29,10 @@ public class LifecycleTests
         }
     }
 
-    private static Engine NewEngine()
+    private static Runtime NewEngine()
     {
         calls.Clear();
-        return new Engine();
+        return new Runtime();
     }
 
     [Fact]

@@ -4,9 +4,9 @@ namespace TetherGlide.Engine.Tests;
 
 public class ParticleTests
 {
-    private static (Engine engine, ParticleSystem ps) Build(Action<ParticleSystem> configure)
+    private static (Runtime engine, ParticleSystem ps) Build(Action<ParticleSystem> configure)
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         Rand.Seed(3);
         var prefab = new Prefab("Burst", () =>
         {
@@ -27,7 +27,7 @@ public class ParticleTests
         ps.AddBurst(0f, count);
     }
 
-    private static void Run(Engine engine, int frames, float dt = 0.1f)
+    private static void Run(Runtime engine, int frames, float dt = 0.1f)
     {
         for (int i = 0; i < frames; i++) engine.Frame(dt);
     }

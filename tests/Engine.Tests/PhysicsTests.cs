@@ -25,15 +25,15 @@ public class PhysicsTests(ITestOutputHelper output)
         protected internal override void OnCollisionEnter(Collision contact) => collisions.Add(contact);
     }
 
-    private static Engine NewEngine()
+    private static Runtime NewEngine()
     {
         Log.ClearMemory();
-        var engine = new Engine();
+        var engine = new Runtime();
         GameTime.fixedDeltaTime = Step;
         return engine;
     }
 
-    private static void Frames(Engine engine, int count)
+    private static void Frames(Runtime engine, int count)
     {
         for (int i = 0; i < count; i++) engine.Frame(Step);
     }

@@ -70,7 +70,7 @@ public class RenderingDataTests
     [Fact]
     public void RendererMaterial_IsItsOwnCopy_WhileTheSharedOneStaysPutForOthers()
     {
-        new Engine();
+        new Runtime();
         var shared = new Material(Color.red, "Red");
         var a = new SceneObject("A").AddComponent<MeshRenderer>();
         var b = new SceneObject("B").AddComponent<MeshRenderer>();
@@ -94,7 +94,7 @@ public class RenderingDataTests
     [Fact]
     public void Renderers_JoinTheEngineWhileLive_AndLeaveWhenDisabledOrDestroyed()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Thing");
         var renderer = obj.AddComponent<MeshRenderer>();
         var line = obj.AddComponent<LineRenderer>();
@@ -112,7 +112,7 @@ public class RenderingDataTests
     [Fact]
     public void LinePositions_GrowAndShrinkKeepingTheFirstPoints()
     {
-        new Engine();
+        new Runtime();
         var line = new SceneObject("Rope").AddComponent<LineRenderer>();
         line.positionCount = 2;
         line.SetPosition(0, new Vector3(1, 2, 3));

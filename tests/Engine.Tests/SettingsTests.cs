@@ -72,14 +72,14 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void ChangesReachTheDiskAfterTheDebounce_FromTheFrameLoop()
     {
-        _ = new Engine();
+        _ = new Runtime();
         Settings.Open(file);
         Settings.SetInt("LEVEL_KEY", 3);
-        Engine.Current!.Frame(1 / 60f);
+        Runtime.Current!.Frame(1 / 60f);
         Assert.False(File.Exists(file));
 
         Thread.Sleep(TimeSpan.FromSeconds(Settings.DebounceSeconds + 0.1));
-        Engine.Current.Frame(1 / 60f);
+        Runtime.Current.Frame(1 / 60f);
         Assert.Equal(3, ReadFile(file).ints["LEVEL_KEY"]);
         Assert.False(Settings.hasUnsavedChanges);
     }

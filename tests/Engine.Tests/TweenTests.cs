@@ -6,7 +6,7 @@ public class TweenTests
 {
     private const float Frame = 1f / 60f;
 
-    private static void Run(Engine engine, int frames, float dt = Frame)
+    private static void Run(Runtime engine, int frames, float dt = Frame)
     {
         for (int i = 0; i < frames; i++) engine.Frame(dt);
     }
@@ -18,7 +18,7 @@ public class TweenTests
     [InlineData(Ease.OutBack)]
     public void MoveReachesTheTargetExactlyAtTheEnd_AndCallsBackOnce(Ease ease)
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Box");
         obj.transform.position = new Vector3(1, 2, 3);
         var target = new Vector3(-4.3f, 7.77f, 0.1f);
@@ -42,7 +42,7 @@ public class TweenTests
     [Fact]
     public void TheDefaultEaseOutQuadIsPastHalfwayAtHalfTime()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Box");
         Tween.LocalMoveX(obj.transform, 10f, 1f);
         Run(engine, 5, 0.1f);
@@ -52,7 +52,7 @@ public class TweenTests
     [Fact]
     public void AStartValueIsReadWhenTheTweenStarts_NotWhenItIsMade()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Box");
         var tween = Tween.LocalMoveY(obj.transform, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
         obj.transform.localPosition = new Vector3(0, 4, 0);
@@ -68,7 +68,7 @@ public class TweenTests
     [Fact]
     public void KillStopsWhereItIs_AndKillCompleteSnapsToTheEndWithItsCallback()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var a = new SceneObject("A");
         var b = new SceneObject("B");
         int doneA = 0, doneB = 0;
@@ -93,7 +93,7 @@ public class TweenTests
     [Fact]
     public void LocalAxisMoveKeepsTheOtherAxes_EvenWhenThoseChangeMeanwhile()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Boss");
         obj.transform.localPosition = new Vector3(90, 2, 5);
         Tween.LocalMoveX(obj.transform, 0f, 1f);
@@ -106,7 +106,7 @@ public class TweenTests
     [Fact]
     public void SequencePlaysItsPartsInOrder_WithIntervalsAndJoins()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var coin = new SceneObject("CoinRoot");
         var log = new List<string>();
         var seq = Tween.Sequence()
@@ -137,7 +137,7 @@ public class TweenTests
     [Fact]
     public void KillingASequenceWithCompleteRunsEveryRemainingPartToItsEnd()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Shake");
         int calls = 0;
         var seq = Tween.Sequence()
@@ -155,7 +155,7 @@ public class TweenTests
     [Fact]
     public void DestroyedTargetEndsSilently_AlsoInsideASequence()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var a = new SceneObject("A");
         var b = new SceneObject("B");
         int calls = 0;
@@ -175,7 +175,7 @@ public class TweenTests
     [Fact]
     public void KillAllKillsTheTweensAndSequencesOfOneTransformOnly()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var a = new SceneObject("A");
         var b = new SceneObject("B");
         var moveA = Tween.LocalMoveX(a.transform, 5f, 1f);
@@ -193,7 +193,7 @@ public class TweenTests
     [Fact]
     public void ScaledTweensFollowTheTimeScale_UnscaledOnesDoNot()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var a = new SceneObject("A");
         var b = new SceneObject("B");
         Tween.LocalMoveX(a.transform, 1f, 1f).SetEase(Ease.Linear);
@@ -220,7 +220,7 @@ public class TweenTests
     [Fact]
     public void ATweenMadeDuringAFrameTakesItsFullDurationInEngineTimeFromThen()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var obj = new SceneObject("Starter");
         var starter = obj.AddComponent<Starter>();
         starter.target = obj.transform;
@@ -235,7 +235,7 @@ public class TweenTests
     [Fact]
     public void ValueTweenHandsEveryStepToItsCallback_AndLandsOnTheEndValue()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var seen = new List<float>();
         Tween.Value(1f, 0f, 0.3f, seen.Add).SetEase(Ease.Linear);
         Run(engine, 4, 0.1f);
@@ -247,7 +247,7 @@ public class TweenTests
     [Fact]
     public void RunningTweensAllocateNothingPerFrame()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var objects = new SceneObject[20];
         for (int i = 0; i < objects.Length; i++)
         {

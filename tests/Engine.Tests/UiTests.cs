@@ -5,11 +5,11 @@ namespace TetherGlide.Engine.Tests;
 
 public class UiTests : IDisposable
 {
-    private readonly Engine engine;
+    private readonly Runtime engine;
 
     public UiTests()
     {
-        engine = new Engine();
+        engine = new Runtime();
         // One pixel per canvas unit unless a test says otherwise.
         Screen.width = 1080;
         Screen.height = 1920;
@@ -312,8 +312,8 @@ public class UiTests : IDisposable
     public void ClickFiresOnlyWhenReleasedOverTheButtonItWasPressedOn()
     {
         var canvas = NewCanvas("Canvas");
-        var a = Panel("A", canvas, new Vector2(-300, 0), new Vector2(200, 200)).gameObject.AddComponent<UiButton>();
-        var b = Panel("B", canvas, new Vector2(300, 0), new Vector2(200, 200)).gameObject.AddComponent<UiButton>();
+        var a = Panel("A", canvas, new Vector2(-300, 0), new Vector2(200, 200)).gameObject.AddComponent<UiClickable>();
+        var b = Panel("B", canvas, new Vector2(300, 0), new Vector2(200, 200)).gameObject.AddComponent<UiClickable>();
         int clicksA = 0, clicksB = 0;
         a.onClick.AddListener(() => clicksA++);
         b.onClick.AddListener(() => clicksB++);
@@ -344,7 +344,7 @@ public class UiTests : IDisposable
         var groupObj = new SceneObject("Group", canvas);
         UiRect.Of(groupObj).FillParent();
         var group = groupObj.AddComponent<CanvasGroup>();
-        var button = Panel("Button", groupObj, Vector2.Zero, new Vector2(200, 200)).gameObject.AddComponent<UiButton>();
+        var button = Panel("Button", groupObj, Vector2.Zero, new Vector2(200, 200)).gameObject.AddComponent<UiClickable>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
@@ -371,7 +371,7 @@ public class UiTests : IDisposable
     public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
         var canvas = NewCanvas("Canvas");
-        var button = Panel("Button", canvas, Vector2.Zero, new Vector2(200, 200)).gameObject.AddComponent<UiButton>();
+        var button = Panel("Button", canvas, Vector2.Zero, new Vector2(200, 200)).gameObject.AddComponent<UiClickable>();
         int clicks = 0;
         button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.onClick.AddListener(() => clicks++);
@@ -390,7 +390,7 @@ public class UiTests : IDisposable
         var list = Panel("List", canvas, Vector2.Zero, new Vector2(800, 800));
         var recorder = list.gameObject.AddComponent<DragRecorder>();
         var item = Panel("Item", list.gameObject, Vector2.Zero, new Vector2(200, 200));
-        var button = item.gameObject.AddComponent<UiButton>();
+        var button = item.gameObject.AddComponent<UiClickable>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
@@ -604,7 +604,7 @@ public class UiTests : IDisposable
         for (int i = 0; i < 20; i++)
         {
             var button = Panel("Button" + i, canvasObj, new Vector2(0, i * 60 - 600), new Vector2(300, 50));
-            button.gameObject.AddComponent<UiButton>().onClick.AddListener(() => { });
+            button.gameObject.AddComponent<UiClickable>().onClick.AddListener(() => { });
             Element<UiText>("Label", button.gameObject, Vector2.Zero, new Vector2(300, 50)).text = "Play " + i;
         }
         var drawn = new List<UiGraphic>();

@@ -176,7 +176,7 @@ public sealed class WebTests : IDisposable
     [Fact]
     public void ARoutineCanWaitForARequest_AndReadsTheResultOnTheMainThread()
     {
-        var engine = new Engine();
+        var engine = new Runtime();
         var downloader = new SceneObject("Downloader").AddComponent<Downloader>();
         downloader.url = server.baseUrl + "catalogue";
         var clock = Stopwatch.StartNew();

@@ -14,14 +14,14 @@ public class ActionsTests
     /// <summary>A fresh engine with one host behaviour and one object to animate, after one frame of <paramref name="frame"/> s.</summary>
     private sealed class World
     {
-        public readonly Engine.Engine engine;
+        public readonly Runtime engine;
         public readonly Host host;
         public readonly SceneObject target;
         public readonly float frame;
 
         public World(float frame = 0.1f, float timeScale = 1f)
         {
-            engine = new Engine.Engine();
+            engine = new Runtime();
             GameTime.timeScale = timeScale;
             host = new SceneObject("Host").AddComponent<Host>();
             target = new SceneObject("Target");

@@ -6,13 +6,13 @@ namespace TetherGlide.Game.Tests;
 
 public class AnalyticsTests
 {
-    private readonly Engine.Engine engine;
+    private readonly Runtime engine;
     private readonly LocalAppEventLog social;
     private readonly JsonLineSink analytics;
 
     public AnalyticsTests()
     {
-        engine = new Engine.Engine();
+        engine = new Runtime();
         DataFolder.UseTemporary();
         Log.ClearMemory();
         AnalyticsService.socialEvents = social = new LocalAppEventLog("app_events.jsonl");

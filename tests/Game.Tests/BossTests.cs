@@ -76,7 +76,7 @@ public class BossTests
         if (GameplayHost.Player.isSwinging && Boss.bossView.gameObject.activeSelf)
         {
             Assert.Equal(active, CountActive(Boss.missilePool));
-            Assert.True(UI.UIGamePlay.warning?.activeSelf ?? true);
+            Assert.True(Screens.UIGamePlay.warning?.activeSelf ?? true);
         }
         Assert.True(host.StepUntil(() => !Boss.bossView.gameObject.activeSelf, 200), "gone at the end of its exit slide");
     }

@@ -18,7 +18,7 @@ public class GameplayEffectsTests
         return ps;
     }
 
-    private static void Step(Engine.Engine engine, int frames)
+    private static void Step(Runtime engine, int frames)
     {
         for (int i = 0; i < frames; i++) engine.Frame(1f / 60f);
     }
@@ -26,7 +26,7 @@ public class GameplayEffectsTests
     [Fact]
     public void ACelebrationNeverRunsMoreBurstsThanItHasSystems_AndStopsOnlyWhenTheLastEnds()
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         CelebrationParticleSystem celebration;
         using (engine.Building())
         {
@@ -55,7 +55,7 @@ public class GameplayEffectsTests
     [Fact]
     public void ACoinEffectLivesTwoSeconds_AndShownAgainStartsOver()
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         var effect = new SceneObject("Coin").AddComponent<CoinEffectView>();
         Step(engine, 90);
         effect.gameObject.SetActive(false);
@@ -69,7 +69,7 @@ public class GameplayEffectsTests
     [Fact]
     public void AMultiSystemEffectSwitchesOffOnlyWhenEverySystemHasStopped()
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         ParticleEffects effects;
         using (engine.Building())
         {

@@ -14,12 +14,12 @@ internal sealed class GameplayHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public readonly Engine.Engine engine;
+    public readonly Runtime engine;
     public readonly string dataFolder;
 
     public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null)
     {
-        engine = new Engine.Engine();
+        engine = new Runtime();
         GlobalData.Reset();
         ScoreManager.score = 0;
         RenderSettings.Reset();

@@ -13,7 +13,7 @@ public class GameplayPoolTests
 
     private static ObjectPool MakePool(params Prefab[] templates)
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         using var building = engine.Building();
         var host = new SceneObject("Pool");
         var pool = host.AddComponent<ObjectPool>();

@@ -13,7 +13,7 @@ public class GameplayWalkerTests
     [InlineData(true, false, "inRun", 0f)]
     public void ShiftRunsArrowsWalkAndExactlyOneFlagIsSet(bool shift, bool up, string flag, float unitsPerSecond)
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         var walker = new SceneObject("Walker");
         var anim = walker.AddComponent<Animator>();
         walker.AddComponent<AnimationController>().anim = anim;
@@ -31,7 +31,7 @@ public class GameplayWalkerTests
     [Fact]
     public void HorizontalTurnsAboutTheUpAxis()
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         var walker = new SceneObject("Walker");
         walker.AddComponent<PlayerBehaviour>();
         engine.Frame(1 / 60f);

@@ -37,7 +37,7 @@ internal sealed class HumanPlayer
     private const float HazardMargin = 1.2f;
     private const float HeroRadius = 0.45f;
 
-    private readonly Engine.Engine engine;
+    private readonly Runtime engine;
     private readonly Random random;
     private readonly Style style;
     private float clock;
@@ -52,7 +52,7 @@ internal sealed class HumanPlayer
     private bool wasSwinging;
     private bool goesForBonus;
 
-    public HumanPlayer(Engine.Engine engine, int seed, Style style)
+    public HumanPlayer(Runtime engine, int seed, Style style)
     {
         this.engine = engine;
         this.style = style;
@@ -108,7 +108,7 @@ internal sealed class HumanPlayer
     private void PressPlay()
     {
         if (pressing) return;
-        var button = SceneObject.FindNamed(Autopilot.Autopilot.PLAY_BUTTON)?.GetComponent<UiButton>();
+        var button = SceneObject.FindNamed(Autopilot.Autopilot.PLAY_BUTTON)?.GetComponent<UiClickable>();
         if (button == null || !button.isActiveAndEnabled || !button.IsInteractable()) return;
         Press(button.rectTransform.screenCenter);
     }

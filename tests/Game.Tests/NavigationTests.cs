@@ -1,6 +1,6 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 

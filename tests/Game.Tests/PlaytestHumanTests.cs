@@ -78,7 +78,7 @@ public class PlaytestHumanTests(ITestOutputHelper output)
         /// <summary>The kind of hazard within touching distance of the hero, if any.</summary>
         private static string? HazardAt(Vector3 hero)
         {
-            var colliders = Engine.Engine.Current!.Set<Collider>();
+            var colliders = Runtime.Current!.Set<Collider>();
             for (int i = 0; i < colliders.Count; i++)
             {
                 var col = colliders[i];

@@ -24,9 +24,9 @@ public class RegistryReloadTests
         services.AddComponent<Probe>();
     }
 
-    private static Engine.Engine StartEngine()
+    private static Runtime StartEngine()
     {
-        var engine = new Engine.Engine();
+        var engine = new Runtime();
         GlobalData.Reset();
         Scenes.Register(0, BuildScene);
         Scenes.LoadImmediately(0);
@@ -34,7 +34,7 @@ public class RegistryReloadTests
         return engine;
     }
 
-    private static void Reload(Engine.Engine engine)
+    private static void Reload(Runtime engine)
     {
         Scenes.Load(0);
         engine.Frame(1 / 60f); // the load runs at the end of this frame

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 

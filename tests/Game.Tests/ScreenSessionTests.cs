@@ -4,7 +4,7 @@ using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
 using TetherGlide.Game.Scene.Pages;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 

@@ -36,7 +36,7 @@ public class SessionTests
         GameManager.Instance!.DoGameOver();
         host.Step(5);
         int plays = Count(host.Events(), AnalyticsService.GAME_PLAY_SCENE);
-        new SceneObject("Button").AddComponent<UI.UIButton>().Play();
+        new SceneObject("Button").AddComponent<Screens.UIButton>().Play();
         host.Step(5);
         Assert.Equal(plays, Count(host.Events(), AnalyticsService.GAME_PLAY_SCENE));
         Assert.True(GlobalData.isGameOver);

@@ -13,7 +13,7 @@ public class SoundManagerTests : IDisposable
         public void Play(HapticPattern pattern) => played.Add(pattern);
     }
 
-    private readonly Engine.Engine engine;
+    private readonly Runtime engine;
     private readonly RecordingHaptics haptics = new();
     private readonly Sprite on = new(new Texture2D(1, 1), name: "on");
     private readonly Sprite off = new(new Texture2D(1, 1), name: "off");
@@ -21,7 +21,7 @@ public class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        engine = new Engine.Engine();
+        engine = new Runtime();
         Settings.UseMemory();
         Log.ClearMemory();
         SoundManager.haptics = haptics;

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 using Xunit.Abstractions;
 
 namespace TetherGlide.Game.Tests;
@@ -27,14 +27,14 @@ public class SteadyPlayAllocationTests(ITestOutputHelper output)
             while (!GlobalData.isInGamePlay && frames++ < 3600) Frame(pilot, host);
             while (GlobalData.isInGamePlay && frames++ < 36000)
             {
-                var page = UI.UI.Instance?.currentActivePage;
+                var page = UI.Instance?.currentActivePage;
                 bool unsaved = Settings.hasUnsavedChanges;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 Frame(pilot, host);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 // Left out: the frame that swaps the menu for the HUD builds a page, and a debounced settings
                 // save opens a file; both are loads rather than play. The frame that ends the run is not play.
-                if (run < 2 || !GlobalData.isInGamePlay || UI.UI.Instance?.currentActivePage != page) continue;
+                if (run < 2 || !GlobalData.isInGamePlay || UI.Instance?.currentActivePage != page) continue;
                 if (unsaved && !Settings.hasUnsavedChanges) { saves++; continue; }
                 bytes += allocated;
                 counted++;

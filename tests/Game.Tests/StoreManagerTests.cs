@@ -10,7 +10,7 @@ public class StoreManagerTests : IDisposable
 
     public StoreManagerTests()
     {
-        new Engine.Engine();
+        new Runtime();
         Settings.UseMemory();
         Log.ClearMemory();
         StoreManager.OnPurchaseComplete += Record;

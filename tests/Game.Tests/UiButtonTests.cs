@@ -3,7 +3,7 @@ using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Scene;
 using TetherGlide.Game.Scene.Pages;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Scene.Pages;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
@@ -9,11 +9,11 @@ namespace TetherGlide.Game.Tests;
 internal sealed class UiHarness
 {
     public const float Dt = 1 / 60f;
-    public readonly Engine.Engine engine;
+    public readonly Runtime engine;
 
     public UiHarness(Action? build = null, int levelIndex = 0)
     {
-        engine = new Engine.Engine();
+        engine = new Runtime();
         Settings.UseMemory();
         Settings.SetInt("LEVEL_KEY", levelIndex);
         GlobalData.Reset();
@@ -35,7 +35,7 @@ internal sealed class UiHarness
     /// <summary>Runs frames for this many seconds of scaled time at time scale 1.</summary>
     public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Dt - 1e-3f));
 
-    public static UI.UI Manager => UI.UI.Instance!;
+    public static UI Manager => UI.Instance!;
     public static string? PageName => Manager.currentPageName;
 
     /// <summary>Presses and releases the pointer over the centre of a UI element, as a player's tap.</summary>

@@ -1,5 +1,5 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
@@ -15,7 +15,7 @@ public class UiPageManagerTests
 
         public void OnUIDisabling(Action<bool> isFinished)
         {
-            var panel = UI.UI.Instance!.iLoadingPanel;
+            var panel = UI.Instance!.iLoadingPanel;
             panelActiveWhenAsked = panel.gameObject.activeInHierarchy;
             panelAlphaWhenAsked = panel.color.a;
             held = isFinished;

@@ -80,7 +80,7 @@ public static class AudioOutput
 
     public static void Update()
     {
-        if (!ready || Engine.Engine.Current is not { } engine) return;
+        if (!ready || Runtime.Current is not { } engine) return;
         frame++;
         var sources = engine.Set<AudioSource>();
         for (int i = 0; i < sources.Count; i++) Mirror(sources[i]);

@@ -40,7 +40,7 @@ internal static class EngineBench
         {
             Settings.UseMemory();
             Rand.Seed(options.seed);
-            var engine = new Engine.Engine();
+            var engine = new Runtime();
             Build();
             for (int i = 0; i < WarmUpFrames; i++) engine.Frame(HeadlessHost.FrameSeconds);
 

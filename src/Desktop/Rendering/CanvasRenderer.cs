@@ -44,7 +44,7 @@ internal sealed class CanvasRenderer
         return face.LineWidth(text) * fontSize / face.pixelSize;
     }
 
-    public void Draw(Engine.Engine engine, GameView gameView)
+    public void Draw(Runtime engine, GameView gameView)
     {
         view = gameView;
         Rlgl.DrawRenderBatchActive();

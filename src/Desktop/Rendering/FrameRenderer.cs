@@ -30,7 +30,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public int drawCalls => world.drawCalls;
 
-    public void Draw(Engine.Engine engine, GameView view, int framebufferWidth, int framebufferHeight)
+    public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
         Raylib.ClearBackground(BarColor);
         Raylib.DrawRectangleGradientV(view.x, view.y, view.width, view.height,
@@ -44,7 +44,7 @@ internal sealed class FrameRenderer : IDisposable
     /// pool, so none is uploaded (and allocated for) the first time it comes into view during play; then frees
     /// what the last scene left unused.
     /// </summary>
-    public void SceneLoaded(Engine.Engine engine)
+    public void SceneLoaded(Runtime engine)
     {
         meshes.SceneLoaded();
         textures.SceneLoaded();

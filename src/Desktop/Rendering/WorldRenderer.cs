@@ -58,7 +58,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws the world into <paramref name="view"/> of a framebuffer <paramref name="framebufferHeight"/> pixels tall.</summary>
-    public void Draw(Engine.Engine engine, GameView view, int framebufferWidth, int framebufferHeight)
+    public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
         drawCalls = 0;
         var camera = Camera.main;
@@ -111,7 +111,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     // ---- gathering ----
 
-    private void Collect(Engine.Engine engine)
+    private void Collect(Runtime engine)
     {
         opaqueCount = 0;
         blendedCount = 0;
@@ -208,7 +208,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         drawCalls++;
     }
 
-    private void DrawLines(Engine.Engine engine)
+    private void DrawLines(Runtime engine)
     {
         var lines = engine.Set<LineRenderer>();
         if (lines.Count == 0) return;

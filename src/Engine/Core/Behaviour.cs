@@ -4,7 +4,7 @@ namespace TetherGlide.Engine;
 
 /// <summary>
 /// Game logic attached to a scene object. Callback order: Awake → OnEnable → Start (before the first
-/// Update) → FixedUpdate / Update → OnDisable → OnDestroy. See <see cref="Engine.Frame"/> for the frame.
+/// Update) → FixedUpdate / Update → OnDisable → OnDestroy. See <see cref="Runtime.Frame"/> for the frame.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -10,7 +10,7 @@ public sealed class Prefab(string name, Func<SceneObject> build)
 
     public SceneObject Instantiate(Transform? parent = null)
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
         using (engine.Building())
         {
             var root = build();

@@ -5,7 +5,7 @@ namespace TetherGlide.Engine;
 /// <summary>A node of the scene: a name, tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject : IAlive
 {
-    internal readonly Engine engine;
+    internal readonly Runtime engine;
     internal readonly List<Component> components = new();
     private bool activeSelfValue = true;
     internal bool activeInHierarchyValue;
@@ -20,7 +20,7 @@ public sealed class SceneObject : IAlive
 
     public SceneObject(string name, Transform? parent = null)
     {
-        engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        engine = Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
         this.name = name;
         transform = new Transform { gameObject = this };
         components.Add(transform);
@@ -147,7 +147,7 @@ public sealed class SceneObject : IAlive
     public static void DontDestroyOnLoad(SceneObject target) => target.transform.root.gameObject.survivesLoads = true;
 
     /// <summary>The first live, active root-or-descendant object with this name.</summary>
-    public static SceneObject? FindNamed(string name) => Engine.Current?.FindNamed(name);
+    public static SceneObject? FindNamed(string name) => Runtime.Current?.FindNamed(name);
 
     public override string ToString() => name;
 

@@ -23,5 +23,5 @@ public static class Scenes
     /// <summary>Number of scene loads so far in this engine.</summary>
     public static int loadCount => Current().sceneLoads;
 
-    private static Engine Current() => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+    private static Runtime Current() => Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
 }

@@ -99,7 +99,7 @@ public abstract class Tween
     internal void MarkLost() => state = State.Killed;
 
     private static TweenRunner Runner
-        => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).tweens;
+        => (Runtime.Current ?? throw new InvalidOperationException("No engine is running.")).tweens;
 
     internal static T Register<T>(T tween) where T : Tween
     {

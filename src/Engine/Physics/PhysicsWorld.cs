@@ -48,7 +48,7 @@ public sealed class PhysicsWorld
         public Vector3 relativeVelocity;
     }
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld(Runtime engine)
     {
         colliders = engine.Set<Collider>();
         bodies = engine.Set<Rigidbody>();
@@ -241,7 +241,7 @@ public sealed class PhysicsWorld
         if (!trigger && !aDynamic && !bDynamic) return;
         float margin = trigger ? 0 : ContactSkin;
         if (!a.shape.BoundsOverlap(b.shape, margin)) return;
-        if (!ShapeTests.Overlap(a.shape, b.shape, margin, out var contact)) return;
+        if (!ShapeQueries.Overlap(a.shape, b.shape, margin, out var contact)) return;
         long key = a.pairId < b.pairId ? (long)a.pairId << 32 | (uint)b.pairId : (long)b.pairId << 32 | (uint)a.pairId;
         touchingNow.Add(key);
         var relativeVelocity = Vector3.Zero;
@@ -385,8 +385,8 @@ public sealed class PhysicsWorld
             var c = colliders[i];
             if (!c.IsAlive || (!hitTriggers && c.isTrigger) || !InMask(c.layer, layerMask)) continue;
             c.RefreshShape();
-            if (!ShapeTests.RayHitsBounds(c.shape, origin, direction, nearest)) continue;
-            if (!ShapeTests.Ray(c.shape, origin, direction, out float distance, out var normal) || distance > nearest) continue;
+            if (!ShapeQueries.RayHitsBounds(c.shape, origin, direction, nearest)) continue;
+            if (!ShapeQueries.Ray(c.shape, origin, direction, out float distance, out var normal) || distance > nearest) continue;
             nearest = distance;
             found = true;
             hit = new RaycastHit { collider = c, distance = distance, normal = normal, point = origin + direction * distance };
@@ -404,7 +404,7 @@ public sealed class PhysicsWorld
             var c = colliders[i];
             if (!c.IsAlive || (!hitTriggers && c.isTrigger) || !InMask(c.layer, layerMask)) continue;
             c.RefreshShape();
-            if (probe.BoundsOverlap(c.shape, 0) && ShapeTests.Overlap(probe, c.shape, 0, out _)) results[count++] = c;
+            if (probe.BoundsOverlap(c.shape, 0) && ShapeQueries.Overlap(probe, c.shape, 0, out _)) results[count++] = c;
         }
         return count;
     }

@@ -34,7 +34,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var set = Engine.Current?.Set<Camera>();
+            var set = Runtime.Current?.Set<Camera>();
             if (set == null || set.Count == 0) return null;
             for (int i = 0; i < set.Count; i++)
                 if (set[i].gameObject.tag == MainCameraTag) return set[i];

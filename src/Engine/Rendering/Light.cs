@@ -15,7 +15,7 @@ public sealed class Light : Component
     {
         get
         {
-            var set = Engine.Current?.Set<Light>();
+            var set = Runtime.Current?.Set<Light>();
             return set != null && set.Count > 0 ? set[0] : null;
         }
     }

@@ -8,9 +8,9 @@ namespace TetherGlide.Engine;
 /// <see cref="dragThreshold"/> pixels. Each event goes to the behaviours of the first object, from the one hit
 /// up through its parents, that has a handler for it.
 /// </summary>
-public sealed class UiSystem(Engine engine)
+public sealed class UiSystem(Runtime engine)
 {
-    internal Engine engine { get; } = engine;
+    internal Runtime engine { get; } = engine;
 
     private readonly List<Canvas> canvases = new();
     private readonly List<UiGraphic> hits = new();

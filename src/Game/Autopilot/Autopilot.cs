@@ -31,7 +31,7 @@ public sealed class Autopilot
     public const string PLAY_BUTTON = "Play";
     public static readonly string[] ReplayButtons = ["Skip", "PlayNext", "Retry"];
 
-    private readonly Engine.Engine engine;
+    private readonly Runtime engine;
     private float steerX;
     private bool pressing;
     private float lastPressAt = -10f;
@@ -41,7 +41,7 @@ public sealed class Autopilot
     /// <summary>When false the pilot plays a run and leaves the game-over page to its caller.</summary>
     public bool pressReplay = true;
 
-    public Autopilot(Engine.Engine engine) => this.engine = engine;
+    public Autopilot(Runtime engine) => this.engine = engine;
 
     public void Tick()
     {
@@ -119,14 +119,14 @@ public sealed class Autopilot
         overSince = now;
     }
 
-    private static UiButton? FindButton(string name)
+    private static UiClickable? FindButton(string name)
     {
         var obj = SceneObject.FindNamed(name);
-        var button = obj?.GetComponent<UiButton>();
+        var button = obj?.GetComponent<UiClickable>();
         return button != null && button.isActiveAndEnabled && button.IsInteractable() ? button : null;
     }
 
-    private void PressButton(UiButton button, float now)
+    private void PressButton(UiClickable button, float now)
     {
         lastPressAt = now;
         Press(button.rectTransform.screenCenter);

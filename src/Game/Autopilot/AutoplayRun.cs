@@ -15,7 +15,7 @@ public static class AutoplayRun
     /// <summary>A run that has not ended after this long is stuck; the longest level takes well under it.</summary>
     public const double MaximumSeconds = 600;
 
-    public static RunResult Play(Engine.Engine engine, Autopilot pilot, double maximumSeconds = MaximumSeconds)
+    public static RunResult Play(Runtime engine, Autopilot pilot, double maximumSeconds = MaximumSeconds)
     {
         double start = GameTime.realtimeAsDouble;
         pilot.pressReplay = true;
@@ -37,7 +37,7 @@ public static class AutoplayRun
         return new RunResult(level, completed, ScoreManager.score, coins, targets, GameTime.realtimeAsDouble - runStart, timedOut);
     }
 
-    private static void Frame(Engine.Engine engine, Autopilot pilot)
+    private static void Frame(Runtime engine, Autopilot pilot)
     {
         pilot.Tick();
         engine.Frame(FrameSeconds);

@@ -3,8 +3,7 @@ using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Store;
-using TetherGlide.Game.UI;
-using PageManager = TetherGlide.Game.UI.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Core;
 
@@ -75,7 +74,7 @@ public sealed class GameManager : Behaviour
         }
         GlobalData.isToMove = true;
         GlobalData.isGameOver = false;
-        ShowPage(PageManager.Instance?.gamePlayPrefab);
+        ShowPage(UI.Instance?.gamePlayPrefab);
         Report(AnalyticsService.GAME_PLAY_SCENE);
         c.cameraController.speedParticle.SetActive(true);
         if (sound != null) sound.PlaySound(sound.wind);
@@ -92,7 +91,7 @@ public sealed class GameManager : Behaviour
         GlobalData.isToMove = false;
         var sound = SoundManager.Instance;
         if (sound != null) sound.StopBG(sound.gameplayBG);
-        ShowPage(PageManager.Instance?.gameOverPrefab);
+        ShowPage(UI.Instance?.gameOverPrefab);
         Report(AnalyticsService.GAME_OVER_SCENE);
         ChangeFog(Controllers.cameraController.menuFog);
     }
@@ -121,7 +120,7 @@ public sealed class GameManager : Behaviour
 
     private static void ShowPage(Prefab? page)
     {
-        var ui = PageManager.Instance;
+        var ui = UI.Instance;
         if (ui != null && page != null) ui.Show(page, true, false);
     }
 

@@ -55,7 +55,7 @@ public sealed class ObjectPool : Behaviour
     public SceneObject Create(Prefab template)
     {
         SceneObject copy;
-        using (Engine.Engine.Current!.Building())
+        using (Runtime.Current!.Building())
         {
             copy = template.Instantiate(transform);
             copy.SetActive(false);

@@ -2,7 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Gameplay;
 

@@ -70,5 +70,5 @@ public static class GameBehaviour
 
     /// <summary>Whether the pointer at <paramref name="screenPosition"/> (pixels) is over an element of <paramref name="canvas"/> that takes the pointer.</summary>
     public static bool IsPointerOverUIObject(Canvas canvas, Vector2 screenPosition)
-        => canvas.Exists() && Engine.Engine.Current?.ui.IsPointerOverUi(screenPosition, canvas) == true;
+        => canvas.Exists() && Runtime.Current?.ui.IsPointerOverUi(screenPosition, canvas) == true;
 }

@@ -29,7 +29,7 @@ public static class GameScene
 
     public static void Build()
     {
-        Engine.Engine.Current!.physics.gravity = Gravity;
+        Runtime.Current!.physics.gravity = Gravity;
         BuildServices();
         CameraRig.BuildLightAndSky();
         var rig = CameraRig.Build(Hero.StartPosition);

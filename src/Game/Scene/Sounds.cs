@@ -21,7 +21,7 @@ public static class Sounds
 
     public static SoundManager Build(Transform? parent = null)
     {
-        using var scope = Engine.Engine.Current!.Building();
+        using var scope = Runtime.Current!.Building();
         var root = new SceneObject("SoundManager", parent);
         var m = root.AddComponent<SoundManager>();
         // Volumes tuned by ear against the gameplay music.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 using static TetherGlide.Game.Scene.Pages.UiKit;
 
 namespace TetherGlide.Game.Scene.Pages;

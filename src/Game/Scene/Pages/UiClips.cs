@@ -1,6 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Scene.Pages;
 

@@ -82,11 +82,11 @@ public static class UiKit
     }
 
     /// <summary>A rounded button with a bold label; the click goes to <paramref name="onClick"/>.</summary>
-    public static UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+    public static UiClickable Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, string label, float fontSize, Action onClick)
     {
         var image = Panel(name, parent, anchor, position, size, color, MathF.Min(size.X, size.Y) * 0.5f);
-        var button = image.gameObject.AddComponent<UiButton>();
+        var button = image.gameObject.AddComponent<UiClickable>();
         button.onClick.AddListener(onClick);
         if (label != "")
             Label("Label", image.gameObject, Center, Vector2.Zero, size, label, fontSize, White);

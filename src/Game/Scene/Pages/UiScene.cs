@@ -1,5 +1,5 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.UI;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Scene.Pages;
 
@@ -12,7 +12,7 @@ public static class UiScene
     {
         var root = new SceneObject(MANAGER);
         root.AddComponent<Canvas>();
-        var manager = root.AddComponent<UI.UI>();
+        var manager = root.AddComponent<UI>();
         manager.UICanvas = root.transform;
         manager.menuPrefab = MenuPage.Prefab;
         manager.gamePlayPrefab = HudPage.Prefab;

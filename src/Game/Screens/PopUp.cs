@@ -4,7 +4,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// The one modal message box: a dimming panel and a box with a message and up to two buttons, on its own
@@ -56,7 +56,7 @@ public sealed class PopUp : Behaviour
         StopAllRoutines();
         revivePopUp?.SetActive(false);
         popUpBox.SetActive(true);
-        UiSounds.PopUp();
+        PageSounds.PopUp();
         this.isSubmitClicked = isSubmitClicked;
         this.isCancelClicked = isCancelClicked;
         this.cancelAnimation = cancelAnimation;
@@ -106,7 +106,7 @@ public sealed class PopUp : Behaviour
 
     public void Submit()
     {
-        UiSounds.Button();
+        PageSounds.Button();
         if (cancelAnimation)
         {
             isSubmitClicked?.Invoke(true);
@@ -117,7 +117,7 @@ public sealed class PopUp : Behaviour
 
     public void Cancel()
     {
-        UiSounds.Button();
+        PageSounds.Button();
         if (cancelAnimation)
         {
             isCancelClicked?.Invoke(true);

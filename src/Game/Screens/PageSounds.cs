@@ -1,9 +1,9 @@
 using TetherGlide.Game.Audio;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The two sounds the screens play, through the sound manager when there is one.</summary>
-internal static class UiSounds
+internal static class PageSounds
 {
     public static void Button()
     {

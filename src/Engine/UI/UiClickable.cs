@@ -5,7 +5,7 @@ namespace TetherGlide.Engine;
 /// on. Its target graphic (by default the graphic on the same object) is tinted while pressed or disabled.
 /// A canvas group above it with interactable off disables it too.
 /// </summary>
-public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class UiClickable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private UiGraphic? targetValue;
     private bool pressed;

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>An information panel that its own button hides.</summary>
 public sealed class UIGameInfo : Behaviour

@@ -1,6 +1,6 @@
 using TetherGlide.Engine;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>Keeps an icon just left of a number whose width changes with its digit count.</summary>
 public sealed class UIScore : Behaviour

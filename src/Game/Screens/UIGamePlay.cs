@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The in-game HUD page: the two tutorial hints and the boss warning sign.</summary>
 public sealed class UIGamePlay : Behaviour, IPageHide

@@ -2,7 +2,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>What the pages' buttons do. Stateless: each action plays its sound and hands over to its owner.</summary>
 public sealed class UIButton : Behaviour
@@ -16,31 +16,31 @@ public sealed class UIButton : Behaviour
 
     public void Replay()
     {
-        UiSounds.Button();
+        PageSounds.Button();
         GameManager.Instance?.DoReplay();
     }
 
     public void Home()
     {
-        UiSounds.Button();
+        PageSounds.Button();
         Navigation.LoadScene(0, true);
     }
 
     public void Back()
     {
-        UiSounds.Button();
+        PageSounds.Button();
         Navigation.Instance?.Back();
     }
 
     public void Settings()
     {
         UIMenu.Instance?.ToggleSettingsButton();
-        UiSounds.Button();
+        PageSounds.Button();
     }
 
     public void ToggleSound() => SoundManager.Instance?.ToggleSound(isSoundOn =>
     {
-        UiSounds.Button();
+        PageSounds.Button();
         UISound.UpdateSoundIcon(isSoundOn);
     });
 

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The game-over page's score and best-score texts.</summary>
 public sealed class UIGameOverScore : Behaviour

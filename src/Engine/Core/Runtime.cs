@@ -14,9 +14,9 @@ namespace TetherGlide.Engine;
 /// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs;
 ///    settings changed a while ago are saved (<see cref="Settings.Tick"/>).
 /// </summary>
-public sealed class Engine
+public sealed class Runtime
 {
-    public static Engine? Current { get; private set; }
+    public static Runtime? Current { get; private set; }
 
     internal readonly List<SceneObject> roots = new();
     internal readonly List<Behaviour> behaviours = new();
@@ -37,7 +37,7 @@ public sealed class Engine
     /// <summary>Step 6: the host draws the frame here.</summary>
     public Action? Render;
 
-    public Engine()
+    public Runtime()
     {
         // One engine at a time: the previous engine's objects read as destroyed, so registries that still
         // point at them count as empty in the new one.
@@ -197,7 +197,7 @@ public sealed class Engine
         return new BuildScope(this);
     }
 
-    public readonly struct BuildScope(Engine engine) : IDisposable
+    public readonly struct BuildScope(Runtime engine) : IDisposable
     {
         public void Dispose() => engine.EndBuild();
     }

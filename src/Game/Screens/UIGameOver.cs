@@ -2,7 +2,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// The game-over page: level banner, "COMPLETED" or "FAILED" with only the matching button, the scores.

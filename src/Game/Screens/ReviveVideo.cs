@@ -1,4 +1,4 @@
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// Where the revive panel asks for a rewarded video. No ad service exists yet, so no video is ever ready and

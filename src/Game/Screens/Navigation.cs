@@ -3,7 +3,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// Leaving the current state: reloading the scene behind the curtain, and the back key.

@@ -2,7 +2,7 @@ using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// Pausing a run: game time stops, the dialog asks "PAUSED" with "RESUME" and "HOME". Resuming puts back the

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>Shows or hides a page's remove-ads button as the ad service decides.</summary>
 public sealed class UIRemoveAd : Behaviour

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The HUD's score texts.</summary>
 public sealed class UIGamePlayScore : Behaviour

@@ -1,14 +1,13 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Store;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The stored values the screens show directly.</summary>
 internal static class Stored
 {
-    public const string VIRTUAL_CURRENCY = "VIRTUAL_CURRENCY";
-
-    public static int Balance() => Settings.GetInt(VIRTUAL_CURRENCY);
+    public static int Balance() => Settings.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY);
 
     public static int LevelIndex() => Settings.GetInt(LevelController.LEVEL_KEY);
 }

@@ -14,7 +14,7 @@ internal struct Contact
 }
 
 /// <summary>Overlap and ray tests between world shapes. Pure functions, no allocation.</summary>
-internal static class ShapeTests
+internal static class ShapeQueries
 {
     private const float Tiny = 1e-6f;
 

@@ -5,7 +5,7 @@ using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The menu page: level label, sound icon, the settings toggle, and the exit animation into play.</summary>
 public sealed class UIMenu : Behaviour, IPageHide
@@ -62,7 +62,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     public void ToggleSettingsButton()
     {
         if (isTogglingSettingsButton) return;
-        UiSounds.Button();
+        PageSounds.Button();
         isTogglingSettingsButton = true;
         StartRoutine(menuButtons.activeSelf ? OpenSettings() : CloseSettings());
     }

@@ -1,6 +1,6 @@
 using TetherGlide.Engine;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>Passes the page manager's two messages to the behaviours of its page.</summary>
 public sealed class UIPage : Behaviour

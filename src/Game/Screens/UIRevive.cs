@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// The revive countdown: 5 s of scaled time drain the counter ring; the skip button appears after 2 s.
@@ -33,7 +33,7 @@ public sealed class UIRevive : Behaviour
     /// <summary>The revive button: a rewarded video, then the revive whatever the video's outcome.</summary>
     public void Revive()
     {
-        UiSounds.Button();
+        PageSounds.Button();
         ReviveVideo.show(_ =>
         {
             ReviveVideo.isTakenInThisRun = true;

@@ -1,7 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>The shop page's coin label. The shop page is not built yet, so no instance exists and updates pass.</summary>
 public sealed class UIPurchasePageCurrency : Behaviour

@@ -3,7 +3,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// The page manager: exactly one full-screen page is current. A switch fades the loading panel in (when

@@ -1,4 +1,4 @@
-namespace TetherGlide.Game.UI;
+namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// Decimal texts for the labels that are set once per page (levels, scores on the game-over page): texts of
