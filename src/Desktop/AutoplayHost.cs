@@ -21,12 +21,14 @@ internal static class AutoplayHost
         bool logged = Log.toStandardError;
         Log.toStandardError = false;
         int completed = 0;
+        var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         try
         {
             for (int run = 0; run < options.runs; run++)
             {
                 var result = PlayOne(options, run);
                 if (result.completed) completed++;
+                if (result.cause != null) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
                 if (options.report == "json") stdout.WriteLine(RunLine(options.seed + run, result));
             }
         }
@@ -35,8 +37,9 @@ internal static class AutoplayHost
             Log.toStandardError = logged;
         }
         if (options.report == "json")
-            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"runs\":{0},\"completed\":{1},\"completionRate\":{2:0.###}}}",
-                options.runs, completed, options.runs == 0 ? 0 : (double)completed / options.runs));
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"runs\":{0},\"completed\":{1},\"completionRate\":{2:0.###},\"causes\":{{{3}}}}}",
+                options.runs, completed, options.runs == 0 ? 0 : (double)completed / options.runs,
+                string.Join(",", causes.Select(p => $"\"{p.Key}\":{p.Value}"))));
         return 0;
     }
 
@@ -50,7 +53,8 @@ internal static class AutoplayHost
             ScoreManager.score = 0;
             RenderSettings.Reset();
             var engine = AppSetup.Start(options with { seed = options.seed + run, dataDir = options.dataDir ?? fresh });
-            return AutoplayRun.Play(engine, new Autopilot(engine));
+            var skill = Skill.Named(options.skill ?? Skill.Expert.name)!.Value;
+            return AutoplayRun.Play(engine, new Autopilot(engine, skill, options.seed + run));
         }
         finally
         {
@@ -68,6 +72,7 @@ internal static class AutoplayHost
             json.WriteNumber("seed", seed);
             json.WriteNumber("level", r.level);
             json.WriteString("result", r.completed ? "completed" : "failed");
+            if (r.cause != null) json.WriteString("cause", r.cause);
             json.WriteNumber("score", r.score);
             json.WriteNumber("coins", r.coins);
             json.WriteNumber("targets", r.targets);

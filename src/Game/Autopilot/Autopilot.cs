@@ -8,7 +8,9 @@ namespace TetherGlide.Game.Autopilot;
 /// <summary>
 /// Plays like a person, through <see cref="Input"/> only: presses the on-screen buttons by pointer, taps to
 /// arm a catch at a good moment, and moves the pointer so the hero flies through the rings and around the
-/// hazards. It reads the scene to decide and never calls a game rule. Call <see cref="Tick"/> before each frame.
+/// hazards. It reads the scene to decide and never calls a game rule. Its <see cref="Skill"/> decides how
+/// late it notices things, how its hand moves and how well it times a tap. Call <see cref="Tick"/> before
+/// each frame.
 /// </summary>
 public sealed class Autopilot
 {
@@ -31,8 +33,22 @@ public sealed class Autopilot
     public const string PLAY_BUTTON = "Play";
     public static readonly string[] ReplayButtons = ["Skip", "PlayNext", "Retry"];
 
+    /// <summary>How often a human-like hand's tremor changes, s.</summary>
+    private const float TremorPeriod = 0.1f;
+    /// <summary>Seconds after a release without a hook in sight before a human-like player taps anyway, hoping for one.</summary>
+    private const float PanicAfter = 1.2f;
+    /// <summary>How far ahead a human-like player takes in the street's hazards, in units.</summary>
+    private const float ViewDepth = 90f;
+
     private readonly Runtime engine;
+    private readonly Skill skill;
+    private readonly Random random;
+    private readonly Sightings sightings;
     private float steerX;
+    private float handX, tremor, nextTremorAt;
+    private bool wasSwinging, goesForBonus;
+    private float tapAt = -1f, releasedAt = -1f;
+    private SceneObject? tapHook;
     private bool pressing;
     private float lastPressAt = -10f;
     private bool warnedPlay, warnedReplay;
@@ -41,7 +57,18 @@ public sealed class Autopilot
     /// <summary>When false the pilot plays a run and leaves the game-over page to its caller.</summary>
     public bool pressReplay = true;
 
-    public Autopilot(Runtime engine) => this.engine = engine;
+    public Autopilot(Runtime engine) : this(engine, Skill.Expert, 1) { }
+
+    /// <summary>A pilot of <paramref name="skill"/>; <paramref name="seed"/> draws its reactions, tremor and timing.</summary>
+    public Autopilot(Runtime engine, Skill skill, int seed)
+    {
+        this.engine = engine;
+        this.skill = skill;
+        random = new Random(seed);
+        sightings = new Sightings(() => Draw(skill.reactionMin, skill.reactionMax));
+    }
+
+    public Skill Skill => skill;
 
     public void Tick()
     {
@@ -72,8 +99,27 @@ public sealed class Autopilot
         }
         menuSince = -1f;
         if (player.isFallen) return;
-        Steer(c);
-        if (player.isFalling && !player.isTapped && GlobalData.isInGamePlay && ShouldTap(c)) Press(PointerFor(c, steerX));
+        if (player.isSwinging && !wasSwinging) OnCatch();
+        if (!player.isSwinging && wasSwinging) OnRelease(now);
+        wasSwinging = player.isSwinging;
+        Steer(c, now);
+        if (player.isFalling && !player.isTapped && GlobalData.isInGamePlay && ShouldTap(c, now)) Press(PointerFor(c, steerX));
+    }
+
+    private void OnCatch()
+    {
+        if (DEBUG) { var c = Controller.self!; Console.Error.WriteLine($"CATCH t={GameTime.realtimeSinceStartup:0.00} hero={c.playerController.playerView.transform.position} hook={c.platformController.nearbyHook!.position}"); }
+        tapAt = -1f;
+        tapHook = null;
+        goesForBonus = random.NextDouble() < skill.bonusChance;
+    }
+
+    private void OnRelease(float now)
+    {
+        if (DEBUG) Console.Error.WriteLine($"RELEASE t={now:0.00} hero={Controller.self!.playerController.playerView.transform.position} fallen={Controller.self!.playerController.isFallen}");
+        releasedAt = now;
+        tapAt = -1f;
+        tapHook = null;
     }
 
     // ---- buttons ----
@@ -141,26 +187,44 @@ public sealed class Autopilot
 
     // ---- steering ----
 
-    private void Steer(Controller c)
+    private void Steer(Controller c, float now)
     {
         var player = c.playerController;
         var hero = player.playerView.transform.position;
-        float goal = player.isSwinging ? RingGoal(c, hero) : 0f;
-        goal = AvoidHazards(c, hero, goal);
-        float step = SteerSpeed * StepFrames;
-        steerX = MathX.MoveTowards(hero.X, goal, step);
+        float goal = player.isSwinging ? RingGoal(c, hero, now) : 0f;
+        goal = AvoidHazards(c, hero, goal, now);
+        if (!skill.isHuman)
+        {
+            steerX = MathX.MoveTowards(hero.X, goal, SteerSpeed * StepFrames);
+            Input.SetPointerPosition(PointerFor(c, steerX));
+            return;
+        }
+        // A hand: it eases towards what the player wants, no faster than it can sweep, and shakes a little.
+        float dt = MathF.Max(GameTime.unscaledDeltaTime, 1e-4f);
+        float eased = handX + (goal - handX) * (1f - MathF.Exp(-dt / skill.handLag));
+        handX = MathX.MoveTowards(handX, eased, skill.handSpeed * dt);
+        if (now >= nextTremorAt)
+        {
+            tremor = Draw(-skill.tremor, skill.tremor);
+            nextTremorAt = now + TremorPeriod;
+        }
+        steerX = handX + tremor;
         Input.SetPointerPosition(PointerFor(c, steerX));
     }
 
     /// <summary>The x of the next item worth taking on this swing: bonus rings and coins when there is time to reach them and still make the last ring.</summary>
-    private float RingGoal(Controller c, Vector3 hero)
+    private float RingGoal(Controller c, Vector3 hero, float now)
     {
         var last = c.platformController.lastTarget;
         var hook = c.platformController.nearbyHook;
         if (!last.Exists() || !hook.Exists()) return hero.X;
         var group = last.transform.parent?.parent?.gameObject.GetComponent<TargetsView>();
+        // The group hung at the catch is seen a reaction later; until then the hand stays where it is.
+        if (skill.isHuman && !sightings.Knows(group != null ? group.gameObject : last, now)) return handX;
         var lastItem = last.transform.position;
-        if (group == null) return lastItem.X;
+        if (group == null || !goesForBonus) return lastItem.X;
+        float sweep = skill.handSpeed;
+        float settle = SettleSeconds + 2f * skill.handLag;
         float tLast = TimeToReach(c, hook.position, hero, lastItem.Z);
         float best = lastItem.X;
         float bestT = float.MaxValue;
@@ -172,10 +236,10 @@ public sealed class Autopilot
             var item = slot.targetItem.transform.position;
             float t = TimeToReach(c, hook.position, hero, item.Z);
             if (t <= 0f || t >= bestT || t > tLast) continue;
-            bool reachable = MathF.Abs(item.X - hero.X) <= SteerSpeed * t;
+            bool reachable = MathF.Abs(item.X - hero.X) <= sweep * (t - skill.handLag);
             // The hero must be settled on the last ring's line before it gets there: sideways motion at the
             // release would take its share of the fling's unit direction.
-            bool thenLast = MathF.Abs(lastItem.X - item.X) <= SteerSpeed * (tLast - t - SettleSeconds);
+            bool thenLast = MathF.Abs(lastItem.X - item.X) <= sweep * (tLast - t - settle);
             if (reachable && thenLast)
             {
                 best = item.X;
@@ -216,7 +280,7 @@ public sealed class Autopilot
     }
 
     /// <summary>Moves the goal out of the way of lasers, mines and missiles the hero is about to meet.</summary>
-    private float AvoidHazards(Controller c, Vector3 hero, float goal)
+    private float AvoidHazards(Controller c, Vector3 hero, float goal, float now)
     {
         var colliders = engine.Set<Collider>();
         for (int pass = 0; pass < 2; pass++)
@@ -228,6 +292,7 @@ public sealed class Autopilot
                 int layer = col.gameObject.layer;
                 if (layer != CONSTANT.RUBY_LAYER && layer != CONSTANT.OBSTACLE_LAYER) continue;
                 if (!col.isActiveAndEnabled) continue;
+                if (skill.isHuman && !InSight(col, hero, now)) continue;
                 if (!Threatens(c, hero, col, out float min, out float max)) continue;
                 if (goal <= min || goal >= max) continue;
                 goal = goal - min < max - goal ? min : max;
@@ -236,6 +301,14 @@ public sealed class Autopilot
             if (!moved) break;
         }
         return goal;
+    }
+
+    /// <summary>A hazard in the street ahead that the player has had the time to notice.</summary>
+    private bool InSight(Collider col, Vector3 hero, float now)
+    {
+        var b = col.bounds;
+        if (b.max.Z < hero.Z - 1f || b.min.Z > hero.Z + ViewDepth) return false;
+        return sightings.Knows(col.gameObject, now);
     }
 
     /// <summary>Whether the hazard lies on the hero's path soon, and the x range the hero must keep out of.</summary>
@@ -249,7 +322,9 @@ public sealed class Autopilot
         var missile = col.gameObject.GetComponent<MissileView>();
         if (missile != null) return MissileThreat(c, hero, col, ref min, ref max);
         if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
-        for (float t = 0f; t <= LookAhead; t += PredictStep * 3f)
+        // A lagging hand has to start moving earlier.
+        float ahead = LookAhead + 3f * skill.handLag;
+        for (float t = 0f; t <= ahead; t += PredictStep * 3f)
         {
             var p = Predict(c, hero, t);
             if (p.Z < lo.Z - HeroRadius || p.Z > hi.Z + HeroRadius) continue;
@@ -259,20 +334,23 @@ public sealed class Autopilot
         return false;
     }
 
-    /// <summary>A missile flies straight along its nose, carried along by the boss that keeps pace with the hero.</summary>
+    /// <summary>
+    /// A missile flies along its nose, carried by the boss, which keeps its lead on the hero and pitches to
+    /// face it: height and depth come to the hero whatever it does, only its x is set at launch. So the hero
+    /// must be off the missile's x when it arrives.
+    /// </summary>
     private bool MissileThreat(Controller c, Vector3 hero, Collider col, ref float min, ref float max)
     {
         var m = col.transform.position;
         var forward = col.transform.forward;
         float speed = c.bossController.missileSpeed / StepFrames;
-        if (forward.Z > -0.05f) return false;
-        float t = (hero.Z - m.Z) / (forward.Z * speed);
-        if (t < 0f || t > 0.8f) return false;
-        var cross = m + forward * (speed * t);
-        var heroThen = Predict(c, hero, t);
-        if (MathF.Abs(cross.Y - heroThen.Y) > 3f) return false;
-        min = cross.X - MissileClearance;
-        max = cross.X + MissileClearance;
+        float closing = -forward.Z * speed;
+        if (closing < 1f) return false;
+        float t = (m.Z - hero.Z) / closing;
+        if (t < -0.05f || t > 0.8f + 3f * skill.handLag) return false;
+        float crossX = m.X + forward.X * speed * MathF.Max(t, 0f);
+        min = crossX - MissileClearance;
+        max = crossX + MissileClearance;
         return true;
     }
 
@@ -283,15 +361,16 @@ public sealed class Autopilot
     /// (a higher bottom), the hero is below the hook, and waiting would lose the hook or shorten the rope
     /// no further.
     /// </summary>
-    private bool ShouldTap(Controller c)
+    private bool ShouldTap(Controller c, float now)
     {
+        if (skill.isHuman) return HumanTap(c, now);
         var hook = c.platformController.nearbyHook;
         if (!hook.Exists()) return false;
         var hero = c.playerController.playerView.transform.position;
         var h = hook.position;
-        float now = Vector3.Distance(hero, h);
+        float rope = Vector3.Distance(hero, h);
         if (hero.Y > h.Y - 2f) return false;
-        float best = now;
+        float best = rope;
         for (int i = 1; i <= PredictSteps; i++)
         {
             var p = Predict(c, hero, i * PredictStep);
@@ -301,8 +380,58 @@ public sealed class Autopilot
             if (d < best - 0.05f) return false;
             if (p.Y < 0.5f) break;
         }
-        return now > PlatformController.MinimumReach + ReachMargin * 0.5f;
+        return rope > PlatformController.MinimumReach + ReachMargin * 0.5f;
     }
+
+    /// <summary>
+    /// A person taps once the rope shows a hook in reach and they have noticed it: at the moment they judge
+    /// best from the flight (<see cref="BestCatchIn"/>), give or take their timing. With no hook in sight for
+    /// a while after a release they tap anyway, hoping.
+    /// </summary>
+    private bool HumanTap(Controller c, float now)
+    {
+        var hook = c.platformController.nearbyHook;
+        if (hook.Exists())
+        {
+            if (!sightings.Knows(hook.gameObject, now)) return false;
+            if (tapHook != hook.gameObject)
+            {
+                tapHook = hook.gameObject;
+                var hero = c.playerController.playerView.transform.position;
+                // A person who knows their timing wavers aims that much early: a tap a little early catches a
+                // longer rope, one too late finds the hook already too close to hold.
+                tapAt = now + MathF.Max(0f, BestCatchIn(c, hero, hook.position) - skill.tapSpread + Draw(-skill.tapSpread, skill.tapSpread));
+            }
+        }
+        else if (tapAt < 0f && releasedAt >= 0f && now - releasedAt > PanicAfter && c.playerController.playerView.rb.velocity.Y < 0f)
+            tapAt = now + Draw(skill.reactionMin, skill.reactionMax);
+        bool tap = tapAt >= 0f && now >= tapAt;
+        if (tap && DEBUG) { var hh = c.playerController.playerView.transform.position; Console.Error.WriteLine($"TAP t={now:0.00} hero={hh} hook={(hook.Exists() ? hook.position.ToString() : "none")} d={(hook.Exists() ? Vector3.Distance(hh, hook.position) : -1):0.0} v={c.playerController.playerView.rb.velocity}"); }
+        return tap;
+    }
+    private static readonly bool DEBUG = Environment.GetEnvironmentVariable("TG_DEBUG") == "1";
+
+    /// <summary>Seconds from now until the flight brings the hero nearest the hook while still in reach and behind it.</summary>
+    private float BestCatchIn(Controller c, Vector3 hero, Vector3 hook)
+    {
+        float bestT = 0f, best = Vector3.Distance(hero, hook);
+        for (int i = 1; i <= PredictSteps; i++)
+        {
+            float t = i * PredictStep;
+            var p = Predict(c, hero, t);
+            if (p.Z >= hook.Z || p.Y > hook.Y - 2f) break;
+            float d = Vector3.Distance(p, hook);
+            if (d <= PlatformController.MinimumReach + 2f * ReachMargin || d >= hook.Y) break;
+            if (d < best)
+            {
+                best = d;
+                bestT = t;
+            }
+        }
+        return bestT;
+    }
+
+    private float Draw(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     /// <summary>The screen point whose projection at the steering depth has world x <paramref name="x"/>.</summary>
     internal static Vector2 PointerFor(Controller c, float x)

@@ -86,10 +86,13 @@ internal static class Targets
                 br.mesh = MeshKit.Block(new Vector3(FinishWidth, 2.2f, 0.3f), 2.2f);
                 br.sharedMaterial = Art.CheckerMaterial;
                 banner.transform.localPosition = new Vector3(0f, FinishHeight * 0.5f + 0.6f, 0f);
-                // The gate spans the street's flying width, so the finish cannot be steered past.
+                // The gate spans the street's flying width, so the finish cannot be steered past; its trigger
+                // reaches on to the last ring, so a hook caught late (the hero already past the gate) still
+                // finishes the level instead of releasing into a level that no longer has an end.
                 var box = itemObject.AddComponent<BoxCollider>();
                 box.isTrigger = true;
-                box.size = new Vector3(FinishWidth, FinishHeight, 1.2f);
+                box.size = new Vector3(FinishWidth, FinishHeight, FinishDepth);
+                box.center = new Vector3(0f, 0f, FinishDepth * 0.5f - 0.6f);
                 break;
         }
         return slot;
@@ -97,6 +100,8 @@ internal static class Targets
 
     private const float FinishWidth = 18f;
     private const float FinishHeight = 9f;
+    /// <summary>From the gate (z −1) to just past the last ring (z 7).</summary>
+    private const float FinishDepth = 9.6f;
 
     private static void Trigger(SceneObject item, float radius)
     {
