@@ -23,7 +23,7 @@ public sealed class Autopilot
     private const float LookAhead = 0.45f;
     private const float SettleSeconds = 0.25f;
     /// <summary>How far beside a missile's line the hero keeps: its trigger, the hero's body and a margin for the boss's pitch.</summary>
-    private const float MissileClearance = 3f;
+    private const float MissileClearance = 2f;
     private const float PredictStep = 1f / 60f;
     private const int PredictSteps = 180;
     private const float StepFrames = 1f / 60f;
@@ -37,6 +37,8 @@ public sealed class Autopilot
     private const float TremorPeriod = 0.1f;
     /// <summary>Seconds after a release without a hook in sight before a human-like player taps anyway, hoping for one.</summary>
     private const float PanicAfter = 1.2f;
+    /// <summary>The sine of the rope's angle ahead a person wants at a catch: about 35°, some 0.5 s of swing before the rings.</summary>
+    private const float CatchAhead = 0.57f;
     /// <summary>How far ahead a human-like player takes in the street's hazards, in units.</summary>
     private const float ViewDepth = 90f;
 
@@ -108,7 +110,6 @@ public sealed class Autopilot
 
     private void OnCatch()
     {
-        if (DEBUG) { var c = Controller.self!; Console.Error.WriteLine($"CATCH t={GameTime.realtimeSinceStartup:0.00} hero={c.playerController.playerView.transform.position} hook={c.platformController.nearbyHook!.position}"); }
         tapAt = -1f;
         tapHook = null;
         goesForBonus = random.NextDouble() < skill.bonusChance;
@@ -116,7 +117,6 @@ public sealed class Autopilot
 
     private void OnRelease(float now)
     {
-        if (DEBUG) Console.Error.WriteLine($"RELEASE t={now:0.00} hero={Controller.self!.playerController.playerView.transform.position} fallen={Controller.self!.playerController.isFallen}");
         releasedAt = now;
         tapAt = -1f;
         tapHook = null;
@@ -223,8 +223,6 @@ public sealed class Autopilot
         if (skill.isHuman && !sightings.Knows(group != null ? group.gameObject : last, now)) return handX;
         var lastItem = last.transform.position;
         if (group == null || !goesForBonus) return lastItem.X;
-        float sweep = skill.handSpeed;
-        float settle = SettleSeconds + 2f * skill.handLag;
         float tLast = TimeToReach(c, hook.position, hero, lastItem.Z);
         float best = lastItem.X;
         float bestT = float.MaxValue;
@@ -236,10 +234,10 @@ public sealed class Autopilot
             var item = slot.targetItem.transform.position;
             float t = TimeToReach(c, hook.position, hero, item.Z);
             if (t <= 0f || t >= bestT || t > tLast) continue;
-            bool reachable = MathF.Abs(item.X - hero.X) <= sweep * (t - skill.handLag);
+            bool reachable = MoveTime(item.X - hero.X) <= t;
             // The hero must be settled on the last ring's line before it gets there: sideways motion at the
             // release would take its share of the fling's unit direction.
-            bool thenLast = MathF.Abs(lastItem.X - item.X) <= sweep * (tLast - t - settle);
+            bool thenLast = MoveTime(lastItem.X - item.X) <= tLast - t - SettleSeconds;
             if (reachable && thenLast)
             {
                 best = item.X;
@@ -248,6 +246,9 @@ public sealed class Autopilot
         }
         return best;
     }
+
+    /// <summary>Seconds the hand takes to carry the hero <paramref name="dx"/> sideways and settle there: the sweep, and a lagging hand's easing in.</summary>
+    private float MoveTime(float dx) => MathF.Abs(dx) / skill.handSpeed + 2.5f * skill.handLag;
 
     /// <summary>Seconds until the swinging hero reaches depth <paramref name="z"/> on its way through the bottom.</summary>
     private static float TimeToReach(Controller c, Vector3 hook, Vector3 hero, float z)
@@ -295,7 +296,8 @@ public sealed class Autopilot
                 if (skill.isHuman && !InSight(col, hero, now)) continue;
                 if (!Threatens(c, hero, col, out float min, out float max)) continue;
                 if (goal <= min || goal >= max) continue;
-                goal = goal - min < max - goal ? min : max;
+                // Out by the edge nearer the hero: the quickest way, and never across its path.
+                goal = hero.X - min < max - hero.X ? min : max;
                 moved = true;
             }
             if (!moved) break;
@@ -390,6 +392,7 @@ public sealed class Autopilot
     /// </summary>
     private bool HumanTap(Controller c, float now)
     {
+        LookAtHooksAhead(c, now);
         var hook = c.platformController.nearbyHook;
         if (hook.Exists())
         {
@@ -405,30 +408,52 @@ public sealed class Autopilot
         }
         else if (tapAt < 0f && releasedAt >= 0f && now - releasedAt > PanicAfter && c.playerController.playerView.rb.velocity.Y < 0f)
             tapAt = now + Draw(skill.reactionMin, skill.reactionMax);
-        bool tap = tapAt >= 0f && now >= tapAt;
-        if (tap && DEBUG) { var hh = c.playerController.playerView.transform.position; Console.Error.WriteLine($"TAP t={now:0.00} hero={hh} hook={(hook.Exists() ? hook.position.ToString() : "none")} d={(hook.Exists() ? Vector3.Distance(hh, hook.position) : -1):0.0} v={c.playerController.playerView.rb.velocity}"); }
-        return tap;
+        return tapAt >= 0f && now >= tapAt;
     }
-    private static readonly bool DEBUG = Environment.GetEnvironmentVariable("TG_DEBUG") == "1";
 
-    /// <summary>Seconds from now until the flight brings the hero nearest the hook while still in reach and behind it.</summary>
+    /// <summary>The hooks hanging over the street ahead are in view long before they come in reach.</summary>
+    private void LookAtHooksAhead(Controller c, float now)
+    {
+        var hero = c.playerController.playerView.transform.position;
+        var hooks = c.platformController.activeHooks;
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            var hook = hooks[i];
+            if (!hook.Exists() || !hook.gameObject.activeInHierarchy) continue;
+            float ahead = hook.position.Z - hero.Z;
+            if (ahead > 0f && ahead < ViewDepth) sightings.Knows(hook.gameObject, now);
+        }
+    }
+
+    /// <summary>
+    /// Seconds from now until the moment a person would pick to catch: the shortest rope (the highest swing)
+    /// among the moments that still leave the hook well ahead, so the rings come a while after the catch and
+    /// there is time to see them and steer. With no such moment, the one that leaves the hook furthest ahead.
+    /// </summary>
     private float BestCatchIn(Controller c, Vector3 hero, Vector3 hook)
     {
-        float bestT = 0f, best = Vector3.Distance(hero, hook);
-        for (int i = 1; i <= PredictSteps; i++)
+        float bestT = 0f, best = float.MaxValue, widestT = 0f, widest = float.MinValue;
+        for (int i = 0; i <= PredictSteps; i++)
         {
             float t = i * PredictStep;
-            var p = Predict(c, hero, t);
+            var p = i == 0 ? hero : Predict(c, hero, t);
             if (p.Z >= hook.Z || p.Y > hook.Y - 2f) break;
             float d = Vector3.Distance(p, hook);
-            if (d <= PlatformController.MinimumReach + 2f * ReachMargin || d >= hook.Y) break;
-            if (d < best)
+            if (d <= PlatformController.MinimumReach + 2f * ReachMargin) break;
+            if (d >= hook.Y) continue;
+            float ahead = (hook.Z - p.Z) / d;
+            if (ahead >= CatchAhead && d < best)
             {
                 best = d;
                 bestT = t;
             }
+            if (ahead > widest)
+            {
+                widest = ahead;
+                widestT = t;
+            }
         }
-        return bestT;
+        return best < float.MaxValue ? bestT : widestT;
     }
 
     private float Draw(float min, float max) => min + (float)random.NextDouble() * (max - min);

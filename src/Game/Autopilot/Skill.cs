@@ -20,7 +20,7 @@ public readonly record struct Skill(string name, float reactionMin, float reacti
     /// <summary>A practised player with a mouse: quick reactions, a calm hand, plays the bonus when it looks easy.</summary>
     public static readonly Skill Steady = new("steady", 0.2f, 0.3f, 0.12f, 0.3f, 0.1f, 30f, 0.6);
     /// <summary>Someone picking the game up: slower to react, a shakier and slower hand, chases what shines.</summary>
-    public static readonly Skill Casual = new("casual", 0.28f, 0.45f, 0.2f, 0.6f, 0.18f, 20f, 0.8);
+    public static readonly Skill Casual = new("casual", 0.22f, 0.38f, 0.16f, 0.5f, 0.15f, 24f, 0.8);
 
     public static readonly Skill[] All = [Expert, Steady, Casual];
 

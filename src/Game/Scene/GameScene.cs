@@ -119,7 +119,8 @@ public static class GameScene
 
         var boss = controller.bossController = registry.AddComponent<BossController>();
         boss.bossView = bossView;
-        boss.distance = Boss.Distance;
+        // Slower missiles start nearer, so that every missile arrives while the hero is on its swing.
+        boss.distance = controller.levelController.GetCurrentLevelIndex() >= BossController.SlowMissileLevel ? Boss.SlowMissileDistance : Boss.Distance;
         boss.missilePool = missilePool;
 
         Sounds.Build();

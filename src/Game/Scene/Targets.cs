@@ -29,8 +29,10 @@ internal static class Targets
         Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), Last(1.5f, 7f)]),
         Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), Last(-1f, 7f)]),
         Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), Coin(2.5f, 3f), Last(-2.5f, 7f)]),
-        Group("Target_5", [Ring(0f, -6f), Coin(-3f, -4f), Coin(-3f, 0f), Coin(-3f, 4f), Last(3f, 7f)]),
-        Group("Target_6", [Ring(-3f, -7f), Coin(2f, -2f), Coin(3f, 1.5f), Last(-1f, 7f)]),
+        // The boss's groups hang to one side: its missiles are aimed where the hero hangs at the catch, in the
+        // middle of the street, and arrive as the hero reaches the rings, so playing the rings is the dodge.
+        Group("Target_5", [Ring(3f, -6f), Coin(4.5f, -3f), Coin(4.5f, 0f), Coin(4.5f, 3f), Last(3.5f, 7f)]),
+        Group("Target_6", [Ring(-3f, -7f), Coin(-4.5f, -2f), Coin(-4.5f, 1.5f), Last(-3.5f, 7f)]),
     ];
 
     private static Item Ring(float x, float z) => new(Kind.Ring, x, z);
