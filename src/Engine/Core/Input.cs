@@ -24,6 +24,7 @@ public static class Input
     private static readonly bool[] keyRaw = new bool[KeyCount];
     private static readonly bool[] keyNow = new bool[KeyCount];
     private static readonly bool[] keyBefore = new bool[KeyCount];
+    private static readonly bool[] keyConsumed = new bool[KeyCount];
     private static Vector2 pointerRaw;
 
     public static Vector2 mousePosition { get; private set; }
@@ -46,7 +47,19 @@ public static class Input
         => (uint)button < ButtonCount && !buttonNow[button] && (buttonBefore[button] || buttonPressed[button]);
 
     public static bool GetKey(Key key) => keyNow[(int)key];
-    public static bool GetKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
+    public static bool GetKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key] && !keyConsumed[(int)key];
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: true when it went down this frame and nobody took
+    /// it yet; from then on <see cref="GetKeyDown"/> reads false for it until the next frame. An overlay that
+    /// answers the back key before the game uses this.
+    /// </summary>
+    public static bool ConsumeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key)) return false;
+        keyConsumed[(int)key] = true;
+        return true;
+    }
     public static bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key];
 
     /// <summary>-1..1 from the arrow keys or WASD ("Horizontal" or "Vertical").</summary>
@@ -72,6 +85,7 @@ public static class Input
         {
             keyBefore[i] = keyNow[i];
             keyNow[i] = keyRaw[i];
+            keyConsumed[i] = false;
         }
     }
 
@@ -79,7 +93,7 @@ public static class Input
     {
         Array.Clear(buttonRaw); Array.Clear(buttonNow); Array.Clear(buttonBefore);
         Array.Clear(buttonPressedRaw); Array.Clear(buttonPressed);
-        Array.Clear(keyRaw); Array.Clear(keyNow); Array.Clear(keyBefore);
+        Array.Clear(keyRaw); Array.Clear(keyNow); Array.Clear(keyBefore); Array.Clear(keyConsumed);
         pointerRaw = Vector2.Zero;
         mousePosition = Vector2.Zero;
         multiTouchEnabled = true;
