@@ -1,6 +1,8 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
+using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop;
 
@@ -27,7 +29,9 @@ internal static class AppSetup
         Rand.Seed(options.seed);
         Screen.width = options.width;
         Screen.height = options.height;
-        Scenes.Register(0, GameScene.Build);
+        // The composition root: every outside service is made here, once per start of the app.
+        var services = LocalServices.Create(new LocalOptions { faults = new Faults(options.fail), headless = options.headless });
+        Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);
         return engine;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using TetherGlide.Platform;
 
 namespace TetherGlide.Desktop;
 
@@ -31,6 +32,7 @@ public static partial class CommandLine
         new("--size", "WxH", $"window or screen size in pixels (default 540x960; each side {MinimumSide}..{MaximumSide})", (o, v) => WithSize(o, v)),
         new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
         new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen (for screenshots)", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
+        new("--fail", "NAME[,NAME]", $"tell local services to fail, to see their error paths: {string.Join(", ", Faults.Names)}", (o, v) => o with { fail = FaultNames(v) }),
         new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
     ];
 
@@ -115,6 +117,15 @@ public static partial class CommandLine
     {
         if (Array.IndexOf(allowed, value) >= 0) return value;
         throw new CommandLineException($"{flag}: '{value}' is not one of {string.Join(", ", allowed)}");
+    }
+
+    private static string[] FaultNames(string value)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (var name in names)
+            if (!Faults.Names.Contains(name)) throw new CommandLineException($"--fail: '{name}' is not one of {string.Join(", ", Faults.Names)}");
+        if (names.Length == 0) throw new CommandLineException("--fail needs a service name");
+        return names;
     }
 
     private static Options WithSize(Options o, string value)

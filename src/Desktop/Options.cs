@@ -26,4 +26,6 @@ public sealed record Options
     public string? bench { get; init; }
     /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>
     public string? scenario { get; init; }
+    /// <summary>--fail: the local services told to fail.</summary>
+    public IReadOnlyList<string> fail { get; init; } = [];
 }

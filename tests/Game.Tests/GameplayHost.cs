@@ -3,6 +3,8 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
+using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
@@ -16,6 +18,7 @@ internal sealed class GameplayHost : IDisposable
 
     public readonly Runtime engine;
     public readonly string dataFolder;
+    public readonly Services services;
 
     public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null)
     {
@@ -25,14 +28,13 @@ internal sealed class GameplayHost : IDisposable
         RenderSettings.Reset();
         Log.ClearMemory();
         dataFolder = DataFolder.UseTemporary();
-        // A fresh start of the app: both analytics services as the host chooses them, the social one not yet up.
-        Analytics.AnalyticsService.socialEvents = new Analytics.LocalAppEventLog("app_events.jsonl");
-        Analytics.AnalyticsService.analyticsEvents = new Analytics.JsonLineSink("analytics_events.jsonl");
+        // A fresh start of the app: its services as the desktop host makes them.
+        services = LocalServices.Create(new LocalOptions());
         Settings.Open(Path.Combine(dataFolder, "settings.json"));
         if (level != 0) Settings.SetInt(LevelController.LEVEL_KEY, level);
         beforeLoad?.Invoke();
         Rand.Seed(seed);
-        Scenes.Register(0, GameScene.Build);
+        Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         // One frame, so every behaviour has started and the session stands in the menu.
         Step();

@@ -2,10 +2,11 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
-public class SoundManagerTests : IDisposable
+public class SoundManagerTests
 {
     private sealed class RecordingHaptics : IHaptics
     {
@@ -24,10 +25,8 @@ public class SoundManagerTests : IDisposable
         engine = new Runtime();
         Settings.UseMemory();
         Log.ClearMemory();
-        SoundManager.haptics = haptics;
+        GameScene.BuildServices(LocalServices.Create(new LocalOptions()) with { haptics = haptics });
     }
-
-    public void Dispose() => SoundManager.haptics = new LocalHaptics();
 
     /// <summary>The menu's sound icon, then the manager, as a scene would build them.</summary>
     private SoundManager Scene()

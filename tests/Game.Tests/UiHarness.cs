@@ -1,5 +1,8 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Scene;
+using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
 
@@ -10,8 +13,9 @@ internal sealed class UiHarness
 {
     public const float Dt = 1 / 60f;
     public readonly Runtime engine;
+    public readonly Services services;
 
-    public UiHarness(Action? build = null, int levelIndex = 0)
+    public UiHarness(Action<Services>? build = null, int levelIndex = 0)
     {
         engine = new Runtime();
         Settings.UseMemory();
@@ -22,7 +26,10 @@ internal sealed class UiHarness
         Log.ClearMemory();
         Screen.width = 540;
         Screen.height = 960;
-        Scenes.Register(0, build ?? UiScene.Build);
+        services = LocalServices.Create(new LocalOptions());
+        // Without a builder, the pages alone, beside the object that holds the services they report to.
+        build ??= s => { GameScene.BuildServices(s); UiScene.Build(); };
+        Scenes.Register(0, () => build(services));
         Scenes.LoadImmediately(0);
         Frame();
     }

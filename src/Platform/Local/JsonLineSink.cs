@@ -1,8 +1,7 @@
 using System.Text.Json;
 using TetherGlide.Engine;
-using TetherGlide.Platform;
 
-namespace TetherGlide.Game.Analytics;
+namespace TetherGlide.Platform.Local;
 
 /// <summary>
 /// A local analytics service: appends one JSON object per event, one per line, to its own file in the data
@@ -61,60 +60,5 @@ public class JsonLineSink(string fileName) : IAnalyticsSink
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
-}
-
-/// <summary>
-/// The local stand-in of the social SDK's app-event log: a <see cref="JsonLineSink"/> that must be initialized
-/// first. Initialization finishes one frame after it is asked, as a real SDK answers later; until then
-/// <see cref="isInitialized"/> is false. <see cref="failInitialization"/> makes it fail, for tests.
-/// </summary>
-public sealed class LocalAppEventLog(string fileName) : JsonLineSink(fileName), IAppEventLog
-{
-    public bool failInitialization;
-    private bool initializing;
-
-    public bool isInitialized { get; private set; }
-
-    /// <summary>How often the app was reported active (each scene load once the SDK is up).</summary>
-    public int activations { get; private set; }
-
-    public void Initialize(Action finished)
-    {
-        if (isInitialized || initializing) return;
-        initializing = true;
-        NextFrame.Run(() =>
-        {
-            initializing = false;
-            isInitialized = !failInitialization;
-            finished();
-        });
-    }
-
-    public void ActivateApp()
-    {
-        if (isInitialized) activations++;
-    }
-}
-
-/// <summary>Runs an action in the next frame's update, on a helper object that removes itself afterwards.</summary>
-internal sealed class NextFrame : Behaviour
-{
-    private Action? action;
-
-    public static void Run(Action action)
-    {
-        var helper = new SceneObject("NextFrame");
-        // It lives one frame at most; a scene load in between must not swallow the answer.
-        SceneObject.DontDestroyOnLoad(helper);
-        helper.AddComponent<NextFrame>().action = action;
-    }
-
-    protected override void Update()
-    {
-        var run = action;
-        action = null;
-        SceneObject.Destroy(gameObject);
-        run?.Invoke();
     }
 }
