@@ -30,7 +30,14 @@ internal static class HeadlessHost
         {
             var engine = AppSetup.Start(options);
             clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) engine.Frame(FrameSeconds);
+            int ran = 0;
+            // A stop signal or the game's own quit ends the run early, saved like a run that ran out.
+            while (ran < frames && !ShutdownSignals.requested && !Application.isQuitRequested)
+            {
+                engine.Frame(FrameSeconds);
+                ran++;
+            }
+            frames = ran;
             clock.Stop();
             simSeconds = GameTime.realtimeAsDouble;
         }

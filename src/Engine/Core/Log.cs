@@ -51,7 +51,7 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            file?.Close();
             file = null;
             try
             {
@@ -70,7 +70,7 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            file?.Close();
             file = null;
         }
     }
@@ -105,7 +105,7 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file.Dispose();
+                file.Close();
                 file = null;
                 Console.Error.WriteLine($"WARN Log file cannot be written ({e.Message}); logging to standard error only.");
             }

@@ -9,8 +9,9 @@ namespace TetherGlide.Engine;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "tetherglide.lock";
-    // What the system says when another process holds the lock (a sharing violation, on every platform).
-    private const int SharingViolation = unchecked((int)0x80070020);
+    // What the system says when another process holds the lock: a sharing violation on Windows, "would block"
+    // from the lock call on Linux (11) and macOS (35).
+    private static readonly int[] HeldElsewhere = [unchecked((int)0x80070020), 11, 35];
 
     private FileStream? held;
 
@@ -28,7 +29,7 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (Array.IndexOf(HeldElsewhere, e.HResult) >= 0)
         {
             throw new DataFolderInUseException(folder);
         }

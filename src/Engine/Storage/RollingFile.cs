@@ -7,7 +7,7 @@ namespace TetherGlide.Engine;
 /// between two files. Opening, writing and rolling throw <see cref="IOException"/> or
 /// <see cref="UnauthorizedAccessException"/>; the owner decides what a failure means. Not thread-safe.
 /// </summary>
-public sealed class RollingFile(string path, long limitBytes, int keptOldFiles) : IDisposable
+public sealed class RollingFile(string path, long limitBytes, int keptOldFiles)
 {
     private StreamWriter? writer;
 
@@ -37,7 +37,8 @@ public sealed class RollingFile(string path, long limitBytes, int keptOldFiles) 
         EndLine();
     }
 
-    public void Dispose()
+    /// <summary>Closes the file; the next line opens it again (an owner that writes rarely need not hold it open).</summary>
+    public void Close()
     {
         var w = writer;
         writer = null;
@@ -54,7 +55,7 @@ public sealed class RollingFile(string path, long limitBytes, int keptOldFiles) 
 
     private void Roll()
     {
-        Dispose();
+        Close();
         if (keptOldFiles == 0)
         {
             File.Delete(path);
