@@ -16,5 +16,6 @@ public static class GlobalData
     {
         isInGamePlay = isGameOver = isToMove = isReviveTaken = false;
         isInPause = isInPurchasePage = isToShowGameOverUI = false;
+        Store.StoreManager.ResetAppState();
     }
 }
