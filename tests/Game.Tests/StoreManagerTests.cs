@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Tests;
@@ -11,6 +12,7 @@ public class StoreManagerTests : IDisposable
     public StoreManagerTests()
     {
         new Runtime();
+        GlobalData.Reset();
         Settings.UseMemory();
         Log.ClearMemory();
         StoreManager.OnPurchaseComplete += Record;

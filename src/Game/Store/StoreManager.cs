@@ -65,9 +65,11 @@ public sealed class StoreManager : Behaviour, IStoreListener
         if (m_StoreController == null) InitializePurchasing();
     }
 
-    /// <summary>A fresh start of the app: no framework started, none asked.</summary>
+    /// <summary>A fresh start of the app: no framework started, none asked, nobody listening.</summary>
     internal static void ResetAppState()
     {
+        OnPurchaseComplete = null;
+        OnStoreInitialized = null;
         m_StoreController = null;
         m_StoreExtensionProvider = null;
         initializer = null;
