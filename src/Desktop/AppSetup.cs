@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -15,7 +16,7 @@ internal static class AppSetup
 
     public static Runtime Start(Options options)
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
         // they keep their coins and levels in a folder of their own, never in the player's save.
         if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null))

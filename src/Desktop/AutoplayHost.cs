@@ -45,10 +45,7 @@ internal static class AutoplayHost
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-run-").FullName : null;
         try
         {
-            // Each run is a new start of the app: session flags and the score start from nothing.
-            GlobalData.Reset();
-            ScoreManager.score = 0;
-            RenderSettings.Reset();
+            // Each run is a new start of the app (AppSetup.Start resets everything class-wide).
             var engine = AppSetup.Start(options with { seed = options.seed + run, dataDir = options.dataDir ?? fresh });
             return AutoplayRun.Play(engine, new Autopilot(engine));
         }
@@ -107,7 +104,6 @@ internal static class AutoplayBench
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-bench-").FullName : null;
         try
         {
-            GlobalData.Reset();
             var engine = AppSetup.Start(options with { dataDir = options.dataDir ?? fresh });
             var pilot = new Autopilot(engine);
             int totalFrames = (int)(SimulatedMinutes * 60 * 60);

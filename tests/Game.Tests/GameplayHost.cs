@@ -9,7 +9,7 @@ using TetherGlide.Platform.Local;
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// The real scene in a headless frame loop: a fresh engine, settings in a fresh temporary data folder, a fixed
+/// The real scene in a headless frame loop: a fresh start of the app, settings in a fresh temporary data folder, a fixed
 /// seed, scene 0 loaded, frames of 1/60 s.
 /// </summary>
 internal sealed class GameplayHost : IDisposable
@@ -26,11 +26,7 @@ internal sealed class GameplayHost : IDisposable
     /// <param name="faults">Services told to fail from the start, as <c>--fail</c> does.</param>
     public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null, string? dataFolder = null, string[]? faults = null)
     {
-        engine = new Runtime();
-        GlobalData.Reset();
-        ScoreManager.score = 0;
-        RenderSettings.Reset();
-        Log.ClearMemory();
+        engine = AppState.Reset();
         ownsFolder = dataFolder == null;
         if (dataFolder == null) dataFolder = DataFolder.UseTemporary();
         else DataFolder.Use(dataFolder);
@@ -140,8 +136,7 @@ internal sealed class GameplayHost : IDisposable
 
     public void Dispose()
     {
-        GlobalData.Reset();
-        GameTime.timeScale = 1f;
+        // Nothing may be saved into the folder once it is gone; the next test starts fresh anyway.
         Settings.UseMemory();
         if (!ownsFolder) return;
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -11,10 +11,7 @@ public class StoreManagerTests : IDisposable
 
     public StoreManagerTests()
     {
-        new Runtime();
-        GlobalData.Reset();
-        Settings.UseMemory();
-        Log.ClearMemory();
+        AppState.Reset();
         StoreManager.OnPurchaseComplete += Record;
         new Prefab("Store", () =>
         {

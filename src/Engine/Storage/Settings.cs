@@ -58,7 +58,9 @@ public static class Settings
         ints.Clear();
         strings.Clear();
         filePath = null;
+        tempPath = null;
         dirty = false;
+        dirtySince = 0;
         saveFailureReported = false;
     }
 

@@ -26,6 +26,8 @@ public sealed class GameManager : Behaviour
 
     private static Controller Controllers => Controller.self!;
 
+    internal static void ResetForFreshStart() => resumeAfterRevive = false;
+
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
     protected override void Start()

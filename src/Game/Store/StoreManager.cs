@@ -35,7 +35,6 @@ public sealed class StoreManager : Behaviour, IStoreListener
     private const int KEPT_TRANSACTIONS = 32;
 
     private static StoreManager? instanceValue;
-    private static StoreManager? initializer;
     private static bool isInitializing;
     // The framework is started once per run of the app and answers whichever store manager is live by then.
     private static readonly IStoreListener liveListener = new LiveStoreManager();
@@ -66,13 +65,12 @@ public sealed class StoreManager : Behaviour, IStoreListener
     }
 
     /// <summary>A fresh start of the app: no framework started, none asked, nobody listening.</summary>
-    internal static void ResetAppState()
+    internal static void ResetForFreshStart()
     {
         OnPurchaseComplete = null;
         OnStoreInitialized = null;
         m_StoreController = null;
         m_StoreExtensionProvider = null;
-        initializer = null;
         isInitializing = false;
     }
 
@@ -109,7 +107,6 @@ public sealed class StoreManager : Behaviour, IStoreListener
             catalogue.Add(new ProductDefinition(s.subscriptionID, ProductType.Subscription, ids));
         }
         isInitializing = true;
-        initializer = this;
         AppServices.Current.store.Initialize(liveListener, catalogue);
     }
 
@@ -314,14 +311,27 @@ public sealed class StoreManager : Behaviour, IStoreListener
         Settings.SetString(CREDITED_TRANSACTIONS_KEY, string.Join(',', ids));
     }
 
-    /// <summary>Hands the framework's calls to the live store manager (the one that asked, if the scene has none).</summary>
+    /// <summary>
+    /// Hands the framework's calls to the scene's live store manager. The store answers from a frame's update,
+    /// when a scene is always standing; should none be, a purchase is left pending for the next start.
+    /// </summary>
     private sealed class LiveStoreManager : IStoreListener
     {
-        private static StoreManager Target => instance ?? initializer!;
+        public void OnInitialized(IStoreController controller, IStoreExtensions extensions)
+        {
+            if (instance != null) instance.OnInitialized(controller, extensions);
+            else isInitializing = false;
+        }
 
-        public void OnInitialized(IStoreController controller, IStoreExtensions extensions) => Target.OnInitialized(controller, extensions);
-        public void OnInitializeFailed(InitializationFailureReason reason) => Target.OnInitializeFailed(reason);
-        public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args) => Target.ProcessPurchase(args);
-        public void OnPurchaseFailed(IStoreProduct product, PurchaseFailureReason reason) => Target.OnPurchaseFailed(product, reason);
+        public void OnInitializeFailed(InitializationFailureReason reason)
+        {
+            if (instance != null) instance.OnInitializeFailed(reason);
+            else isInitializing = false;
+        }
+
+        public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
+            => instance?.ProcessPurchase(args) ?? PurchaseProcessingResult.Pending;
+
+        public void OnPurchaseFailed(IStoreProduct product, PurchaseFailureReason reason) => instance?.OnPurchaseFailed(product, reason);
     }
 }
