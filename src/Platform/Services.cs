@@ -22,4 +22,7 @@ public sealed record Services
     public required IClock clock { get; init; }
     public required IUrlOpener urlOpener { get; init; }
     public required IPackageManager packageManager { get; init; }
+    /// <summary>The purchasing framework of the platform store.</summary>
+    public required IStore store { get; init; }
+    public required IPushService push { get; init; }
 }

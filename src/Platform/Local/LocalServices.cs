@@ -1,3 +1,5 @@
+using TetherGlide.Engine;
+
 namespace TetherGlide.Platform.Local;
 
 /// <summary>What the host's command line says about the local services.</summary>
@@ -18,17 +20,29 @@ public static class LocalServices
 
     public static Services Create(LocalOptions options)
     {
+        var overlay = new Overlay.PlatformOverlay();
         var clock = new LocalClock(options.now);
         return new()
         {
             faults = options.faults,
-            overlay = new Overlay.PlatformOverlay(),
+            overlay = overlay,
             haptics = new LocalHaptics(),
             analytics = new JsonLineSink(ANALYTICS_FILE, clock),
             appEvents = new LocalAppEventLog(APP_EVENTS_FILE, clock, options.faults),
             clock = clock,
             urlOpener = new LocalUrlOpener(options.headless, options.faults),
             packageManager = new LocalPackageManager(),
+            store = new LocalStore(options.faults, overlay, SandboxProducts, () => DataFolder.path),
+            push = new LocalPushService(() => DataFolder.path),
         };
     }
+
+    /// <summary>The products set up in the sandbox store's console for this app, with their shown prices.</summary>
+    public static readonly IReadOnlyList<SandboxListing> SandboxProducts =
+    [
+        new("com.quorvane.tetherglidepro.coin_pack_1000", "1,000 Coins", "$0.99"),
+        new("com.quorvane.tetherglidepro.coin_pack_5000", "5,000 Coins", "$3.99"),
+        new("com.quorvane.tetherglidepro.coin_pack_10000", "10,000 Coins", "$6.99"),
+        new("com.quorvane.tetherglidepro.removead", "Remove Ads", "$2.99"),
+    ];
 }
