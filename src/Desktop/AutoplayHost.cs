@@ -24,12 +24,12 @@ internal static class AutoplayHost
         var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         try
         {
-            for (int run = 0; run < options.runs; run++)
+            for (int run = 0; run < options.runs && !ShutdownSignals.requested; run++)
             {
                 var result = PlayOne(options, run);
                 if (result.completed) completed++;
                 if (result.cause != null) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
-                if (options.report == "json") stdout.WriteLine(RunLine(options.seed + run, result));
+                if (options.report == "json") stdout.WriteLine(RunLine(RunSeed(options, run), result));
             }
         }
         finally
@@ -48,13 +48,12 @@ internal static class AutoplayHost
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-run-").FullName : null;
         try
         {
-            // Each run is a new start of the app: session flags and the score start from nothing.
-            GlobalData.Reset();
-            ScoreManager.score = 0;
-            RenderSettings.Reset();
-            var engine = AppSetup.Start(options with { seed = options.seed + run, dataDir = options.dataDir ?? fresh });
+            // Each run is a new start of the app (AppSetup.Start resets everything class-wide).
+            var engine = AppSetup.Start(options with { seed = RunSeed(options, run), dataDir = options.dataDir ?? fresh });
+            // A signal that came while the app started is not lost with the quit flag the start clears.
+            if (ShutdownSignals.requested) Application.Quit();
             var skill = Skill.Named(options.skill ?? Skill.Expert.name)!.Value;
-            return AutoplayRun.Play(engine, new Autopilot(engine, skill, options.seed + run));
+            return AutoplayRun.Play(engine, new Autopilot(engine, skill, RunSeed(options, run)));
         }
         finally
         {
@@ -62,6 +61,9 @@ internal static class AutoplayHost
             if (fresh != null) TryDelete(fresh);
         }
     }
+
+    /// <summary>Seeds wrap on purpose: --seed 2147483647 --runs 2 plays seeds 2147483647 and -2147483648.</summary>
+    private static int RunSeed(Options options, int run) => unchecked(options.seed + run);
 
     private static string RunLine(int seed, RunResult r)
     {
@@ -71,8 +73,10 @@ internal static class AutoplayHost
             json.WriteStartObject();
             json.WriteNumber("seed", seed);
             json.WriteNumber("level", r.level);
-            json.WriteString("result", r.completed ? "completed" : "failed");
-            if (r.cause != null) json.WriteString("cause", r.cause);
+            string result = r.completed ? "completed" : r.timedOut ? "timeout" : ShutdownSignals.requested ? "stopped" : "failed";
+            json.WriteString("result", result);
+            // A stopped run was ended from outside: nothing in the game ended it.
+            if (r.cause != null && result != "stopped") json.WriteString("cause", r.cause);
             json.WriteNumber("score", r.score);
             json.WriteNumber("coins", r.coins);
             json.WriteNumber("targets", r.targets);
@@ -112,7 +116,6 @@ internal static class AutoplayBench
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-bench-").FullName : null;
         try
         {
-            GlobalData.Reset();
             var engine = AppSetup.Start(options with { dataDir = options.dataDir ?? fresh });
             var pilot = new Autopilot(engine);
             int totalFrames = (int)(SimulatedMinutes * 60 * 60);

@@ -28,4 +28,8 @@ public sealed record Options
     public string? bench { get; init; }
     /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>
     public string? scenario { get; init; }
+    /// <summary>--fail: the local services told to fail.</summary>
+    public IReadOnlyList<string> fail { get; init; } = [];
+    /// <summary>--now: the local moment the wall clock starts at; null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
 }

@@ -5,6 +5,7 @@ using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Store;
+using TetherGlide.Platform;
 
 namespace TetherGlide.Game.Scene;
 
@@ -27,10 +28,10 @@ public static class GameScene
     private const int PopUpCopies = 6;
     private const int MissileCopies = 3;
 
-    public static void Build()
+    public static void Build(Services services)
     {
         Runtime.Current!.physics.gravity = Gravity;
-        BuildServices();
+        BuildServices(services);
         CameraRig.BuildLightAndSky();
         var rig = CameraRig.Build(Hero.StartPosition);
         var hero = Hero.Build();
@@ -124,7 +125,7 @@ public static class GameScene
         boss.missilePool = missilePool;
 
         Sounds.Build();
-        new SceneObject("Store").AddComponent<StoreManager>();
+        StoreCatalogue.Build();
         registry.AddComponent<WarmUp>().objects =
             [finishEffects, deadEffect, explosion, speedLines, bossView.gameObject, hero.handJoints];
 
@@ -132,14 +133,17 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The one object that outlives reloads: the analytics service, whose social SDK starts once per run of
-    /// the app. The copy a reload builds destroys itself before its services are created.
+    /// The one object that outlives reloads: it holds the outside services, and carries the analytics
+    /// service, whose social SDK starts once per run of the app, and the platform overlay's canvas. The copy
+    /// a reload builds destroys itself before its behaviours are created.
     /// </summary>
-    private static void BuildServices()
+    public static void BuildServices(Services services)
     {
-        var services = new SceneObject("Services");
-        services.AddComponent<DontDestroy>();
-        services.AddComponent<AnalyticsService>();
+        var survivor = new SceneObject("Services");
+        survivor.AddComponent<DontDestroy>();
+        survivor.AddComponent<AppServices>().services = services;
+        survivor.AddComponent<AnalyticsService>();
+        services.overlay.Mount(survivor);
     }
 
     /// <summary>
