@@ -46,7 +46,7 @@ public static class Sounds
         m.coin = coinOneShot;
         var pool = new SceneObject("SoundPool", root).AddComponent<ObjectPool>();
         pool.prefabs = [coinOneShot];
-        pool.noOfPreloadObjects = 4; // a quick coin line rarely rings more than four at once
+        pool.noOfPreloadObjects = 6; // the coin line into a last ring rings three or four at once
         m.pool = pool;
         return m;
     }
