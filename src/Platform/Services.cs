@@ -18,4 +18,6 @@ public sealed record Services
     public required IAnalyticsSink analytics { get; init; }
     /// <summary>The social SDK's app-event log: takes events once it has started.</summary>
     public required IAppEventLog appEvents { get; init; }
+    /// <summary>The ads SDK: banner, interstitials and rewarded videos.</summary>
+    public required IAdNetwork ads { get; init; }
 }

@@ -14,12 +14,15 @@ public static class LocalServices
     public const string APP_EVENTS_FILE = "app_events.jsonl";
     public const string ANALYTICS_FILE = "analytics_events.jsonl";
 
-    public static Services Create(LocalOptions options) => new()
+    public static Services Create(LocalOptions options) => Create(options, new Overlay.PlatformOverlay());
+
+    private static Services Create(LocalOptions options, Overlay.PlatformOverlay overlay) => new()
     {
         faults = options.faults,
-        overlay = new Overlay.PlatformOverlay(),
+        overlay = overlay,
         haptics = new LocalHaptics(),
         analytics = new JsonLineSink(ANALYTICS_FILE),
         appEvents = new LocalAppEventLog(APP_EVENTS_FILE, options.faults),
+        ads = new LocalAdNetwork(options.faults, overlay),
     };
 }
