@@ -31,7 +31,7 @@ public static partial class CommandLine
         new("--data-dir", "DIR", "keep settings and the log in DIR instead of the default data folder", (o, v) => o with { dataDir = v }),
         new("--size", "WxH", $"window or screen size in pixels (default 540x960; each side {MinimumSide}..{MaximumSide})", (o, v) => WithSize(o, v)),
         new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
-        new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen (for screenshots)", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
+        new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen, let it settle, write --screenshot and exit", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
         new("--fail", "NAME[,NAME]", $"tell local services to fail, to see their error paths: {string.Join(", ", Faults.Names)}", (o, v) => o with { fail = FaultNames(v) }),
         new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
     ];

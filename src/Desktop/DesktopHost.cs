@@ -112,12 +112,13 @@ public static class DesktopHost
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
-                DesktopInput.Sample(view, pointer: pilot == null);
+                DesktopInput.Sample(view, pointer: pilot == null && options.scenario == null);
                 Application.SetFocused(Raylib.IsWindowFocused());
 
                 Raylib.BeginDrawing();
                 pilot?.Tick();
-                engine.Frame(frames == 0 || pilot != null ? 1f / 60f : Raylib.GetFrameTime());
+                // The pilot and the screenshot scenarios play on the virtual clock: the same frames at any speed.
+                engine.Frame(frames == 0 || pilot != null || options.scenario != null ? 1f / 60f : Raylib.GetFrameTime());
                 if (Scenes.loadCount != preparedLoad)
                 {
                     preparedLoad = Scenes.loadCount;
