@@ -12,7 +12,9 @@ namespace TetherGlide.Desktop;
 /// <summary>
 /// --headless --autoplay: plays <c>--runs</c> runs with the autopilot, each from a fresh data folder (unless
 /// --data-dir is given) at the stored level index <c>--level</c>, seeded <c>--seed</c> + run number; one JSON
-/// line per run and a summary line with --report json.
+/// line per run and a summary line with --report json. With --replay the runs follow one another in one
+/// start of the app (one data folder, seeded <c>--seed</c>), each after the replay button, so what lives for
+/// a run of the app (the interstitial pacing, the rate prompt's count) can be seen over many game overs.
 /// </summary>
 internal static class AutoplayHost
 {
@@ -23,12 +25,14 @@ internal static class AutoplayHost
         int completed = 0;
         try
         {
-            for (int run = 0; run < options.runs; run++)
-            {
-                var result = PlayOne(options, run);
-                if (result.completed) completed++;
-                if (options.report == "json") stdout.WriteLine(RunLine(options.seed + run, result));
-            }
+            if (options.replay) completed = PlayChained(options, stdout);
+            else
+                for (int run = 0; run < options.runs; run++)
+                {
+                    var result = PlayOne(options, run);
+                    if (result.completed) completed++;
+                    if (options.report == "json") stdout.WriteLine(RunLine(options.seed + run, result));
+                }
         }
         finally
         {
@@ -59,6 +63,33 @@ internal static class AutoplayHost
         }
     }
 
+    private static int PlayChained(Options options, TextWriter stdout)
+    {
+        int completed = 0;
+        try
+        {
+            GlobalData.Reset();
+            ScoreManager.score = 0;
+            RenderSettings.Reset();
+            var engine = AppSetup.Start(options);
+            var pilot = new Autopilot(engine);
+            for (int run = 0; run < options.runs; run++)
+            {
+                // Each run of the chain plays the level it was asked for, as a player who picks it again would.
+                if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
+                var result = AutoplayRun.Play(engine, pilot);
+                if (result.completed) completed++;
+                if (options.report == "json") stdout.WriteLine(RunLine(options.seed, result));
+                if (result.timedOut) break;
+            }
+        }
+        finally
+        {
+            AppSetup.Shutdown();
+        }
+        return completed;
+    }
+
     private static string RunLine(int seed, RunResult r)
     {
         using var buffer = new MemoryStream();
@@ -67,7 +98,7 @@ internal static class AutoplayHost
             json.WriteStartObject();
             json.WriteNumber("seed", seed);
             json.WriteNumber("level", r.level);
-            json.WriteString("result", r.completed ? "completed" : "failed");
+            json.WriteString("result", r.timedOut ? "stuck" : r.completed ? "completed" : "failed");
             json.WriteNumber("score", r.score);
             json.WriteNumber("coins", r.coins);
             json.WriteNumber("targets", r.targets);

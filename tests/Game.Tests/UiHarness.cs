@@ -1,4 +1,6 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -21,7 +23,11 @@ internal sealed class UiHarness
         Settings.UseMemory();
         Settings.SetInt("LEVEL_KEY", levelIndex);
         GlobalData.Reset();
-        ReviveVideo.Reset();
+        UIRevive.ResetForFreshStart();
+        UIGameOver.ResetForFreshStart();
+        RateService.ResetForFreshStart();
+        FullScreenHold.ResetForFreshStart();
+        TimeStamp.clock = () => DateTime.Now;
         Navigation.ResetCarriedCurtain();
         Log.ClearMemory();
         Screen.width = 540;
@@ -37,6 +43,13 @@ internal sealed class UiHarness
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++) engine.Frame(Dt);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the given frames.</summary>
+    public bool FrameUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) engine.Frame(Dt);
+        return condition();
     }
 
     /// <summary>Runs frames for this many seconds of scaled time at time scale 1.</summary>

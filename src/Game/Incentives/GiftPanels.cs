@@ -3,7 +3,7 @@ using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Incentives;
 
-/// <summary>Shows the two gift panels, which sit hidden on their own canvas above the pages.</summary>
+/// <summary>Shows the two gift panels, which are built hidden on their own canvas above the pages.</summary>
 public sealed class GiftPanels : Behaviour
 {
     private static GiftPanels? instanceValue;
@@ -13,12 +13,7 @@ public sealed class GiftPanels : Behaviour
     public SceneObject freeGift = null!;
     public SceneObject characterGift = null!;
 
-    protected override void Awake()
-    {
-        if (!Registry.Claim(ref instanceValue, this)) return;
-        freeGift.SetActive(false);
-        characterGift.SetActive(false);
-    }
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
     public static void ShowFreeGift() => Show(Instance?.freeGift);
 

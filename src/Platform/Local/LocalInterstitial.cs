@@ -32,6 +32,7 @@ internal sealed class LocalInterstitial(LocalAdNetwork network, string unitId) :
         // An ad is used once; the game makes a new one after the close.
         isLoaded = false;
         network.overlay.Open(SHEET, Build, Close);
+        Log.Info("Local ads: interstitial shown.");
         Opened?.Invoke();
     }
 
@@ -54,6 +55,7 @@ internal sealed class LocalInterstitial(LocalAdNetwork network, string unitId) :
         shown = false;
         network.overlay.Close(SHEET);
         network.ReleaseScreen(this);
+        Log.Info("Local ads: interstitial closed.");
         Closed?.Invoke();
     }
 }

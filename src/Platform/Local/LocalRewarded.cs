@@ -32,6 +32,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
         shown = true;
         isLoaded = false;
         network.overlay.Open(SHEET, Build, Close);
+        Log.Info("Local ads: rewarded video shown.");
         Opened?.Invoke();
     }
 
@@ -64,6 +65,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
         shown = false;
         network.overlay.Close(SHEET);
         network.ReleaseScreen(this);
+        Log.Info("Local ads: rewarded video closed.");
         Closed?.Invoke();
     }
 
