@@ -11,7 +11,8 @@ public class ScreenGameOverTests
     private static UiHarness AtGameOver(bool videoReady = false, int levelIndex = 0)
     {
         var ui = new UiHarness(levelIndex: levelIndex);
-        // The ad network answers after a short delay; without waiting no video is ready yet.
+        // The pages alone have no store to start the ad service; the network answers after a short delay.
+        AdService.Instance!.Init();
         if (videoReady) Assert.True(ui.FrameUntil(AdService.IsVideoAvailable, 120));
         GlobalData.isGameOver = true;
         UIGameOver.BeginGameOver();

@@ -1,6 +1,4 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.Ads;
-using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -10,7 +8,7 @@ using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
-/// <summary>The scene's UI in the headless host: a fresh engine, settings in memory, fixed 1/60 s frames.</summary>
+/// <summary>The scene's UI in the headless host: a fresh start of the app, settings in memory, fixed 1/60 s frames.</summary>
 internal sealed class UiHarness
 {
     public const float Dt = 1 / 60f;
@@ -19,19 +17,8 @@ internal sealed class UiHarness
 
     public UiHarness(Action<Services>? build = null, int levelIndex = 0)
     {
-        engine = new Runtime();
-        Settings.UseMemory();
+        engine = AppState.Reset();
         Settings.SetInt("LEVEL_KEY", levelIndex);
-        GlobalData.Reset();
-        UIRevive.ResetForFreshStart();
-        UIGameOver.ResetForFreshStart();
-        RateService.ResetForFreshStart();
-        FullScreenHold.ResetForFreshStart();
-        TimeStamp.clock = () => DateTime.Now;
-        Navigation.ResetCarriedCurtain();
-        Log.ClearMemory();
-        Screen.width = 540;
-        Screen.height = 960;
         services = LocalServices.Create(new LocalOptions());
         // Without a builder, the pages alone, beside the object that holds the services they report to.
         build ??= s => { GameScene.BuildServices(s); UiScene.Build(); };

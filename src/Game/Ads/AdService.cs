@@ -52,11 +52,8 @@ public sealed class AdService : Behaviour
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
-    // Until the store's start-up chain starts it, the service starts itself, once per run of the app.
-    protected override void Start() => Init();
-
     /// <summary>Ads are removed once the player has bought the ad removal.</summary>
-    public static bool IsRemoved() => StoreManager.IsPurchased("com.quorvane.tetherglidepro" + StoreManager.DEFAULT_REMOVE_AD);
+    public static bool IsRemoved() => StoreManager.IsPurchasedRemoveAd();
 
     /// <summary>Starts the ads SDK; once per run of the app, later calls do nothing.</summary>
     public void Init()

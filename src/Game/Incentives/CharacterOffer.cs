@@ -1,25 +1,17 @@
-using TetherGlide.Engine;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Incentives;
 
 /// <summary>
-/// The character unlock the game-over page offers: the cheapest locked part the player can buy with coins
-/// now. Only coin-priced parts count (the ad removal, sold for real money, is no character), and only one the
-/// balance covers, so the offer can always be delivered.
+/// What the character unlock delivers: the cheapest locked part the player can buy with coins now, the
+/// same parts that make the shop's <c>IsCharacterAvailable</c> true (coin-priced, covered by the balance).
 /// </summary>
 public static class CharacterOffer
 {
-    /// <summary>The least balance at which a character is offered at all.</summary>
-    public const int MIN_BALANCE = 100;
-
-    public static bool IsCharacterAvailable() => Affordable() != null;
-
     public static NonConsumableProduct? Affordable()
     {
         var store = StoreManager.instance;
-        int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
-        if (store == null || balance < MIN_BALANCE) return null;
+        if (store == null) return null;
         NonConsumableProduct? best = null;
         foreach (var p in store.nonConsumableProducts)
         {

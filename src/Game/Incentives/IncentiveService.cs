@@ -5,6 +5,7 @@ using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
 
 namespace TetherGlide.Game.Incentives;
 
@@ -47,7 +48,7 @@ public sealed class IncentiveService : Behaviour
             AnalyticsService.Report(AnalyticsService.FREE_GIFT_OFFERED);
             SlideIn(screen, screen.freeGift);
         }
-        if (CharacterOffer.IsCharacterAvailable())
+        if (PurchaseManager.IsCharacterAvailable())
         {
             AnalyticsService.Report(AnalyticsService.CHARACTER_UNLOCK_OFFERED);
             SlideIn(screen, screen.unlockItem);

@@ -65,7 +65,7 @@ public sealed class RateService : Behaviour
         return (host.Length == 0 ? DEFAULT_STORE_HOST : host.TrimEnd('/')) + STORE_PAGE_PATH;
     }
 
-    public static void OpenStorePage() => Log.Info("Open URL " + StorePage());
+    public static void OpenStorePage() => AppServices.Current.urlOpener.Open(StorePage());
 
     /// <summary>Back to a fresh start of the app.</summary>
     internal static void ResetForFreshStart() => RATE_SHOW_COUNT = 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Incentives;
 
@@ -11,10 +12,8 @@ namespace TetherGlide.Game.Incentives;
 /// </summary>
 public static class TimeStamp
 {
-    /// <summary>The current local time; tests set it.</summary>
-    public static Func<DateTime> clock = () => DateTime.Now;
-
-    public static DateTime Now() => clock();
+    /// <summary>The current local time, from the services' clock.</summary>
+    public static DateTime Now() => AppServices.Current.clock.now;
 
     public static string Format(DateTime time) => string.Join("_",
         time.Year.ToString(CultureInfo.InvariantCulture), time.Month.ToString(CultureInfo.InvariantCulture),

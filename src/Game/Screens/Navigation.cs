@@ -120,5 +120,5 @@ public sealed class Navigation : Behaviour
     }
 
     /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
-    internal static void ResetCarriedCurtain() => carriedAlpha = -1;
+    internal static void ResetForFreshStart() => carriedAlpha = -1;
 }
