@@ -28,6 +28,7 @@ internal static class AppSetup
         folderLock = DataFolderLock.Take(DataFolder.path);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
+        if (options.now is DateTime now) Log.Info($"The wall clock starts at {now:yyyy-MM-dd HH:mm:ss} local time.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
         if (options.level is int level)
         {
@@ -38,7 +39,7 @@ internal static class AppSetup
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.
-        var services = LocalServices.Create(new LocalOptions { faults = new Faults(options.fail), headless = options.headless });
+        var services = LocalServices.Create(new LocalOptions { faults = new Faults(options.fail), headless = options.headless, now = options.now });
         Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);

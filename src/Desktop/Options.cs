@@ -28,4 +28,6 @@ public sealed record Options
     public string? scenario { get; init; }
     /// <summary>--fail: the local services told to fail.</summary>
     public IReadOnlyList<string> fail { get; init; } = [];
+    /// <summary>--now: the local moment the wall clock starts at; null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
 }
