@@ -164,10 +164,10 @@ public sealed class HardeningTests : IDisposable
         }
     }
 
-    /// <summary>Every entry's name, size, time and content (the held lock file cannot be read: it is empty by design).</summary>
-    private static string[] Snapshot(string dir) => Directory.GetFileSystemEntries(dir).Order()
-        .Select(p => $"{Path.GetFileName(p)} {new FileInfo(p).Length} {File.GetLastWriteTimeUtc(p):O} "
-            + (Path.GetFileName(p) == DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(p))))
+    /// <summary>Every entry's name, time, and a file's content (the held lock file cannot be read: it is empty by design).</summary>
+    private static string[] Snapshot(string dir) => Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order()
+        .Select(p => $"{Path.GetRelativePath(dir, p)} {File.GetLastWriteTimeUtc(p):O} "
+            + (Directory.Exists(p) || Path.GetFileName(p) == DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(p))))
         .ToArray();
 
     [Fact]
