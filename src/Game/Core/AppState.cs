@@ -18,8 +18,8 @@ namespace TetherGlide.Game.Core;
 ///
 /// Adding class-wide state: give its owner an <c>internal static void ResetForFreshStart()</c> that puts
 /// every such field back to its process-start value, and call it below, in the group that says how the
-/// value lives across a reload. AppStateTests changes every mutable class-wide field of the game and the
-/// engine and fails for any that a fresh start leaves changed. Singleton slots claimed through
+/// value lives across a reload. AppStateTests changes every mutable class-wide field of the game, the
+/// platform layer and the engine and fails for any that a fresh start leaves changed. Singleton slots claimed through
 /// <see cref="Registry.Claim"/> and assets built once in code (meshes, materials, sprites, clips) need no
 /// entry: the new engine abandons the old objects, so every slot reads as empty until the new scene fills it.
 /// </summary>
@@ -50,7 +50,8 @@ public static class AppState
         // Counted for the run of the app, as the rules say: the rate prompt's asks.
         RateService.ResetForFreshStart();
 
-        // Class-wide events: handlers left by objects of the abandoned engine must never run again.
+        // Class-wide events (handlers left by objects of the abandoned engine must never run again) and the
+        // store's connection, which outlives reloads but belongs to one start.
         StoreManager.ResetForFreshStart();
         SwipeGesture.ResetForFreshStart();
         return engine;
