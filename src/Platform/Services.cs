@@ -25,4 +25,6 @@ public sealed record Services
     /// <summary>The purchasing framework of the platform store.</summary>
     public required IStore store { get; init; }
     public required IPushService push { get; init; }
+    /// <summary>The ads SDK: banner, interstitials and rewarded videos.</summary>
+    public required IAdNetwork ads { get; init; }
 }

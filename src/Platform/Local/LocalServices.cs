@@ -34,6 +34,7 @@ public static class LocalServices
             packageManager = new LocalPackageManager(),
             store = new LocalStore(options.faults, overlay, SandboxProducts, () => DataFolder.path),
             push = new LocalPushService(() => DataFolder.path),
+            ads = new LocalAdNetwork(options.faults, overlay),
         };
     }
 
