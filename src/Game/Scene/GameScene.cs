@@ -4,6 +4,7 @@ using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform;
 
@@ -133,7 +134,9 @@ public static class GameScene
 
     /// <summary>
     /// The one object that outlives reloads: it holds the outside services, and carries the analytics
-    /// service, whose social SDK starts once per run of the app, and the platform overlay's canvas. The copy
+    /// service, whose social SDK starts once per run of the app, the games service and sharing (subscribed
+    /// once to the permission answers), the promotion thumbnail with its catalogue and picture, and the
+    /// platform overlay's canvas. The copy
     /// a reload builds destroys itself before its behaviours are created.
     /// </summary>
     public static void BuildServices(Services services)
@@ -142,6 +145,9 @@ public static class GameScene
         survivor.AddComponent<DontDestroy>();
         survivor.AddComponent<AppServices>().services = services;
         survivor.AddComponent<AnalyticsService>();
+        survivor.AddComponent<SocialService>();
+        new SceneObject(NativeActivity.NAME, survivor).AddComponent<NativeActivity>();
+        ThumbnailCanvas.Build(survivor);
         services.overlay.Mount(survivor);
     }
 

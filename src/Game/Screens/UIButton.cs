@@ -1,6 +1,8 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Social;
 
 namespace TetherGlide.Game.Screens;
 
@@ -43,6 +45,38 @@ public sealed class UIButton : Behaviour
         PageSounds.Button();
         UISound.UpdateSoundIcon(isSoundOn);
     });
+
+    public void Share()
+    {
+        AnalyticsService.Report("share_button_clicked");
+        PageSounds.Button();
+        SocialService.Instance?.Share(true);
+    }
+
+    public void Like()
+    {
+        AnalyticsService.Report("fb_like_clicked");
+        PageSounds.Button();
+        OutsidePages.Open(OutsidePages.socialPage);
+    }
+
+    public void More()
+    {
+        PageSounds.Button();
+        OutsidePages.Open(OutsidePages.developerPage);
+    }
+
+    public void Leaderboard()
+    {
+        PageSounds.Button();
+        SocialService.ShowLeaderBoard();
+    }
+
+    public void Achievements()
+    {
+        PageSounds.Button();
+        SocialService.ShowAchievement();
+    }
 
     public void DisableButton(SceneObject b) => b.SetActive(false);
 

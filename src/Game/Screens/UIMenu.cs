@@ -4,6 +4,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
+using TetherGlide.Game.Promo;
 
 namespace TetherGlide.Game.Screens;
 
@@ -29,11 +30,13 @@ public sealed class UIMenu : Behaviour, IPageHide
     {
         anim = GetComponent<Animator>();
         UISound.UpdateSoundIcon(SoundManager.isSound);
+        CrossPromotion.ShowThumbnail();
         if (currentLevel != null) currentLevel.text = "Level " + NumberText.Of(Stored.LevelIndex() + 1);
     }
 
     public void OnUIDisabling(Action<bool> isFinished)
     {
+        CrossPromotion.CloseThumbnail();
         if (GlobalData.isReviveTaken)
         {
             isFinished(true);
