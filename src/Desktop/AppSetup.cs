@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -12,20 +13,27 @@ internal static class AppSetup
     public const string LogFileName = "tetherglide.log";
     public const string SettingsFileName = "settings.json";
     private static string? throwawayFolder;
+    private static DataFolderLock? folderLock;
 
     public static Runtime Start(Options options)
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
         // they keep their coins and levels in a folder of their own, never in the player's save.
         if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null))
             throwawayFolder = DataFolder.UseTemporary();
         else
             DataFolder.Use(options.dataDir ?? DataFolder.Default());
+        // Before anything in the folder is opened: a second game on it throws here, having touched nothing.
+        folderLock = DataFolderLock.Take(DataFolder.path);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
-        if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
+        if (options.level is int level)
+        {
+            Settings.SetInt(LevelController.LEVEL_KEY, level);
+            Log.Info($"Level index {level} stored from the command line.");
+        }
         Rand.Seed(options.seed);
         Screen.width = options.width;
         Screen.height = options.height;
@@ -42,6 +50,8 @@ internal static class AppSetup
     {
         Settings.Flush();
         Log.CloseFile();
+        folderLock?.Dispose();
+        folderLock = null;
         if (throwawayFolder == null) return;
         try { Directory.Delete(throwawayFolder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Temporary data folder '{throwawayFolder}' was left behind ({e.Message})."); }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Platform;
 
 namespace TetherGlide.Desktop;
@@ -26,12 +27,12 @@ public static partial class CommandLine
         new("--screenshot", "FILE.png", "write the last frame to FILE.png (needs the window)", (o, v) => o with { screenshot = Png(v) }),
         new("--autoplay", null, "let the autopilot play: an attract mode in the window, runs with --headless", (o, _) => o with { autoplay = true }),
         new("--runs", "N", "with --autoplay: play N runs", (o, v) => o with { runs = WholeNumber("--runs", v, 1) }),
-        new("--level", "L", "start at the stored level index L (0 = the first level); stored like a level reached in play", (o, v) => o with { level = WholeNumber("--level", v, 0) }),
+        new("--level", "L", "start at the stored level index L (0 = the first level); stored like a level reached in play", (o, v) => o with { level = WholeNumber("--level", v, 0, LevelController.MaximumLevelIndex) }),
         new("--seed", "N", "seed of the random source (default 1)", (o, v) => o with { seed = Integer("--seed", v) }),
         new("--data-dir", "DIR", "keep settings and the log in DIR instead of the default data folder", (o, v) => o with { dataDir = v }),
         new("--size", "WxH", $"window or screen size in pixels (default 540x960; each side {MinimumSide}..{MaximumSide})", (o, v) => WithSize(o, v)),
         new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
-        new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen (for screenshots)", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
+        new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen, let it settle, write --screenshot and exit", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
         new("--fail", "NAME[,NAME]", $"tell local services to fail, to see their error paths: {string.Join(", ", Faults.Names)}", (o, v) => o with { fail = FaultNames(v) }),
         new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
     ];
@@ -89,10 +90,12 @@ public static partial class CommandLine
         return null;
     }
 
-    private static int WholeNumber(string flag, string value, int minimum)
+    private static int WholeNumber(string flag, string value, int minimum, int maximum = int.MaxValue)
     {
-        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= minimum) return n;
-        throw new CommandLineException($"{flag}: '{value}' is not a whole number of at least {minimum}");
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= minimum && n <= maximum) return n;
+        throw new CommandLineException(maximum == int.MaxValue
+            ? $"{flag}: '{value}' is not a whole number of at least {minimum}"
+            : $"{flag}: '{value}' is not a whole number from {minimum} to {maximum}");
     }
 
     private static int Integer(string flag, string value)
@@ -151,6 +154,7 @@ public static partial class CommandLine
             string left = flag.value == null ? flag.name : $"{flag.name} {flag.value}";
             text.AppendLine($"  {left,-34} {flag.help}");
         }
+        text.Append(Program.ExitCodes);
         return text.ToString();
     }
 }

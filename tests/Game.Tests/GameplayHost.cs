@@ -9,7 +9,7 @@ using TetherGlide.Platform.Local;
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// The real scene in a headless frame loop: a fresh engine, settings in a fresh temporary data folder, a fixed
+/// The real scene in a headless frame loop: a fresh start of the app, settings in a fresh temporary data folder, a fixed
 /// seed, scene 0 loaded, frames of 1/60 s.
 /// </summary>
 internal sealed class GameplayHost : IDisposable
@@ -22,11 +22,7 @@ internal sealed class GameplayHost : IDisposable
 
     public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null)
     {
-        engine = new Runtime();
-        GlobalData.Reset();
-        ScoreManager.score = 0;
-        RenderSettings.Reset();
-        Log.ClearMemory();
+        engine = AppState.Reset();
         dataFolder = DataFolder.UseTemporary();
         // A fresh start of the app: its services as the desktop host makes them.
         services = LocalServices.Create(new LocalOptions());
@@ -115,8 +111,7 @@ internal sealed class GameplayHost : IDisposable
 
     public void Dispose()
     {
-        GlobalData.Reset();
-        GameTime.timeScale = 1f;
+        // Nothing may be saved into the folder once it is gone; the next test starts fresh anyway.
         Settings.UseMemory();
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

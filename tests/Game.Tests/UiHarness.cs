@@ -8,7 +8,7 @@ using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
-/// <summary>The scene's UI in the headless host: a fresh engine, settings in memory, fixed 1/60 s frames.</summary>
+/// <summary>The scene's UI in the headless host: a fresh start of the app, settings in memory, fixed 1/60 s frames.</summary>
 internal sealed class UiHarness
 {
     public const float Dt = 1 / 60f;
@@ -17,15 +17,8 @@ internal sealed class UiHarness
 
     public UiHarness(Action<Services>? build = null, int levelIndex = 0)
     {
-        engine = new Runtime();
-        Settings.UseMemory();
+        engine = AppState.Reset();
         Settings.SetInt("LEVEL_KEY", levelIndex);
-        GlobalData.Reset();
-        ReviveVideo.Reset();
-        Navigation.ResetCarriedCurtain();
-        Log.ClearMemory();
-        Screen.width = 540;
-        Screen.height = 960;
         services = LocalServices.Create(new LocalOptions());
         // Without a builder, the pages alone, beside the object that holds the services they report to.
         build ??= s => { GameScene.BuildServices(s); UiScene.Build(); };

@@ -12,4 +12,10 @@ public static class AudioListener
     }
 
     public static bool mute { get; set; }
+
+    internal static void Reset()
+    {
+        volumeValue = 1f;
+        mute = false;
+    }
 }

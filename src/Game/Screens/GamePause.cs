@@ -21,6 +21,8 @@ public sealed class GamePause : Behaviour
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
+    internal static void ResetForFreshStart() => savedTimeScale = 1;
+
     protected override void OnEnable() => Application.focusChanged += OnFocusChanged;
 
     protected override void OnDisable() => Application.focusChanged -= OnFocusChanged;

@@ -81,7 +81,8 @@ public sealed class Navigation : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        // Taken, not just read: a sheet above the pages that answered the back key first leaves nothing here.
+        if (Input.ConsumeKeyDown(Key.Escape)) Back();
     }
 
     /// <summary>The back key: the first matching case wins.</summary>
@@ -112,5 +113,5 @@ public sealed class Navigation : Behaviour
     }
 
     /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
-    internal static void ResetCarriedCurtain() => carriedAlpha = -1;
+    internal static void ResetForFreshStart() => carriedAlpha = -1;
 }

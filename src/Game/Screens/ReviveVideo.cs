@@ -17,8 +17,8 @@ public static class ReviveVideo
     /// <summary>Plays a rewarded video and calls back with whether it was watched to the end.</summary>
     public static Action<Action<bool>> show = _ => { };
 
-    /// <summary>Back to "no ad service"; for tests and hosts that run several games in one process.</summary>
-    public static void Reset()
+    /// <summary>Back to "no ad service".</summary>
+    internal static void ResetForFreshStart()
     {
         isReady = () => false;
         show = _ => { };

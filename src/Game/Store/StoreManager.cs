@@ -29,6 +29,8 @@ public sealed class StoreManager : Behaviour
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
+    internal static void ResetForFreshStart() => OnPurchaseComplete = null;
+
     /// <summary>The stored amount under <paramref name="id"/>; 0 when absent.</summary>
     public static int GetBalance(string id) => Settings.GetInt(id);
 

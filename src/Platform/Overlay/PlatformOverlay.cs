@@ -53,12 +53,15 @@ public sealed class PlatformOverlay
         if (current.root.Exists()) SceneObject.Destroy(current.root!);
         current = waiting.Count > 0 ? waiting.Dequeue() : null;
         if (current != null && canvas.Exists()) Build(current);
+        else if (canvas.Exists()) canvas.GetComponent<Canvas>()!.modal = false;
     }
 
     internal void Back() => current?.onBack();
 
     private void Build(Sheet sheet)
     {
+        // While a sheet is up every button and key is the overlay's: nothing of a press reaches the game.
+        canvas!.GetComponent<Canvas>()!.modal = true;
         var root = new SceneObject(sheet.name, canvas!);
         root.AddComponent<UiRect>().FillParent();
         // Transparent, but it takes every press that the sheet's own widgets do not.

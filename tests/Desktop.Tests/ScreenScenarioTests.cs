@@ -1,0 +1,58 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Screens;
+
+namespace TetherGlide.Desktop.Tests;
+
+/// <summary>Each screenshot scenario reaches its screen on the virtual clock, settles and ends the run by itself.</summary>
+public sealed class ScreenScenarioTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("scenario-test-").FullName;
+
+    public void Dispose()
+    {
+        AppState.Reset();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static string Page => UI.Instance?.currentPageName ?? "";
+    private static string Dialog => PopUp.Instance is { } p && p.IsOpen() ? p.details.text : "";
+
+    /// <summary>What the screen of each scenario shows when it has settled.</summary>
+    public static TheoryData<string, string, string> Screens => new()
+    {
+        { "menu", MenuPage.NAME, "" },
+        { "settings", MenuPage.NAME, "" },
+        { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION },
+        { "hud", HudPage.NAME, "" },
+        { "pause", HudPage.NAME, GamePause.PAUSED },
+        { "completed", GameOverPage.NAME, "" },
+        { "failed", GameOverPage.NAME, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheScenarioSettlesOnItsScreen_AndEndsTheRunItself(string scenario, string page, string dialog)
+    {
+        const int limit = 3000;
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--headless", "--scenario", scenario, "--frames", $"{limit}", "--data-dir", folder, "--report", "json"], stdout, new StringWriter()));
+
+        Assert.True(Application.isQuitRequested, "the scenario asked to quit once settled");
+        Assert.InRange(GameTime.frameCount, 60, limit - 1);
+        Assert.Equal(page, Page);
+        Assert.Equal(dialog, Dialog);
+        Assert.False(UI.Instance!.isLoading);
+        var levels = Controller.self!.levelController;
+        // The HUD is a run in play, not one that has ended in the time the screen took to settle.
+        if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
+        if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
+        if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+    }
+
+    [Fact]
+    public void EveryScenarioHasAScreenToCheck()
+        => Assert.Equal(ScreenScenario.Names.Order(), Screens.Select(row => (string)row[0]).Order());
+}
