@@ -18,6 +18,8 @@ public sealed record Services
     public required IAnalyticsSink analytics { get; init; }
     /// <summary>The social SDK's app-event log: takes events once it has started.</summary>
     public required IAppEventLog appEvents { get; init; }
+    public required IUrlOpener urlOpener { get; init; }
+    public required IPackageManager packageManager { get; init; }
     /// <summary>The maker's promotion site, an http(s) address ending in "/"; null when there is none.</summary>
     public required string? promotionServer { get; init; }
     /// <summary>Decodes downloaded pictures and animations.</summary>

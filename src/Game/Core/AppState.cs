@@ -2,7 +2,9 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Core;
@@ -45,6 +47,10 @@ public static class AppState
         // Class-wide events: handlers left by objects of the abandoned engine must never run again.
         StoreManager.ResetForFreshStart();
         SwipeGesture.ResetForFreshStart();
+        NativeActivity.ResetForFreshStart();
+
+        // Once per run of the app: the promotion's rotation start, what it has shown and sent, its video file.
+        CrossPromotion.ResetForFreshStart();
         return engine;
     }
 }

@@ -50,7 +50,7 @@ public sealed class CrossPromotion : Behaviour
     private Routine? playing;
 
     /// <summary>Back to the start of a run of the app.</summary>
-    public static void ResetRun()
+    internal static void ResetForFreshStart()
     {
         thumbnailInex = 0;
         thumbnailName = playbackDir = "";

@@ -21,7 +21,7 @@ public sealed class NativeActivity : Behaviour
     public static event Action<string>? OnPermissionDeniedForever;
 
     /// <summary>Drops the listeners of an earlier run of the app.</summary>
-    public static void ResetRun()
+    internal static void ResetForFreshStart()
     {
         OnPermissionGranted = null;
         OnPermissionDeniedOnce = null;

@@ -43,7 +43,8 @@ public sealed class SocialService : Behaviour
     protected override void Start()
     {
         if (Instance != this) return;
-        if (Settings.GetInt(IS_LOGGED_IN) == 0) Login(_ => { });
+        // At start nobody is asked: a player who never agreed to sign in is asked at the first button press.
+        if (Settings.GetInt(IS_LOGGED_IN) == 0) Login(true, _ => { });
         NativeActivity.OnPermissionGranted += Granted;
         NativeActivity.OnPermissionDeniedOnce += DeniedOnce;
         NativeActivity.OnPermissionDeniedForever += DeniedForever;
@@ -56,14 +57,16 @@ public sealed class SocialService : Behaviour
         NativeActivity.OnPermissionDeniedForever -= DeniedForever;
     }
 
-    public static void Login(Action<bool> success)
+    public static void Login(Action<bool> success) => Login(false, success);
+
+    private static void Login(bool silently, Action<bool> success)
     {
         if (games.isSignedIn)
         {
             success(true);
             return;
         }
-        games.SignIn(ok =>
+        games.SignIn(silently, ok =>
         {
             Settings.SetInt(IS_LOGGED_IN, ok ? 0 : 1);
             success(ok);

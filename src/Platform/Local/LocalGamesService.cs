@@ -13,7 +13,7 @@ public sealed record AchievementDefinition(string id, string title, string descr
 /// <summary>
 /// The local games service: a profile of this device's player, a leaderboard of the scores this device
 /// posted and the achievements it unlocked, kept in <see cref="FILE"/> in the data folder. The first sign-in
-/// asks in a sheet; later ones pass at once. Its views are sheets on the platform overlay; they show only
+/// asks in a sheet (a silent one, as at start, fails until the player has agreed once); later ones pass at once. Its views are sheets on the platform overlay; they show only
 /// what this device really posted, never invented rivals. Sign-in fails while the "signin" fault is set.
 /// </summary>
 public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IReadOnlyList<AchievementDefinition> project) : IGamesService
@@ -35,7 +35,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
     /// <summary>What is on disk now: this device's posted scores (best first) and unlocked achievements.</summary>
     public GamesProfile Profile => profile ??= GamesProfile.Load(path);
 
-    public void SignIn(Action<bool> finished)
+    public void SignIn(bool silently, Action<bool> finished)
     {
         if (isSignedIn) { NextFrame.Run(() => finished(true)); return; }
         if (faults.Fails(FAULT))
@@ -45,6 +45,12 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
             return;
         }
         if (Profile.player != "") { Accept(finished); return; }
+        if (silently)
+        {
+            Log.Info("Games service: no player has agreed to sign in on this device yet.");
+            NextFrame.Run(() => finished(false));
+            return;
+        }
         overlay.Open(SIGN_IN_SHEET, root => BuildSignIn(root, finished), () => Decline(finished));
     }
 

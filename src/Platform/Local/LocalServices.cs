@@ -33,6 +33,8 @@ public static class LocalServices
             haptics = new LocalHaptics(),
             analytics = new JsonLineSink(ANALYTICS_FILE),
             appEvents = new LocalAppEventLog(APP_EVENTS_FILE, options.faults),
+            urlOpener = new LocalUrlOpener(options.headless, options.faults),
+            packageManager = new LocalPackageManager(),
             promotionServer = options.promoServer,
             imageDecoder = decoder,
             videoPlayer = new AnimatedImagePlayer(decoder),
