@@ -31,6 +31,7 @@ internal static class AppSetup
         folderLock = DataFolderLock.Take(DataFolder.path);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
+        if (options.now is DateTime now) Log.Info($"The wall clock starts at {now:yyyy-MM-dd HH:mm:ss} local time.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
         if (options.level is int level)
         {
@@ -45,6 +46,7 @@ internal static class AppSetup
         {
             faults = new Faults(options.fail),
             headless = options.headless,
+            now = options.now,
             promoServer = PromotionServer(options),
             askPermissions = options.askPermissions || options.scenario == ScreenScenario.AskingPermissions,
             screenCapture = options.headless ? null : new WindowCapture(),

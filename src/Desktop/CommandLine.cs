@@ -34,6 +34,7 @@ public static partial class CommandLine
         new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
         new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen, let it settle, write --screenshot and exit", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
         new("--fail", "NAME[,NAME]", $"tell local services to fail, to see their error paths: {string.Join(", ", Faults.Names)}", (o, v) => o with { fail = FaultNames(v) }),
+        new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the wall clock at this local date and time and let it run (ISO 8601; with Z or +HH:MM it is converted to local time), to see timed offers come due", (o, v) => o with { now = Moment(v) }),
         new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
         new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
         new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
@@ -143,6 +144,24 @@ public static partial class CommandLine
             if (!Faults.Names.Contains(name)) throw new CommandLineException($"--fail: '{name}' is not one of {string.Join(", ", Faults.Names)}");
         if (names.Length == 0) throw new CommandLineException("--fail needs a service name");
         return names;
+    }
+
+    private static readonly string[] MomentFormats =
+        ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF",
+         "yyyy-MM-dd'T'HH:mmzzz", "yyyy-MM-dd'T'HH:mm:sszzz", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz",
+         "yyyy-MM-dd'T'HH:mm'Z'", "yyyy-MM-dd'T'HH:mm:ss'Z'", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'"];
+
+    /// <summary>An ISO 8601 date and time; without an offset it is local time, with one it is converted to local time.</summary>
+    private static DateTime Moment(string value)
+    {
+        if (value.EndsWith('Z') || value.LastIndexOfAny(['+', '-']) > value.IndexOf('T'))
+        {
+            if (DateTimeOffset.TryParseExact(value, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var moment))
+                return moment.LocalDateTime;
+        }
+        else if (DateTime.TryParseExact(value, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var local))
+            return DateTime.SpecifyKind(local, DateTimeKind.Local);
+        throw new CommandLineException($"--now: '{value}' is not a date and time like 2026-03-07T09:05:00");
     }
 
     private static Options WithSize(Options o, string value)

@@ -32,4 +32,6 @@ public sealed record Options
     public bool askPermissions { get; init; }
     /// <summary>--fail: the local services told to fail.</summary>
     public IReadOnlyList<string> fail { get; init; } = [];
+    /// <summary>--now: the local moment the wall clock starts at; null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
 }

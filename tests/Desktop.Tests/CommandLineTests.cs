@@ -73,6 +73,11 @@ public class CommandLineTests
     [InlineData("--runs only counts --autoplay runs", "--runs", "5")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]
+    [InlineData("--now: '2026-03-07' is not a date and time", "--now", "2026-03-07")]
+    [InlineData("--now: '2026-02-30T10:00'", "--now", "2026-02-30T10:00")]
+    [InlineData("--now: '2026-03-07 09:05'", "--now", "2026-03-07 09:05")]
+    [InlineData("--now: 'tomorrow'", "--now", "tomorrow")]
+    [InlineData("--now: '2026-03-07T25:00'", "--now", "2026-03-07T25:00")]
     public void ABadCommandLinePrintsTheErrorAndUsageToStandardError_AndExits2(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -97,6 +102,39 @@ public class CommandLineTests
         foreach (var flag in new[] { "--headless", "--frames N", "--seconds S", "--screenshot FILE.png", "--autoplay", "--runs N",
                      "--level L", "--seed N", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
             Assert.Contains(flag, stdout);
+    }
+
+    [Theory]
+    [InlineData("2026-03-07T09:05", "2026-03-07T09:05:00", DateTimeKind.Local)]
+    [InlineData("2026-03-07T09:05:07.25", "2026-03-07T09:05:07.25", DateTimeKind.Local)]
+    [InlineData("2026-03-07T09:05:07Z", "2026-03-07T09:05:07", DateTimeKind.Utc)]
+    [InlineData("2026-03-07T11:05:07+02:00", "2026-03-07T09:05:07", DateTimeKind.Utc)]
+    public void NowIsALocalMoment_ConvertedFromAnOffsetWhenGiven(string value, string expected, DateTimeKind expectedKind)
+    {
+        var now = CommandLine.Parse(["--now", value]).now!.Value;
+        var wanted = DateTime.SpecifyKind(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), expectedKind);
+        Assert.Equal(DateTimeKind.Local, now.Kind);
+        Assert.Equal(expectedKind == DateTimeKind.Utc ? wanted.ToLocalTime() : wanted, now);
+    }
+
+    [Fact]
+    public void EachAutoplayRunIsANewStartOfTheApp_OnTheClockOfNow()
+    {
+        string folder = Directory.CreateTempSubdirectory("autoplay-starts-").FullName;
+        try
+        {
+            var (code, _, _) = RunProgram(["--headless", "--autoplay", "--runs", "3", "--data-dir", folder, "--report", "json", "--now", "2030-01-02T03:04:05Z"]);
+            Assert.Equal(0, code);
+            var events = File.ReadAllLines(Path.Combine(folder, "app_events.jsonl"))
+                .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement).ToList();
+            Assert.Equal(3, events.Count(e => e.GetProperty("event").GetString() == "game_start"));
+            // Each start's clock begins at the given moment again and runs on with real time.
+            Assert.All(events, e => Assert.StartsWith("2030-01-02T03:0", e.GetProperty("time").GetString()));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

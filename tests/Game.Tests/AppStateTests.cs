@@ -6,6 +6,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Platform;
 
 namespace TetherGlide.Game.Tests;
 
@@ -58,10 +59,22 @@ public class AppStateTests
         var t when t == typeof(Vector2) => (Vector2)current! + Vector2.One,
         var t when t == typeof(Color) => (Color)current! == Color.Hex(0x123456) ? Color.Hex(0x654321) : Color.Hex(0x123456),
         var t when t == typeof(Random) => new Random(99),
-        var t when t == typeof(StreamWriter) => new StreamWriter(Path.Combine(folder, "changed.log")),
+        var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed.log"), 1024, 1),
         var t when typeof(Delegate).IsAssignableFrom(t) => NoOp(t),
+        var t when t == typeof(IStoreController) || t == typeof(IStoreExtensions) => new StartedStore(),
         _ => throw new InvalidOperationException($"{Name(f)}: teach this test how to change a {f.FieldType.Name}."),
     };
+
+    /// <summary>A store that has started, as far as a class-wide handle can tell.</summary>
+    private sealed class StartedStore : IStoreController, IStoreExtensions
+    {
+        public IReadOnlyList<IStoreProduct> products => [];
+        public IStoreProduct? WithId(string id) => null;
+        public void InitiatePurchase(IStoreProduct product) { }
+        public string platformName => "test";
+        public bool supportsRestore => false;
+        public void RestoreTransactions(Action<bool> finished) { }
+    }
 
     private static Delegate NoOp(Type delegateType)
     {
@@ -113,6 +126,11 @@ public class AppStateTests
         }
     }
 
+    /// <summary>Unchanged; for an event, every handler it had is still there (the scene's objects join it while enabled).</summary>
+    private static bool Kept(object? before, object? now) => before is Delegate d
+        ? now is Delegate n && d.GetInvocationList().All(h => n.GetInvocationList().Contains(h))
+        : Equals(before, now);
+
     [Fact]
     public void SceneReloadKeepsEveryClassWideValueAndRefillsTheSlots()
     {
@@ -131,7 +149,7 @@ public class AppStateTests
             // Checked right after the scene's objects are created, before any of them starts a session.
             Scenes.LoadImmediately(0);
 
-            var changed = values.Where(f => !Equals(before[f], f.GetValue(null))).Select(Name).ToList();
+            var changed = values.Where(f => !Kept(before[f], f.GetValue(null))).Select(Name).ToList();
             Assert.True(changed.Count == 0, "A reload changed these: " + string.Join(", ", changed));
             foreach (var (slot, old) in slots.Where(s => s.Value.Exists()))
             {

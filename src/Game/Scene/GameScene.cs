@@ -125,7 +125,7 @@ public static class GameScene
         boss.missilePool = missilePool;
 
         Sounds.Build();
-        new SceneObject("Store").AddComponent<StoreManager>();
+        StoreCatalogue.Build();
         registry.AddComponent<WarmUp>().objects =
             [finishEffects, deadEffect, explosion, speedLines, bossView.gameObject, hero.handJoints];
 

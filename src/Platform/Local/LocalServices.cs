@@ -1,3 +1,5 @@
+using TetherGlide.Engine;
+
 namespace TetherGlide.Platform.Local;
 
 /// <summary>What the host's command line says about the local services.</summary>
@@ -6,6 +8,8 @@ public sealed class LocalOptions
     public Faults faults { get; init; } = new();
     /// <summary>No window: services that would open something outside the game record it instead.</summary>
     public bool headless { get; init; } = true;
+    /// <summary>The moment the wall clock starts at (<c>--now</c>); null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
     /// <summary>The promotion site's address (see <see cref="Services.promotionServer"/>); null for none.</summary>
     public string? promoServer { get; init; }
     /// <summary>The host's picture decoder; without one, the decoder written in plain C#.</summary>
@@ -25,16 +29,20 @@ public static class LocalServices
     public static Services Create(LocalOptions options)
     {
         var overlay = new Overlay.PlatformOverlay();
+        var clock = new LocalClock(options.now);
         var decoder = options.imageDecoder ?? new Media.ImageCodec();
         return new()
         {
             faults = options.faults,
             overlay = overlay,
             haptics = new LocalHaptics(),
-            analytics = new JsonLineSink(ANALYTICS_FILE),
-            appEvents = new LocalAppEventLog(APP_EVENTS_FILE, options.faults),
+            analytics = new JsonLineSink(ANALYTICS_FILE, clock),
+            appEvents = new LocalAppEventLog(APP_EVENTS_FILE, clock, options.faults),
+            clock = clock,
             urlOpener = new LocalUrlOpener(options.headless, options.faults),
             packageManager = new LocalPackageManager(),
+            store = new LocalStore(options.faults, overlay, SandboxProducts, () => DataFolder.path),
+            push = new LocalPushService(() => DataFolder.path),
             promotionServer = options.promoServer,
             imageDecoder = decoder,
             videoPlayer = new AnimatedImagePlayer(decoder),
@@ -44,6 +52,15 @@ public static class LocalServices
             screenCapture = options.screenCapture ?? NoScreen.Instance,
         };
     }
+
+    /// <summary>The products set up in the sandbox store's console for this app, with their shown prices.</summary>
+    public static readonly IReadOnlyList<SandboxListing> SandboxProducts =
+    [
+        new("com.quorvane.tetherglidepro.coin_pack_1000", "1,000 Coins", "$0.99"),
+        new("com.quorvane.tetherglidepro.coin_pack_5000", "5,000 Coins", "$3.99"),
+        new("com.quorvane.tetherglidepro.coin_pack_10000", "10,000 Coins", "$6.99"),
+        new("com.quorvane.tetherglidepro.removead", "Remove Ads", "$2.99"),
+    ];
 }
 
 /// <summary>A host without a window: there is nothing on screen to capture.</summary>
