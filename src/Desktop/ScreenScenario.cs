@@ -148,7 +148,8 @@ internal sealed class ScreenScenario : Behaviour
         yield return aMoment;
         PressSheet("Close");
         yield return aMoment;
-        yield return AfterPlay(1.5f, () =>
+        // Before the first ring, so the score runs 5, then 50.
+        yield return AfterPlay(0.3f, () =>
         {
             ScoreManager.IncreaseScore(5);
             ScoreManager.IncreaseScore(45);

@@ -10,12 +10,12 @@ public static class GamesProject
 
     public static readonly IReadOnlyList<AchievementDefinition> Achievements =
     [
-        new("achievement_score_5", "FIRST SPARK", "Finish with exactly 5 points"),
-        new("achievement_score_50", "HALF A HUNDRED", "Finish with exactly 50 points"),
-        new("achievement_score_75", "THREE QUARTERS", "Finish with exactly 75 points"),
-        new("achievement_score_100", "CENTURY", "Finish with exactly 100 points"),
-        new("achievement_score_200", "DOUBLE CENTURY", "Finish with exactly 200 points"),
-        new("achievement_score_500", "HIGH FLYER", "Finish with exactly 500 points"),
-        new("achievement_score_1000", "THOUSAND CLUB", "Finish with exactly 1000 points"),
+        new("achievement_score_5", "FIRST SPARK", "Reach exactly 5 points"),
+        new("achievement_score_50", "HALF A HUNDRED", "Reach exactly 50 points"),
+        new("achievement_score_75", "THREE QUARTERS", "Reach exactly 75 points"),
+        new("achievement_score_100", "CENTURY", "Reach exactly 100 points"),
+        new("achievement_score_200", "DOUBLE CENTURY", "Reach exactly 200 points"),
+        new("achievement_score_500", "HIGH FLYER", "Reach exactly 500 points"),
+        new("achievement_score_1000", "THOUSAND CLUB", "Reach exactly 1000 points"),
     ];
 }

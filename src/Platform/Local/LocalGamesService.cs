@@ -108,16 +108,15 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
         NextFrame.Run(() => finished(true));
     }
 
+    // The views come up a frame later, as a real service's do, so a report made just before is in them.
     public void ShowLeaderboard()
     {
-        if (!isSignedIn) return;
-        overlay.Open(LEADERBOARD_SHEET, BuildLeaderboard, () => overlay.Close(LEADERBOARD_SHEET));
+        if (isSignedIn) NextFrame.Run(() => overlay.Open(LEADERBOARD_SHEET, BuildLeaderboard, () => overlay.Close(LEADERBOARD_SHEET)));
     }
 
     public void ShowAchievements()
     {
-        if (!isSignedIn) return;
-        overlay.Open(ACHIEVEMENTS_SHEET, BuildAchievements, () => overlay.Close(ACHIEVEMENTS_SHEET));
+        if (isSignedIn) NextFrame.Run(() => overlay.Open(ACHIEVEMENTS_SHEET, BuildAchievements, () => overlay.Close(ACHIEVEMENTS_SHEET)));
     }
 
     private void Save()
@@ -165,7 +164,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
         {
             var a = project[i];
             bool unlocked = Profile.unlocked.TryGetValue(a.id, out var when);
-            Row(list, i, unlocked ? "★" : "·", $"{a.title}\n{a.description}",
+            Row(list, i, unlocked ? "★" : "☆", $"{a.title}\n{a.description}",
                 unlocked ? when.ToString("d MMM", CultureInfo.InvariantCulture) : "LOCKED", unlocked ? Green : Slate);
         }
         Fit(list, project.Count);
@@ -202,8 +201,8 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
     {
         var row = Panel("Row" + index, content, Top, new Vector2(0, -RowHeight / 2 - index * RowHeight), new Vector2(920, RowHeight - 20), White, 30).gameObject;
         if (rank != "") Label("Rank", row, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 120), rank, 64, accent);
-        Label("Text", row, Center, new Vector2(-20, 0), new Vector2(560, RowHeight - 30), text, 40, Navy, TextAlignment.MiddleLeft);
-        if (value != "") Label("Value", row, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(200, 120), value, 56, accent);
+        Label("Text", row, Center, new Vector2(-40, 0), new Vector2(560, RowHeight - 30), text, 40, Navy, TextAlignment.MiddleLeft);
+        if (value != "") Label("Value", row, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 120), value, 44, accent);
     }
 }
 
