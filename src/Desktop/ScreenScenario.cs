@@ -148,9 +148,10 @@ internal sealed class ScreenScenario : Behaviour
         yield return aMoment;
         PressSheet("Close");
         yield return aMoment;
-        // Before the first ring, so the score runs 5, then 50.
-        yield return AfterPlay(0.3f, () =>
+        // The run's score starts again from nothing here, so it runs through exactly 5, then 50.
+        yield return AfterPlay(1.5f, () =>
         {
+            ScoreManager.ResetScore();
             ScoreManager.IncreaseScore(5);
             ScoreManager.IncreaseScore(45);
             GameManager.Instance?.DoGameOver();

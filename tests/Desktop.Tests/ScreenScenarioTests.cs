@@ -46,7 +46,8 @@ public sealed class ScreenScenarioTests : IDisposable
     [MemberData(nameof(Screens))]
     public void TheScenarioSettlesOnItsScreen_AndEndsTheRunItself(string scenario, string page, string dialog, string sheet)
     {
-        const int limit = 3000;
+        // Headless frames run far faster than the clock; the thumbnail waits for real downloads from the site.
+        int limit = scenario.StartsWith("menu-thumbnail") ? 100_000 : 3000;
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(["--headless", "--scenario", scenario, "--frames", $"{limit}", "--data-dir", folder, "--report", "json"], stdout, new StringWriter()));
 
