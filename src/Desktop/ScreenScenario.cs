@@ -118,7 +118,6 @@ internal sealed class ScreenScenario : Behaviour
     private static IEnumerator MenuThumbnail(string? installed)
     {
         if (installed != null) File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), installed + "\n");
-        if (CrossPromotion.Instance?.node == null) CrossPromotion.DownloadContents(_ => { });
         yield return new WaitUntil(() => CrossPromotion.isThumbnailDownloaded);
         Navigation.LoadScene(0, true);
         yield return new WaitUntil(() => CrossPromotion.Instance?.thumbnail.enabled == true);

@@ -25,6 +25,8 @@ public sealed record Services
     /// <summary>The purchasing framework of the platform store.</summary>
     public required IStore store { get; init; }
     public required IPushService push { get; init; }
+    /// <summary>The ads SDK: banner, interstitials and rewarded videos.</summary>
+    public required IAdNetwork ads { get; init; }
     /// <summary>The maker's promotion site, an http(s) address ending in "/"; null when there is none.</summary>
     public required string? promotionServer { get; init; }
     /// <summary>Decodes downloaded pictures and animations.</summary>

@@ -66,6 +66,7 @@ public class CommandLineTests
     [InlineData("--screenshot: 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--seed: 'abc'", "--seed", "abc")]
     [InlineData("--level: '-1'", "--level", "-1")]
+    [InlineData("--level: '2147483644' is not a whole number from 0 to 2147483643", "--level", "2147483644")]
     [InlineData("--runs: '0'", "--runs", "0")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
@@ -102,6 +103,7 @@ public class CommandLineTests
         foreach (var flag in new[] { "--headless", "--frames N", "--seconds S", "--screenshot FILE.png", "--autoplay", "--runs N",
                      "--level L", "--seed N", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
             Assert.Contains(flag, stdout);
+        Assert.EndsWith(Program.ExitCodes, stdout);
     }
 
     [Theory]
@@ -157,5 +159,15 @@ public class CommandLineTests
         Assert.Equal(2, summary.RootElement.GetProperty("runs").GetInt32());
         int completed = summary.RootElement.GetProperty("completed").GetInt32();
         Assert.Equal(completed / 2.0, summary.RootElement.GetProperty("completionRate").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void SeedsOfSuccessiveRunsWrapAtTheTopOfTheRange()
+    {
+        var (code, stdout, _) = RunProgram(["--headless", "--autoplay", "--runs", "2", "--seed", "2147483647", "--report", "json"]);
+        Assert.Equal(0, code);
+        var seeds = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("seed").GetInt32());
+        Assert.Equal([int.MaxValue, int.MinValue], seeds);
     }
 }

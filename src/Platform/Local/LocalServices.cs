@@ -43,6 +43,7 @@ public static class LocalServices
             packageManager = new LocalPackageManager(),
             store = new LocalStore(options.faults, overlay, SandboxProducts, () => DataFolder.path),
             push = new LocalPushService(() => DataFolder.path),
+            ads = new LocalAdNetwork(options.faults, overlay),
             promotionServer = options.promoServer,
             imageDecoder = decoder,
             videoPlayer = new AnimatedImagePlayer(decoder),
