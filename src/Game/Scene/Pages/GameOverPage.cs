@@ -53,6 +53,8 @@ public static class GameOverPage
         var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
+        next.gameObject.AddComponent<PrimaryButton>();
+        retry.gameObject.AddComponent<PrimaryButton>();
         Button("Home", content, Center, new Vector2(-220, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
         Button("Share", content, Center, new Vector2(220, -660), new Vector2(400, 140), Blue, "SHARE", 72, actions.Share);
         BuildOffers(content, screen, actions);
