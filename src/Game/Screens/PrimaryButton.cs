@@ -10,7 +10,6 @@ namespace TetherGlide.Game.Screens;
 public sealed class PrimaryButton : Behaviour
 {
     private static readonly List<PrimaryButton> shown = new(16);
-    private static int handledFrame = -1;
 
     private UiClickable? button;
 
@@ -22,20 +21,11 @@ public sealed class PrimaryButton : Behaviour
 
     protected override void OnDisable() => shown.Remove(this);
 
-    // Whichever shown primary button updates first answers the key for all of them, once a frame.
+    // Only the topmost shown one answers a fresh press of Enter; taking the key keeps it from the game.
     protected override void Update()
     {
-        if (handledFrame == GameTime.frameCount) return;
-        handledFrame = GameTime.frameCount;
-        PressForKey();
-    }
-
-    /// <summary>Presses the topmost shown primary button for a fresh press of Enter.</summary>
-    private static void PressForKey()
-    {
-        var best = Topmost();
-        if (best == null || !Input.ConsumeKeyDown(Key.Enter)) return;
-        best.button!.onClick.Invoke();
+        if (Topmost() != this || !Input.ConsumeKeyDown(Key.Enter)) return;
+        button!.onClick.Invoke();
     }
 
     private static PrimaryButton? Topmost()
