@@ -1,5 +1,7 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
@@ -30,6 +32,14 @@ public sealed class ScreenScenarioTests : IDisposable
         { "pause", HudPage.NAME, GamePause.PAUSED },
         { "completed", GameOverPage.NAME, "" },
         { "failed", GameOverPage.NAME, "" },
+        { "banner", MenuPage.NAME, "" },
+        { "gameover-offers", GameOverPage.NAME, "" },
+        { "interstitial", GameOverPage.NAME, "" },
+        { "rewarded", MenuPage.NAME, "" },
+        { "revive", GameOverPage.NAME, "" },
+        { "free-gift", MenuPage.NAME, "" },
+        { "character-gift", MenuPage.NAME, "" },
+        { "rate", GameOverPage.NAME, RateService.QUESTION },
     };
 
     [Theory]
@@ -50,6 +60,15 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+        if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
+        var overlay = AppServices.Current.overlay;
+        Assert.Equal(scenario switch { "interstitial" => "Interstitial", "rewarded" => "RewardedVideo", _ => null }, overlay.openSheet);
+        if (scenario == "banner") Assert.True(AdService.ReservedHeight() > 0);
+        if (scenario == "revive") Assert.True(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
+        if (scenario == "gameover-offers")
+            Assert.True(UIGameOver.Instance!.watchAd!.activeSelf && UIGameOver.Instance.freeGift!.activeSelf && UIGameOver.Instance.unlockItem!.activeSelf);
+        if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
+        if (scenario == "character-gift") Assert.NotNull(UICharacterGift.Instance);
     }
 
     [Fact]
