@@ -58,8 +58,7 @@ public class AppStateTests
         var t when t == typeof(Vector2) => (Vector2)current! + Vector2.One,
         var t when t == typeof(Color) => (Color)current! == Color.Hex(0x123456) ? Color.Hex(0x654321) : Color.Hex(0x123456),
         var t when t == typeof(Random) => new Random(99),
-        var t when t == typeof(StreamWriter) => new StreamWriter(Path.Combine(folder, "changed.log")),
-        var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed-rolling.log"), 1024, 1),
+        var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed.log"), 1024, 1),
         var t when typeof(Delegate).IsAssignableFrom(t) => NoOp(t),
         _ => throw new InvalidOperationException($"{Name(f)}: teach this test how to change a {f.FieldType.Name}."),
     };
