@@ -6,13 +6,14 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Platform;
 
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// A fresh start of the app clears every class-wide value of the game and the engine; a scene reload keeps
-/// every class-wide value of the game and refills only the singletons' slots. The fields are found by
-/// reflection, so state added later without a reset fails here.
+/// A fresh start of the app clears every class-wide value of the game, the platform layer and the engine; a
+/// scene reload keeps every class-wide value of the game and refills only the singletons' slots. The fields
+/// are found by reflection, so state added later without a reset fails here.
 /// </summary>
 public class AppStateTests
 {
@@ -40,6 +41,7 @@ public class AppStateTests
         select field;
 
     private static readonly Assembly Engine = typeof(Runtime).Assembly;
+    private static readonly Assembly Platform = typeof(Services).Assembly;
     private static readonly Assembly Game = typeof(AppState).Assembly;
 
     private static bool IsSlot(FieldInfo f) => typeof(IAlive).IsAssignableFrom(f.FieldType);
@@ -60,8 +62,20 @@ public class AppStateTests
         var t when t == typeof(Random) => new Random(99),
         var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed.log"), 1024, 1),
         var t when typeof(Delegate).IsAssignableFrom(t) => NoOp(t),
+        var t when t == typeof(IStoreController) || t == typeof(IStoreExtensions) => new StartedStore(),
         _ => throw new InvalidOperationException($"{Name(f)}: teach this test how to change a {f.FieldType.Name}."),
     };
+
+    /// <summary>A store that has started, as far as a class-wide handle can tell.</summary>
+    private sealed class StartedStore : IStoreController, IStoreExtensions
+    {
+        public IReadOnlyList<IStoreProduct> products => [];
+        public IStoreProduct? WithId(string id) => null;
+        public void InitiatePurchase(IStoreProduct product) { }
+        public string platformName => "test";
+        public bool supportsRestore => false;
+        public void RestoreTransactions(Action<bool> finished) { }
+    }
 
     private static Delegate NoOp(Type delegateType)
     {
@@ -89,7 +103,7 @@ public class AppStateTests
                 host.Step(60);
             }
             AppState.Reset();
-            var fields = ClassWideFields(Engine, Game).Where(f => !IsSlot(f)).ToList();
+            var fields = ClassWideFields(Engine, Platform, Game).Where(f => !IsSlot(f)).ToList();
             var fresh = fields.ToDictionary(f => f, f => f.GetValue(null));
             foreach (var f in fields) f.SetValue(null, Changed(f, fresh[f], folder));
             Settings.SetInt("changed", 1);
@@ -113,6 +127,11 @@ public class AppStateTests
         }
     }
 
+    /// <summary>Unchanged; for an event, every handler it had is still there (the scene's objects join it while enabled).</summary>
+    private static bool Kept(object? before, object? now) => before is Delegate d
+        ? now is Delegate n && d.GetInvocationList().All(h => n.GetInvocationList().Contains(h))
+        : Equals(before, now);
+
     [Fact]
     public void SceneReloadKeepsEveryClassWideValueAndRefillsTheSlots()
     {
@@ -131,13 +150,14 @@ public class AppStateTests
             // Checked right after the scene's objects are created, before any of them starts a session.
             Scenes.LoadImmediately(0);
 
-            var changed = values.Where(f => !Equals(before[f], f.GetValue(null))).Select(Name).ToList();
+            var changed = values.Where(f => !Kept(before[f], f.GetValue(null))).Select(Name).ToList();
             Assert.True(changed.Count == 0, "A reload changed these: " + string.Join(", ", changed));
             foreach (var (slot, old) in slots.Where(s => s.Value.Exists()))
             {
                 var now = (IAlive?)slot.GetValue(null);
                 Assert.True(now.Exists(), $"{Name(slot)} is empty after the reload.");
-                bool survives = ((Component)old!).gameObject == survivor;
+                // The surviving object and everything under it (the promotion's canvas, the permission bridge).
+                bool survives = ((Component)old!).transform.root == survivor.transform;
                 Assert.True(survives == ReferenceEquals(old, now), $"{Name(slot)}: only the surviving object's slots keep their object.");
             }
         }

@@ -1,9 +1,12 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Analytics;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform;
 
@@ -124,7 +127,7 @@ public static class GameScene
         boss.missilePool = missilePool;
 
         Sounds.Build();
-        new SceneObject("Store").AddComponent<StoreManager>();
+        StoreCatalogue.Build();
         registry.AddComponent<WarmUp>().objects =
             [finishEffects, deadEffect, explosion, speedLines, bossView.gameObject, hero.handJoints];
 
@@ -133,7 +136,9 @@ public static class GameScene
 
     /// <summary>
     /// The one object that outlives reloads: it holds the outside services, and carries the analytics
-    /// service, whose social SDK starts once per run of the app, and the platform overlay's canvas. The copy
+    /// service, whose social SDK starts once per run of the app, the ad service (started once per run too),
+    /// the offers' scheduler, the games service and sharing (subscribed once to the permission answers), the
+    /// promotion thumbnail with its catalogue and picture, and the platform overlay's canvas. The copy
     /// a reload builds destroys itself before its behaviours are created.
     /// </summary>
     public static void BuildServices(Services services)
@@ -142,6 +147,17 @@ public static class GameScene
         survivor.AddComponent<DontDestroy>();
         survivor.AddComponent<AppServices>().services = services;
         survivor.AddComponent<AnalyticsService>();
+        var ads = survivor.AddComponent<AdService>();
+        // Ad unit ids of the ad network's project for this game.
+        ads.AndroidBannerID = "tetherglide-banner";
+        ads.AndroidInterstitialID = "tetherglide-interstitial";
+        ads.AndroidRewardedID = "tetherglide-rewarded";
+        ads.bannerCanvas = BannerBackdrop.Build(survivor, services.ads.bannerHeight);
+        survivor.AddComponent<FullScreenHold>();
+        survivor.AddComponent<IncentiveService>();
+        survivor.AddComponent<SocialService>();
+        new SceneObject(NativeActivity.NAME, survivor).AddComponent<NativeActivity>();
+        ThumbnailCanvas.Build(survivor);
         services.overlay.Mount(survivor);
     }
 

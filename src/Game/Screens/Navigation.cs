@@ -1,6 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Screens;
@@ -94,6 +95,12 @@ public sealed class Navigation : Behaviour
             // A paused run resumes: reviving here would throw the run's position away.
             if (GlobalData.isInPause) GamePause.Resume();
             popUp.Close();
+            return;
+        }
+        var incentive = IncentivePopUp.Instance;
+        if (incentive != null && incentive.IsOpen())
+        {
+            incentive.Close(_ => { });
             return;
         }
         var ui = UI.Instance;
