@@ -15,7 +15,7 @@ public sealed class ScreenScenarioTests : IDisposable
     {
         Settings.UseMemory();
         GlobalData.Reset();
-        GameTime.timeScale = 1;
+        GameTime.pace = 1;
         Directory.Delete(folder, recursive: true);
     }
 

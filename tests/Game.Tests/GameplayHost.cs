@@ -116,7 +116,7 @@ internal sealed class GameplayHost : IDisposable
     public void Dispose()
     {
         GlobalData.Reset();
-        GameTime.timeScale = 1f;
+        GameTime.pace = 1f;
         Settings.UseMemory();
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
