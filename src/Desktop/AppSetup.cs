@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -12,25 +13,33 @@ internal static class AppSetup
     public const string LogFileName = "tetherglide.log";
     public const string SettingsFileName = "settings.json";
     private static string? throwawayFolder;
+    private static DataFolderLock? folderLock;
 
     public static Runtime Start(Options options)
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
         // they keep their coins and levels in a folder of their own, never in the player's save.
         if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null))
             throwawayFolder = DataFolder.UseTemporary();
         else
             DataFolder.Use(options.dataDir ?? DataFolder.Default());
+        // Before anything in the folder is opened: a second game on it throws here, having touched nothing.
+        folderLock = DataFolderLock.Take(DataFolder.path);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
+        if (options.now is DateTime now) Log.Info($"The wall clock starts at {now:yyyy-MM-dd HH:mm:ss} local time.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
-        if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
+        if (options.level is int level)
+        {
+            Settings.SetInt(LevelController.LEVEL_KEY, level);
+            Log.Info($"Level index {level} stored from the command line.");
+        }
         Rand.Seed(options.seed);
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.
-        var services = LocalServices.Create(new LocalOptions { faults = new Faults(options.fail), headless = options.headless });
+        var services = LocalServices.Create(new LocalOptions { faults = new Faults(options.fail), headless = options.headless, now = options.now });
         Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);
@@ -42,6 +51,8 @@ internal static class AppSetup
     {
         Settings.Flush();
         Log.CloseFile();
+        folderLock?.Dispose();
+        folderLock = null;
         if (throwawayFolder == null) return;
         try { Directory.Delete(throwawayFolder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Temporary data folder '{throwawayFolder}' was left behind ({e.Message})."); }

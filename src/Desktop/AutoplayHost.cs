@@ -12,7 +12,9 @@ namespace TetherGlide.Desktop;
 /// <summary>
 /// --headless --autoplay: plays <c>--runs</c> runs with the autopilot, each from a fresh data folder (unless
 /// --data-dir is given) at the stored level index <c>--level</c>, seeded <c>--seed</c> + run number; one JSON
-/// line per run and a summary line with --report json.
+/// line per run and a summary line with --report json. With --replay the runs follow one another in one
+/// start of the app (one data folder, seeded <c>--seed</c>), each after the replay button, so what lives for
+/// a run of the app (the interstitial pacing, the rate prompt's count) can be seen over many game overs.
 /// </summary>
 internal static class AutoplayHost
 {
@@ -23,12 +25,14 @@ internal static class AutoplayHost
         int completed = 0;
         try
         {
-            for (int run = 0; run < options.runs; run++)
-            {
-                var result = PlayOne(options, run);
-                if (result.completed) completed++;
-                if (options.report == "json") stdout.WriteLine(RunLine(options.seed + run, result));
-            }
+            if (options.replay) completed = PlayChained(options, stdout);
+            else
+                for (int run = 0; run < options.runs && !ShutdownSignals.requested; run++)
+                {
+                    var result = PlayOne(options, run);
+                    if (result.completed) completed++;
+                    if (options.report == "json") stdout.WriteLine(RunLine(RunSeed(options, run), result));
+                }
         }
         finally
         {
@@ -45,11 +49,10 @@ internal static class AutoplayHost
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-run-").FullName : null;
         try
         {
-            // Each run is a new start of the app: session flags and the score start from nothing.
-            GlobalData.Reset();
-            ScoreManager.score = 0;
-            RenderSettings.Reset();
-            var engine = AppSetup.Start(options with { seed = options.seed + run, dataDir = options.dataDir ?? fresh });
+            // Each run is a new start of the app (AppSetup.Start resets everything class-wide).
+            var engine = AppSetup.Start(options with { seed = RunSeed(options, run), dataDir = options.dataDir ?? fresh });
+            // A signal that came while the app started is not lost with the quit flag the start clears.
+            if (ShutdownSignals.requested) Application.Quit();
             return AutoplayRun.Play(engine, new Autopilot(engine));
         }
         finally
@@ -59,6 +62,35 @@ internal static class AutoplayHost
         }
     }
 
+    private static int PlayChained(Options options, TextWriter stdout)
+    {
+        int completed = 0;
+        try
+        {
+            // One start of the app for the whole chain (AppSetup.Start resets everything class-wide).
+            var engine = AppSetup.Start(options);
+            if (ShutdownSignals.requested) Application.Quit();
+            var pilot = new Autopilot(engine);
+            for (int run = 0; run < options.runs && !ShutdownSignals.requested; run++)
+            {
+                // Each run of the chain plays the level it was asked for, as a player who picks it again would.
+                if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
+                var result = AutoplayRun.Play(engine, pilot);
+                if (result.completed) completed++;
+                if (options.report == "json") stdout.WriteLine(RunLine(options.seed, result));
+                if (result.timedOut) break;
+            }
+        }
+        finally
+        {
+            AppSetup.Shutdown();
+        }
+        return completed;
+    }
+
+    /// <summary>Seeds wrap on purpose: --seed 2147483647 --runs 2 plays seeds 2147483647 and -2147483648.</summary>
+    private static int RunSeed(Options options, int run) => unchecked(options.seed + run);
+
     private static string RunLine(int seed, RunResult r)
     {
         using var buffer = new MemoryStream();
@@ -67,7 +99,7 @@ internal static class AutoplayHost
             json.WriteStartObject();
             json.WriteNumber("seed", seed);
             json.WriteNumber("level", r.level);
-            json.WriteString("result", r.completed ? "completed" : "failed");
+            json.WriteString("result", r.completed ? "completed" : r.timedOut ? "timeout" : ShutdownSignals.requested ? "stopped" : "failed");
             json.WriteNumber("score", r.score);
             json.WriteNumber("coins", r.coins);
             json.WriteNumber("targets", r.targets);
@@ -107,7 +139,6 @@ internal static class AutoplayBench
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-bench-").FullName : null;
         try
         {
-            GlobalData.Reset();
             var engine = AppSetup.Start(options with { dataDir = options.dataDir ?? fresh });
             var pilot = new Autopilot(engine);
             int totalFrames = (int)(SimulatedMinutes * 60 * 60);

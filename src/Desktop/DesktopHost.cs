@@ -30,7 +30,7 @@ public static class DesktopHost
         if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error))
         {
             Console.Error.WriteLine(error);
-            return 3;
+            return Program.ExitNoDisplay;
         }
         FrameRenderer? renderer = null;
         try
@@ -39,6 +39,12 @@ public static class DesktopHost
             var engine = AppSetup.Start(options);
             AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            ShowInUse(e);
+            return Program.ExitDataFolderInUse;
         }
         catch (Exception e)
         {
@@ -53,6 +59,28 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// The second game's short word in its own window, drawn with the window's built-in font (the game's
+    /// assets are not loaded): it closes by itself after <see cref="InUseSeconds"/>, or at once when closed.
+    /// </summary>
+    private static void ShowInUse(DataFolderInUseException e)
+    {
+        const int margin = 24, size = 20;
+        string[] lines = ["Tether Glide is already running", "on this data folder.", "", "Close the other game first.", "", e.folder];
+        var shown = Stopwatch.StartNew();
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose() && !ShutdownSignals.requested && shown.Elapsed.TotalSeconds < InUseSeconds)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 48, 255));
+            for (int i = 0; i < lines.Length; i++)
+                Raylib.DrawText(lines[i], margin, margin + i * (size + 8), i == lines.Length - 1 ? size * 3 / 4 : size, Raylib_cs.Color.RayWhite);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private const double InUseSeconds = 6;
 
     private sealed class Loop
     {
@@ -99,7 +127,7 @@ public static class DesktopHost
             {
                 // A close request still gets one last frame when a screenshot of it was asked for.
                 // The game asks to quit through Application.Quit (the exit question's YES).
-                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested;
+                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested || ShutdownSignals.requested;
                 if (closing && options.screenshot == null) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int rate = bench ? 0 : Math.Max(0, GameTime.targetFrameRate);

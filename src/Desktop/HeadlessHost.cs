@@ -30,8 +30,8 @@ internal static class HeadlessHost
         {
             var engine = AppSetup.Start(options);
             clock = Stopwatch.StartNew();
-            // A quit (the exit question's YES, a scenario that has settled) ends the run early.
-            for (ran = 0; ran < frames && !Application.isQuitRequested; ran++) engine.Frame(FrameSeconds);
+            // A quit (the exit question's YES, a scenario that has settled) or a stop signal ends the run early.
+            for (ran = 0; ran < frames && !Application.isQuitRequested && !ShutdownSignals.requested; ran++) engine.Frame(FrameSeconds);
             clock.Stop();
             simSeconds = GameTime.realtimeAsDouble;
         }

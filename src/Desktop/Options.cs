@@ -14,6 +14,8 @@ public sealed record Options
     public string? screenshot { get; init; }
     public bool autoplay { get; init; }
     public int runs { get; init; } = 1;
+    /// <summary>--replay: the runs follow one another in one start of the app, through the replay button.</summary>
+    public bool replay { get; init; }
     /// <summary>Stored level index to start at (0 = the first level).</summary>
     public int? level { get; init; }
     public int seed { get; init; } = 1;
@@ -28,4 +30,6 @@ public sealed record Options
     public string? scenario { get; init; }
     /// <summary>--fail: the local services told to fail.</summary>
     public IReadOnlyList<string> fail { get; init; } = [];
+    /// <summary>--now: the local moment the wall clock starts at; null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
 }

@@ -3,6 +3,7 @@ namespace TetherGlide.Platform;
 /// <summary>Registration with the push-notification service; the game relies on nothing coming back.</summary>
 public interface IPushService
 {
+    /// <summary>Starts the service for <paramref name="appId"/> and finishes its set-up; later calls in the same run do nothing.</summary>
     void Register(string appId);
 }
 

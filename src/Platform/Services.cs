@@ -18,4 +18,13 @@ public sealed record Services
     public required IAnalyticsSink analytics { get; init; }
     /// <summary>The social SDK's app-event log: takes events once it has started.</summary>
     public required IAppEventLog appEvents { get; init; }
+    /// <summary>The wall clock, in local time.</summary>
+    public required IClock clock { get; init; }
+    public required IUrlOpener urlOpener { get; init; }
+    public required IPackageManager packageManager { get; init; }
+    /// <summary>The purchasing framework of the platform store.</summary>
+    public required IStore store { get; init; }
+    public required IPushService push { get; init; }
+    /// <summary>The ads SDK: banner, interstitials and rewarded videos.</summary>
+    public required IAdNetwork ads { get; init; }
 }

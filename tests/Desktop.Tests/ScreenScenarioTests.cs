@@ -13,9 +13,7 @@ public sealed class ScreenScenarioTests : IDisposable
 
     public void Dispose()
     {
-        Settings.UseMemory();
-        GlobalData.Reset();
-        GameTime.pace = 1;
+        AppState.Reset();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -16,7 +17,7 @@ public class AnalyticsTests
 
     public AnalyticsTests()
     {
-        engine = new Runtime();
+        engine = AppState.Reset();
         DataFolder.UseTemporary();
         Log.ClearMemory();
         services = LocalServices.Create(new LocalOptions());

@@ -8,30 +8,13 @@ namespace TetherGlide.Game.Tests;
 /// <summary>Pausing a run on the real scene: the pause holds game time, and resuming goes on at the pace the run had.</summary>
 public class NavigationPauseTests
 {
-    private static void PressOn(GameplayHost host, SceneObject element)
-    {
-        Input.SetPointerPosition(UiRect.Of(element).screenCenter);
-        Input.SetButton(0, true);
-        host.Step();
-        Input.SetButton(0, false);
-        host.Step();
-    }
-
-    private static void PressBack(GameplayHost host)
-    {
-        Input.SetKey(Key.Escape, true);
-        host.Step();
-        Input.SetKey(Key.Escape, false);
-        host.Step();
-    }
-
     /// <summary>Every way into the pause goes through <see cref="GameManager.DoPause"/>.</summary>
     private static void PauseBy(GameplayHost host, string how)
     {
         switch (how)
         {
-            case "back key": PressBack(host); break;
-            case "pause button": PressOn(host, UI.Instance!.currentActivePage!.Find("Pause")!); break;
+            case "back key": host.PressBack(); break;
+            case "pause button": host.Tap(UI.Instance!.currentActivePage!.Find("Pause")!); break;
             case "focus loss": Application.SetFocused(false); host.Step(); Application.SetFocused(true); break;
         }
     }
@@ -62,7 +45,7 @@ public class NavigationPauseTests
         Assert.Equal(before, GameTime.timeAsDouble);
         Assert.Equal(paused, GameTime.pace);
 
-        PressOn(host, popUp.submit);
+        host.Tap(popUp.submit);
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isInGamePlay);
         // The frame of the release already eases on by one frame's worth of the climb.
@@ -80,10 +63,10 @@ public class NavigationPauseTests
         using var host = new GameplayHost();
         host.Play();
         int loads = Scenes.loadCount;
-        PressBack(host);
+        host.PressBack();
         Assert.True(GlobalData.isInPause);
         Assert.Equal(GamePause.PAUSED, PopUp.Instance!.details.text);
-        PressBack(host);
+        host.PressBack();
 
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isInGamePlay);
@@ -102,7 +85,7 @@ public class NavigationPauseTests
         GameplayHost.Controllers.gameplayController.DoSlowmotion();
         GameManager.Instance!.DoPause();
         int loads = Scenes.loadCount;
-        PressOn(host, PopUp.Instance!.cancel);
+        host.Tap(PopUp.Instance!.cancel);
 
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isGameOver);

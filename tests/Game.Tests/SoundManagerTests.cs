@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
@@ -22,9 +23,7 @@ public class SoundManagerTests
 
     public SoundManagerTests()
     {
-        engine = new Runtime();
-        Settings.UseMemory();
-        Log.ClearMemory();
+        engine = AppState.Reset();
         GameScene.BuildServices(LocalServices.Create(new LocalOptions()) with { haptics = haptics });
     }
 

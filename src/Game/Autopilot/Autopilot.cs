@@ -29,14 +29,22 @@ public sealed class Autopilot
     private const float PressPatience = 1f;
 
     public const string PLAY_BUTTON = "Play";
-    public static readonly string[] ReplayButtons = ["Skip", "PlayNext", "Retry"];
+    public static readonly string[] ReplayButtons = ["PlayNext", "Retry"];
+    /// <summary>
+    /// What a person presses to get an ad or an offer out of the way, never to watch or take it: an ad's
+    /// close button, the revive's "no thanks", the reward message's OK, the coin offer's close, a gift
+    /// panel's back, the rate prompt's no.
+    /// </summary>
+    public static readonly string[] DismissButtons = ["AdClose", "Skip", "Ok", "Close", "Back", "Cancel"];
+    /// <summary>A person glances at what covered the page before closing it.</summary>
+    private const float GlanceSeconds = 0.6f;
 
     private readonly Runtime engine;
     private float steerX;
     private bool pressing;
     private float lastPressAt = -10f;
     private bool warnedPlay, warnedReplay;
-    private float menuSince = -1f, overSince = -1f;
+    private float menuSince = -1f, overSince = -1f, coveredSince = -1f;
 
     /// <summary>When false the pilot plays a run and leaves the game-over page to its caller.</summary>
     public bool pressReplay = true;
@@ -60,9 +68,10 @@ public sealed class Autopilot
         {
             menuSince = -1f;
             if (overSince < 0f) overSince = now;
-            if (pressReplay) LeaveGameOver(now);
+            if (pressReplay && !Dismiss(now)) LeaveGameOver(now);
             return;
         }
+        coveredSince = -1f;
         overSince = -1f;
         if (!GlobalData.isInGamePlay && !player.isFalling && !player.isSwinging)
         {
@@ -117,6 +126,23 @@ public sealed class Autopilot
         }
         GameManager.Instance?.DoReplay();
         overSince = now;
+    }
+
+    /// <summary>Closes what covers the game-over page, after a glance; true while something covers it.</summary>
+    private bool Dismiss(float now)
+    {
+        for (int i = 0; i < DismissButtons.Length; i++)
+        {
+            var button = FindButton(DismissButtons[i]);
+            if (button == null) continue;
+            if (coveredSince < 0f) coveredSince = now;
+            if (now - coveredSince >= GlanceSeconds && now - lastPressAt > PressPatience) PressButton(button, now);
+            // Time spent on an ad is not time the page failed to take the pilot back.
+            overSince = now;
+            return true;
+        }
+        coveredSince = -1f;
+        return false;
     }
 
     private static UiClickable? FindButton(string name)

@@ -20,15 +20,15 @@ public static class AutoplayRun
         double start = GameTime.realtimeAsDouble;
         pilot.pressReplay = true;
         // Leave a finished run's page first: the new run starts from the menu of a reloaded scene.
-        while (GlobalData.isGameOver && GameTime.realtimeAsDouble - start < maximumSeconds) Frame(engine, pilot);
-        while (!GlobalData.isInGamePlay && GameTime.realtimeAsDouble - start < maximumSeconds) Frame(engine, pilot);
+        while (GlobalData.isGameOver && Going(start, maximumSeconds)) Frame(engine, pilot);
+        while (!GlobalData.isInGamePlay && Going(start, maximumSeconds)) Frame(engine, pilot);
 
         int level = Controller.self!.levelController.GetCurrentLevelIndex();
         int coinsBefore = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         double runStart = GameTime.realtimeAsDouble;
         pilot.pressReplay = false;
-        while (!GlobalData.isGameOver && GameTime.realtimeAsDouble - start < maximumSeconds) Frame(engine, pilot);
-        bool timedOut = !GlobalData.isGameOver;
+        while (!GlobalData.isGameOver && Going(start, maximumSeconds)) Frame(engine, pilot);
+        bool timedOut = !GlobalData.isGameOver && !Application.isQuitRequested;
 
         var levels = Controller.self!.levelController;
         bool completed = levels.isSuccess;
@@ -36,6 +36,10 @@ public static class AutoplayRun
         int coins = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY) - coinsBefore;
         return new RunResult(level, completed, ScoreManager.score, coins, targets, GameTime.realtimeAsDouble - runStart, timedOut);
     }
+
+    /// <summary>Still within the time cap, and the app was not asked to quit (a stop signal asks that too).</summary>
+    private static bool Going(double start, double maximumSeconds)
+        => GameTime.realtimeAsDouble - start < maximumSeconds && !Application.isQuitRequested;
 
     private static void Frame(Runtime engine, Autopilot pilot)
     {

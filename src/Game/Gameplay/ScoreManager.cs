@@ -21,7 +21,8 @@ public sealed class ScoreManager : Behaviour
 
     public static void IncreaseScore(int s)
     {
-        score += s;
+        // Held at the top on the longest levels, where doubled ring points would wrap negative.
+        score = MathX.SaturatingAdd(score, s);
         UIGamePlayScore.UpdateCurrentScore(score);
     }
 

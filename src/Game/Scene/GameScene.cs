@@ -1,6 +1,8 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Analytics;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
@@ -124,7 +126,7 @@ public static class GameScene
         boss.missilePool = missilePool;
 
         Sounds.Build();
-        new SceneObject("Store").AddComponent<StoreManager>();
+        StoreCatalogue.Build();
         registry.AddComponent<WarmUp>().objects =
             [finishEffects, deadEffect, explosion, speedLines, bossView.gameObject, hero.handJoints];
 
@@ -133,7 +135,8 @@ public static class GameScene
 
     /// <summary>
     /// The one object that outlives reloads: it holds the outside services, and carries the analytics
-    /// service, whose social SDK starts once per run of the app, and the platform overlay's canvas. The copy
+    /// service, whose social SDK starts once per run of the app, the ad service (started once per run too),
+    /// the offers' scheduler, and the platform overlay's canvas. The copy
     /// a reload builds destroys itself before its behaviours are created.
     /// </summary>
     public static void BuildServices(Services services)
@@ -142,6 +145,13 @@ public static class GameScene
         survivor.AddComponent<DontDestroy>();
         survivor.AddComponent<AppServices>().services = services;
         survivor.AddComponent<AnalyticsService>();
+        var ads = survivor.AddComponent<AdService>();
+        // Ad unit ids of the ad network's project for this game.
+        ads.AndroidBannerID = "tetherglide-banner";
+        ads.AndroidInterstitialID = "tetherglide-interstitial";
+        ads.AndroidRewardedID = "tetherglide-rewarded";
+        ads.bannerCanvas = BannerBackdrop.Build(survivor, services.ads.bannerHeight);
+        survivor.AddComponent<IncentiveService>();
         services.overlay.Mount(survivor);
     }
 

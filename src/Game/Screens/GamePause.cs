@@ -53,7 +53,7 @@ public sealed class GamePause : Behaviour
         GlobalData.isGameOver = true;
         // Home leads to the menu even from a revived run, which would otherwise go straight back into play.
         GlobalData.isReviveTaken = false;
-        ReviveVideo.isTakenInThisRun = false;
+        UIRevive.isTakenInThisRun = false;
         GameTime.Release(TIME_HOLD);
         Controller.self?.gameplayController.EndSlowmotion();
         Navigation.LoadScene(0, true);

@@ -1,6 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Screens;
@@ -96,6 +97,12 @@ public sealed class Navigation : Behaviour
             popUp.Close();
             return;
         }
+        var incentive = IncentivePopUp.Instance;
+        if (incentive != null && incentive.IsOpen())
+        {
+            incentive.Close(_ => { });
+            return;
+        }
         var ui = UI.Instance;
         if (ui != null && ui.purchasePrefab != null && ui.currentPageName == ui.purchasePrefab.name)
         {
@@ -113,5 +120,5 @@ public sealed class Navigation : Behaviour
     }
 
     /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
-    internal static void ResetCarriedCurtain() => carriedAlpha = -1;
+    internal static void ResetForFreshStart() => carriedAlpha = -1;
 }

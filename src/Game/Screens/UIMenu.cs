@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
@@ -29,6 +30,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     {
         anim = GetComponent<Animator>();
         UISound.UpdateSoundIcon(SoundManager.isSound);
+        AdService.CheckToRemoveAd();
         if (currentLevel != null) currentLevel.text = "Level " + NumberText.Of(Stored.LevelIndex() + 1);
     }
 

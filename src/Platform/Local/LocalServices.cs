@@ -1,3 +1,5 @@
+using TetherGlide.Engine;
+
 namespace TetherGlide.Platform.Local;
 
 /// <summary>What the host's command line says about the local services.</summary>
@@ -6,6 +8,8 @@ public sealed class LocalOptions
     public Faults faults { get; init; } = new();
     /// <summary>No window: services that would open something outside the game record it instead.</summary>
     public bool headless { get; init; } = true;
+    /// <summary>The moment the wall clock starts at (<c>--now</c>); null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
 }
 
 /// <summary>The desktop's services: every one a local stand-in that does its job for real on this machine.</summary>
@@ -14,12 +18,32 @@ public static class LocalServices
     public const string APP_EVENTS_FILE = "app_events.jsonl";
     public const string ANALYTICS_FILE = "analytics_events.jsonl";
 
-    public static Services Create(LocalOptions options) => new()
+    public static Services Create(LocalOptions options)
     {
-        faults = options.faults,
-        overlay = new Overlay.PlatformOverlay(),
-        haptics = new LocalHaptics(),
-        analytics = new JsonLineSink(ANALYTICS_FILE),
-        appEvents = new LocalAppEventLog(APP_EVENTS_FILE, options.faults),
-    };
+        var overlay = new Overlay.PlatformOverlay();
+        var clock = new LocalClock(options.now);
+        return new()
+        {
+            faults = options.faults,
+            overlay = overlay,
+            haptics = new LocalHaptics(),
+            analytics = new JsonLineSink(ANALYTICS_FILE, clock),
+            appEvents = new LocalAppEventLog(APP_EVENTS_FILE, clock, options.faults),
+            clock = clock,
+            urlOpener = new LocalUrlOpener(options.headless, options.faults),
+            packageManager = new LocalPackageManager(),
+            store = new LocalStore(options.faults, overlay, SandboxProducts, () => DataFolder.path),
+            push = new LocalPushService(() => DataFolder.path),
+            ads = new LocalAdNetwork(options.faults, overlay),
+        };
+    }
+
+    /// <summary>The products set up in the sandbox store's console for this app, with their shown prices.</summary>
+    public static readonly IReadOnlyList<SandboxListing> SandboxProducts =
+    [
+        new("com.quorvane.tetherglidepro.coin_pack_1000", "1,000 Coins", "$0.99"),
+        new("com.quorvane.tetherglidepro.coin_pack_5000", "5,000 Coins", "$3.99"),
+        new("com.quorvane.tetherglidepro.coin_pack_10000", "10,000 Coins", "$6.99"),
+        new("com.quorvane.tetherglidepro.removead", "Remove Ads", "$2.99"),
+    ];
 }

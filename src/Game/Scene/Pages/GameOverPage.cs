@@ -1,6 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
 
@@ -53,11 +54,35 @@ public static class GameOverPage
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
         Button("Home", content, Center, new Vector2(0, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        BuildOffers(content, screen, actions);
         Play(content, UiClips.ResultEnter);
 
         screen.levelCompleteUI = BuildBanner(page);
         screen.revivePanel = BuildRevivePanel(page);
         return page;
+    }
+
+    /// <summary>
+    /// The offers between the card and the retry button: the coin video on the left, the free gift in the
+    /// middle, the character unlock on the right. Each box's "Button" is what slides in.
+    /// </summary>
+    private static void BuildOffers(SceneObject content, UIGameOver screen, UIButton actions)
+    {
+        var size = new Vector2(320, 170);
+        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -215), size, Blue, "+25 VIDEO", 52, actions.WatchAd).gameObject;
+        screen.freeGift = Offer("FreeGift", content, 0, size, Yellow, "FREE GIFT", actions.FreeGift);
+        screen.unlockItem = Offer("UnlockItem", content, 350, size, Green, "UNLOCK", () => actions.UnlockItem(false));
+        screen.watchAd.SetActive(false);
+        screen.freeGift.SetActive(false);
+        screen.unlockItem.SetActive(false);
+    }
+
+    private static SceneObject Offer(string name, SceneObject content, float x, Vector2 size, Color color, string label, Action onClick)
+    {
+        var box = Element(name, content, Center, new Vector2(x, -215), size);
+        var button = Button(IncentiveService.BUTTON, box, Center, Vector2.Zero, size, color, label, 52, onClick);
+        if (color == Yellow) button.gameObject.GetComponentInChildren<UiText>()!.color = Navy;
+        return box;
     }
 
     private static LevelCompleteUI BuildBanner(SceneObject page)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
 
@@ -52,6 +53,10 @@ public static class MenuPage
         var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
         gear.sprite = Icons.Gear;
         gear.raycastTarget = false;
+
+        var gift = Button("FreeGift", page, TopRight, new Vector2(-150, -150), new Vector2(200, 200), Yellow, "", 0, actions.OpenFreeGiftPanel);
+        Label("Label", gift.gameObject, Center, Vector2.Zero, new Vector2(200, 200), "GIFT", 56, Navy);
+        page.AddComponent<UIFreeGiftButton>().button = gift.gameObject;
 
         Animate(page, UiClips.Idle, UIMenu.EXIT_TRIGGER, UiClips.MenuExit);
         return page;
