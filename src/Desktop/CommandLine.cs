@@ -36,6 +36,8 @@ public static partial class CommandLine
         new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen, let it settle, write --screenshot and exit", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
         new("--fail", "NAME[,NAME]", $"tell local services to fail, to see their error paths: {string.Join(", ", Faults.Names)}", (o, v) => o with { fail = FaultNames(v) }),
         new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the wall clock at this local date and time and let it run (ISO 8601; with Z or +HH:MM it is converted to local time), to see timed offers come due", (o, v) => o with { now = Moment(v) }),
+        new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
+        new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
         new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
     ];
 
@@ -124,6 +126,18 @@ public static partial class CommandLine
         if (Array.IndexOf(allowed, value) >= 0) return value;
         throw new CommandLineException($"{flag}: '{value}' is not one of {string.Join(", ", allowed)}");
     }
+
+    /// <summary>"off", or an absolute http or https address, given a closing "/" so the fixed paths follow it.</summary>
+    private static string PromoServer(string value)
+    {
+        if (value == PromoOff) return value;
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0)
+            return value.EndsWith('/') ? value : value + "/";
+        throw new CommandLineException($"--promo-server: '{value}' is not 'off' or an http or https address without query, like http://127.0.0.1:8080/");
+    }
+
+    public const string PromoOff = "off";
 
     private static string[] FaultNames(string value)
     {

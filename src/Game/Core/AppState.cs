@@ -4,7 +4,9 @@ using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Core;
@@ -53,6 +55,10 @@ public static class AppState
         // store's connection, which outlives reloads but belongs to one start.
         StoreManager.ResetForFreshStart();
         SwipeGesture.ResetForFreshStart();
+        NativeActivity.ResetForFreshStart();
+
+        // Once per run of the app: the promotion's rotation start, what it has shown and sent, its video file.
+        CrossPromotion.ResetForFreshStart();
         return engine;
     }
 }

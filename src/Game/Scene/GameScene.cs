@@ -6,6 +6,7 @@ using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform;
 
@@ -136,7 +137,8 @@ public static class GameScene
     /// <summary>
     /// The one object that outlives reloads: it holds the outside services, and carries the analytics
     /// service, whose social SDK starts once per run of the app, the ad service (started once per run too),
-    /// the offers' scheduler, and the platform overlay's canvas. The copy
+    /// the offers' scheduler, the games service and sharing (subscribed once to the permission answers), the
+    /// promotion thumbnail with its catalogue and picture, and the platform overlay's canvas. The copy
     /// a reload builds destroys itself before its behaviours are created.
     /// </summary>
     public static void BuildServices(Services services)
@@ -152,6 +154,9 @@ public static class GameScene
         ads.AndroidRewardedID = "tetherglide-rewarded";
         ads.bannerCanvas = BannerBackdrop.Build(survivor, services.ads.bannerHeight);
         survivor.AddComponent<IncentiveService>();
+        survivor.AddComponent<SocialService>();
+        new SceneObject(NativeActivity.NAME, survivor).AddComponent<NativeActivity>();
+        ThumbnailCanvas.Build(survivor);
         services.overlay.Mount(survivor);
     }
 
