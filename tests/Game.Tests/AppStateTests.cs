@@ -156,7 +156,8 @@ public class AppStateTests
             {
                 var now = (IAlive?)slot.GetValue(null);
                 Assert.True(now.Exists(), $"{Name(slot)} is empty after the reload.");
-                bool survives = ((Component)old!).gameObject == survivor;
+                // The surviving object and everything under it (the promotion's canvas, the permission bridge).
+                bool survives = ((Component)old!).transform.root == survivor.transform;
                 Assert.True(survives == ReferenceEquals(old, now), $"{Name(slot)}: only the surviving object's slots keep their object.");
             }
         }

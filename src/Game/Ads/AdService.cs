@@ -2,6 +2,7 @@ using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Store;
@@ -61,6 +62,7 @@ public sealed class AdService : Behaviour
         if (isStarted) return;
         isStarted = true;
         network.Initialize(OnInitialized);
+        if (!IsRemoved()) CrossPromotion.DownloadContents(_ => { });
     }
 
     private void OnInitialized()

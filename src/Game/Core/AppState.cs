@@ -4,7 +4,9 @@ using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Core;
@@ -38,11 +40,10 @@ public static class AppState
         SoundManager.isSound = true;
 
         // Handed from one scene to the scene reloaded after it: the curtain's opacity, the revive that the
-        // reload resumes, the time scale a pause will give back, the one-revive-per-run note, the game over
+        // reload resumes, the one-revive-per-run note, the game over
         // that the next game-over page counts, the hold of a full-screen ad (it may span a revive's reload).
         Navigation.ResetForFreshStart();
         GameManager.ResetForFreshStart();
-        GamePause.ResetForFreshStart();
         UIRevive.ResetForFreshStart();
         UIGameOver.ResetForFreshStart();
         FullScreenHold.ResetForFreshStart();
@@ -54,6 +55,10 @@ public static class AppState
         // store's connection, which outlives reloads but belongs to one start.
         StoreManager.ResetForFreshStart();
         SwipeGesture.ResetForFreshStart();
+        NativeActivity.ResetForFreshStart();
+
+        // Once per run of the app: the promotion's rotation start, what it has shown and sent, its video file.
+        CrossPromotion.ResetForFreshStart();
         return engine;
     }
 }

@@ -5,6 +5,7 @@ using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Store;
+using TetherGlide.Game.Social;
 
 namespace TetherGlide.Game.Screens;
 
@@ -112,6 +113,38 @@ public sealed class UIButton : Behaviour
         AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
         PageSounds.Button();
         RateService.OpenStorePage();
+    }
+
+    public void Share()
+    {
+        AnalyticsService.Report("share_button_clicked");
+        PageSounds.Button();
+        SocialService.Instance?.Share(true);
+    }
+
+    public void Like()
+    {
+        AnalyticsService.Report("fb_like_clicked");
+        PageSounds.Button();
+        OutsidePages.Open(OutsidePages.socialPage);
+    }
+
+    public void More()
+    {
+        PageSounds.Button();
+        OutsidePages.Open(OutsidePages.developerPage);
+    }
+
+    public void Leaderboard()
+    {
+        PageSounds.Button();
+        SocialService.ShowLeaderBoard();
+    }
+
+    public void Achievements()
+    {
+        PageSounds.Button();
+        SocialService.ShowAchievement();
     }
 
     public void DisableButton(SceneObject b) => b.SetActive(false);

@@ -9,7 +9,7 @@ namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
 /// The game-over page: the level banner sweeps across first; then the result card (level, COMPLETED or
-/// FAILED, score, best) and the next-level or retry button fade in, with the home button below.
+/// FAILED, score, best) and the next-level or retry button fade in, with the home and share buttons below.
 /// The revive panel lies on top, hidden until the page offers a revive.
 /// </summary>
 public static class GameOverPage
@@ -53,7 +53,8 @@ public static class GameOverPage
         var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
-        Button("Home", content, Center, new Vector2(0, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        Button("Home", content, Center, new Vector2(-220, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        Button("Share", content, Center, new Vector2(220, -660), new Vector2(400, 140), Blue, "SHARE", 72, actions.Share);
         BuildOffers(content, screen, actions);
         Play(content, UiClips.ResultEnter);
 
