@@ -304,11 +304,12 @@ internal static class SettingsFile
     }
 
     /// <summary>
-    /// Opened for reading and writing when allowed, though nothing is written: opening a pipe only to read
-    /// would wait for a writer, for ever.
+    /// Opened so that a pipe cannot make the start wait for a writer: without waiting on Linux; elsewhere for
+    /// reading and writing when allowed (which does not wait either), though nothing is written.
     /// </summary>
     private static FileStream OpenForReading(string file)
     {
+        if (OperatingSystem.IsLinux()) return LinuxFiles.OpenToReadWithoutWaiting(file);
         try { return new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1); }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException) { }
         return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
@@ -349,6 +350,6 @@ internal static class SettingsFile
             RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, file, overwrite: true);
-        FolderSync.Flush(Path.GetDirectoryName(file)!);
+        LinuxFiles.SyncFolder(Path.GetDirectoryName(file)!);
     }
 }
