@@ -3,9 +3,12 @@ using Microsoft.Win32.SafeHandles;
 
 namespace TetherGlide.Engine;
 
-/// <summary>The two file operations the base library does not offer on Linux, called straight from the C library.</summary>
+/// <summary>The file operations the base library does not offer on Linux, called straight from the C library.</summary>
 internal static class LinuxFiles
 {
+    /// <summary>The error of opening a socket (ENXIO), as the HResult of the exception thrown.</summary>
+    public const int NoDeviceOrAddress = 6;
+
     private const int ReadOnly = 0;
     private const int NonBlocking = 0x800;
     private const int CloseOnExec = 0x80000;
@@ -31,8 +34,20 @@ internal static class LinuxFiles
     public static FileStream OpenToReadWithoutWaiting(string file)
     {
         int fd = open(file, ReadOnly | NonBlocking | CloseOnExec);
-        if (fd < 0) throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+        if (fd < 0) throw LastError();
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+    }
+
+    /// <summary>Renames whatever has the name, a link or a folder included, without following it.</summary>
+    public static void Rename(string from, string to)
+    {
+        if (rename(from, to) != 0) throw LastError();
+    }
+
+    private static IOException LastError()
+    {
+        int errno = Marshal.GetLastPInvokeError();
+        return new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
     }
 
     [DllImport("libc", SetLastError = true)]
@@ -40,6 +55,9 @@ internal static class LinuxFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 
     [DllImport("libc")]
     private static extern int close(int fd);
