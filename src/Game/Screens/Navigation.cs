@@ -1,6 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Screens;
@@ -96,6 +97,12 @@ public sealed class Navigation : Behaviour
             popUp.Close();
             return;
         }
+        var incentive = IncentivePopUp.Instance;
+        if (incentive != null && incentive.IsOpen())
+        {
+            incentive.Close(_ => { });
+            return;
+        }
         var ui = UI.Instance;
         if (ui != null && ui.purchasePrefab != null && ui.currentPageName == ui.purchasePrefab.name)
         {
@@ -106,7 +113,7 @@ public sealed class Navigation : Behaviour
         }
         if (GlobalData.isInGamePlay)
         {
-            GamePause.Pause();
+            GameManager.Instance?.DoPause();
             return;
         }
         popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => Application.Quit(), null);
