@@ -31,7 +31,7 @@ public static partial class CommandLine
         new("--size", "WxH", $"window or screen size in pixels (default 540x960; each side {MinimumSide}..{MaximumSide})", (o, v) => WithSize(o, v)),
         new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
         new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen (for screenshots)", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
-        new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
+        new("--bench", "engine|autoplay|render|render-reference", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render", "render-reference") }),
     ];
 
     public static string Usage { get; } = BuildUsage();
