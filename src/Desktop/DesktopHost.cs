@@ -24,7 +24,7 @@ public static class DesktopHost
         if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error))
         {
             Console.Error.WriteLine(error);
-            return 3;
+            return Program.ExitNoDisplay;
         }
         FrameRenderer? renderer = null;
         try
@@ -33,6 +33,12 @@ public static class DesktopHost
             var engine = AppSetup.Start(options);
             AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            ShowInUse(e);
+            return Program.ExitDataFolderInUse;
         }
         catch (Exception e)
         {
@@ -47,6 +53,28 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// The second game's short word in its own window, drawn with the window's built-in font (the game's
+    /// assets are not loaded): it closes by itself after <see cref="InUseSeconds"/>, or at once when closed.
+    /// </summary>
+    private static void ShowInUse(DataFolderInUseException e)
+    {
+        const int margin = 24, size = 20;
+        string[] lines = ["Tether Glide is already running", "on this data folder.", "", "Close the other game first.", "", e.folder];
+        var shown = Stopwatch.StartNew();
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose() && !ShutdownSignals.requested && shown.Elapsed.TotalSeconds < InUseSeconds)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 48, 255));
+            for (int i = 0; i < lines.Length; i++)
+                Raylib.DrawText(lines[i], margin, margin + i * (size + 8), i == lines.Length - 1 ? size * 3 / 4 : size, Raylib_cs.Color.RayWhite);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private const double InUseSeconds = 6;
 
     private sealed class Loop
     {
@@ -67,8 +95,10 @@ public static class DesktopHost
             this.engine = engine;
             this.renderer = renderer;
             if (options.bench == "render") bench = new RenderBench(options.frames ?? RenderBench.DefaultFrames);
-            // The render bench measures real play, so it always plays under the autopilot.
-            if (options.autoplay || bench != null) pilot = new Autopilot(engine);
+            // The render bench measures real play, so it always plays under the (expert) autopilot; the attract
+            // mode plays like a person, so it looks like one.
+            if (bench != null) pilot = new Autopilot(engine);
+            else if (options.autoplay) pilot = new Autopilot(engine, Skill.Named(options.skill ?? Skill.Steady.name)!.Value, options.seed);
             if (bench == null) frameLimit = options.frames;
             if (frameLimit is < 1)
             {
@@ -87,7 +117,7 @@ public static class DesktopHost
             {
                 // A close request still gets one last frame when a screenshot of it was asked for.
                 // The game asks to quit through Application.Quit (the exit question's YES).
-                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested;
+                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested || ShutdownSignals.requested;
                 if (closing && options.screenshot == null) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int rate = bench != null ? 0 : Math.Max(0, GameTime.targetFrameRate);
@@ -97,12 +127,13 @@ public static class DesktopHost
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
-                DesktopInput.Sample(view, pointer: pilot == null);
+                DesktopInput.Sample(view, pointer: pilot == null && options.scenario == null);
                 Application.SetFocused(Raylib.IsWindowFocused());
 
                 Raylib.BeginDrawing();
                 pilot?.Tick();
-                engine.Frame(frames == 0 || pilot != null ? 1f / 60f : Raylib.GetFrameTime());
+                // The pilot and the screenshot scenarios play on the virtual clock: the same frames at any speed.
+                engine.Frame(frames == 0 || pilot != null || options.scenario != null ? 1f / 60f : Raylib.GetFrameTime());
                 if (Scenes.loadCount != preparedLoad)
                 {
                     preparedLoad = Scenes.loadCount;

@@ -23,14 +23,15 @@ internal static class HeadlessHost
 
     public static int Run(Options options, TextWriter stdout)
     {
-        int frames = FramesToRun(options);
+        int frames = FramesToRun(options), ran;
         Stopwatch clock;
         double simSeconds;
         try
         {
             var engine = AppSetup.Start(options);
             clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) engine.Frame(FrameSeconds);
+            // A quit (the exit question's YES, a scenario that has settled) or a stop signal ends the run early.
+            for (ran = 0; ran < frames && !Application.isQuitRequested && !ShutdownSignals.requested; ran++) engine.Frame(FrameSeconds);
             clock.Stop();
             simSeconds = GameTime.realtimeAsDouble;
         }
@@ -38,7 +39,7 @@ internal static class HeadlessHost
         {
             AppSetup.Shutdown();
         }
-        if (options.report == "json") WriteReport(stdout, frames, simSeconds, clock.Elapsed.TotalSeconds);
+        if (options.report == "json") WriteReport(stdout, ran, simSeconds, clock.Elapsed.TotalSeconds);
         return 0;
     }
 

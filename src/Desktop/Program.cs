@@ -6,10 +6,23 @@ namespace TetherGlide.Desktop;
 
 public static class Program
 {
-    public const int ExitUsage = 2;
     public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitDataFolderInUse = 4;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    /// <summary>The exit codes as --help and the README give them.</summary>
+    public const string ExitCodes =
+        "Exit codes: 0 done; 1 failed (the log says why); 2 bad command line; 3 no display for the window;\n" +
+        "  4 another game is running on the same data folder (nothing there was touched);\n" +
+        "  129, 130, 143 stopped cleanly by SIGHUP, SIGINT, SIGTERM (settings saved).\n";
+
+    public static int Main(string[] args)
+    {
+        using var signals = ShutdownSignals.Listen();
+        int code = Run(args, Console.Out, Console.Error);
+        return ShutdownSignals.exitCode ?? code;
+    }
 
     /// <summary>Parses the command line and runs the host it asks for; returns the process exit code.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -35,11 +48,23 @@ public static class Program
         {
             return Dispatch(options, stdout, stderr);
         }
-        catch (Exception e)
+        catch (DataFolderInUseException e)
         {
-            Log.Error($"Tether Glide stopped: {e}");
+            // Said on standard error only: the log file is in the folder this start must not touch.
+            stderr.WriteLine($"error: {e.Message}");
+            return ExitDataFolderInUse;
+        }
+        // A filter runs before the hosts' finally blocks close the log, so the error reaches the log file too.
+        catch (Exception e) when (LogFatal(e))
+        {
             return ExitFailed;
         }
+    }
+
+    private static bool LogFatal(Exception e)
+    {
+        Log.Error($"Tether Glide stopped: {e}");
+        return true;
     }
 
     private static int Dispatch(Options options, TextWriter stdout, TextWriter stderr)

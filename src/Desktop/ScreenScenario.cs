@@ -1,63 +1,175 @@
 using System.Collections;
+using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop;
 
 /// <summary>
-/// Drives the game to one screen through the session calls a player's presses make, so a screenshot can
-/// show it: <c>--scenario settings --frames 90 --screenshot x.png</c>. The driver outlives scene loads.
+/// Drives the game to one screen through the session calls a player's presses make, waits until it has
+/// settled, and asks the app to quit, so the host writes the screenshot of that frame and exits:
+/// <c>--scenario settings --screenshot x.png</c>. The hosts run a scenario on the virtual clock, so the same
+/// screen comes out at any window size and render speed. The driver outlives scene loads.
 /// </summary>
 internal sealed class ScreenScenario : Behaviour
 {
-    public static readonly string[] Names = ["menu", "settings", "exit", "hud", "pause", "completed", "failed"];
+    private sealed record Entry(string name, Func<IEnumerator> reach);
 
-    private static readonly WaitSeconds settle = new(0.5f);
-    private string scenario = "menu";
+    /// <summary>Every screen that has a scenario, and the steps that reach it. A new screen is one more entry.</summary>
+    private static readonly Entry[] Table =
+    [
+        new("menu", Nothing),
+        new("settings", () => Then(() => UIMenu.Instance?.ToggleSettingsButton())),
+        new("exit", () => Then(() => Navigation.Instance?.Back())),
+        new("hud", PressPlay),
+        new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),
+        new("completed", () => AfterPlay(1.5f, () =>
+        {
+            ScoreManager.IncreaseScore(42);
+            Controller.self?.levelController.OnLevelFinish(true);
+        })),
+        new("failed", () => AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver())),
+        // The promoted game's thumbnail at the second menu start of the run, once its media is in: the
+        // still image (the animated entry first in the catalogue counts as installed) and the animation.
+        new("menu-thumbnail", () => MenuThumbnail(installed: "com.quorvane.rooftopdash")),
+        new("menu-thumbnail-animated", () => MenuThumbnail(installed: null)),
+        new("sign-in", () => Then(() => Press(p => p.Leaderboard()))),
+        new("leaderboard", Leaderboard),
+        new("achievements", Achievements),
+        new("permission", () => Then(() => Press(p => p.Share()))),
+        new("share", () => Then(() => Press(p => p.Share()))),
+    ];
+
+    /// <summary>The scenario that needs the permissions service to ask, as on a phone.</summary>
+    public const string AskingPermissions = "permission";
+
+    public static readonly string[] Names = Array.ConvertAll(Table, e => e.name);
+
+    /// <summary>The menu's entry animation has played before the first step.</summary>
+    private static readonly WaitRealSeconds menuEntered = new(0.5f);
+    /// <summary>Long enough for every page's entry, the dialog's opening and the level bar to come to rest.</summary>
+    private static readonly WaitRealSeconds restTime = new(1f);
+
+    private Entry entry = Table[0];
 
     public static void Start(string scenario)
     {
         var driver = new SceneObject("ScreenScenario");
         SceneObject.DontDestroyOnLoad(driver);
-        driver.AddComponent<ScreenScenario>().scenario = scenario;
+        driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
     }
 
     protected override void Start() => StartRoutine(Drive());
 
+    // The scenario owns the pointer: the finger rests mid-screen, so the hero flies the same line at any size.
+    protected internal override void Update() => Input.SetPointerPosition(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+
     private IEnumerator Drive()
     {
-        yield return settle;
-        switch (scenario)
-        {
-            case "settings":
-                UIMenu.Instance?.ToggleSettingsButton();
-                break;
-            case "exit":
-                Navigation.Instance?.Back();
-                break;
-            case "hud":
-                PressPlay();
-                break;
-            case "pause":
-                PressPlay();
-                yield return new WaitSeconds(2);
-                Navigation.Instance?.Back();
-                break;
-            case "completed":
-                PressPlay();
-                yield return new WaitSeconds(1.5f);
-                ScoreManager.IncreaseScore(42);
-                Controller.self?.levelController.OnLevelFinish(true);
-                break;
-            case "failed":
-                PressPlay();
-                yield return new WaitSeconds(1.5f);
-                GameManager.Instance?.DoGameOver();
-                break;
-        }
+        yield return menuEntered;
+        yield return StartRoutine(entry.reach());
+        yield return new WaitUntil(Settled);
+        yield return restTime;
+        Log.Info($"Scenario \"{entry.name}\" has settled.");
+        Application.Quit();
     }
 
-    private static void PressPlay() => UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Play();
+    /// <summary>No page switch, scene load or dialog animation under way.</summary>
+    private static bool Settled()
+    {
+        var popUp = PopUp.Instance;
+        bool dialogAtRest = popUp == null || popUp.IsOpen() || !popUp.canvas.activeSelf;
+        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest;
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    private static IEnumerator Then(Action step)
+    {
+        step();
+        yield break;
+    }
+
+    private static void Press(Action<UIButton> press)
+    {
+        var page = UI.Instance?.currentActivePage?.GetComponent<UIButton>();
+        if (page != null) press(page);
+    }
+
+    /// <summary>Presses a button of the open platform sheet, as a tap on it would.</summary>
+    private static void PressSheet(string path)
+    {
+        var sheet = AppServices.Current.overlay.openSheet;
+        var services = Runtime.Current!.Roots.FirstOrDefault(r => r.name == "Services");
+        var button = services?.Find($"PlatformOverlay/{sheet}/{path}")?.GetComponent<UiClickable>();
+        if (button == null) Log.Warn($"Scenario: no button '{path}' on the sheet '{sheet}'.");
+        button?.onClick.Invoke();
+    }
+
+    private static readonly WaitRealSeconds aMoment = new(0.5f);
+
+    private static IEnumerator MenuThumbnail(string? installed)
+    {
+        if (installed != null) File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), installed + "\n");
+        yield return new WaitUntil(() => CrossPromotion.isThumbnailDownloaded);
+        Navigation.LoadScene(0, true);
+        yield return new WaitUntil(() => CrossPromotion.Instance?.thumbnail.enabled == true);
+    }
+
+    /// <summary>A run scoring 42, then the leaderboard: the first sign-in's sheet, agreed to, posts the best score.</summary>
+    private static IEnumerator Leaderboard()
+    {
+        yield return AfterPlay(1.5f, () =>
+        {
+            ScoreManager.IncreaseScore(42);
+            Controller.self?.levelController.OnLevelFinish(true);
+        });
+        yield return new WaitUntil(() => UI.Instance?.currentActivePage?.GetComponent<UIGameOver>() != null);
+        yield return new WaitRealSeconds(2);
+        Press(p => p.Leaderboard());
+        yield return aMoment;
+        PressSheet("Card/SignIn");
+    }
+
+    /// <summary>Signs in from the achievements button, plays a run through 5 and 50 points, and opens the achievements.</summary>
+    private static IEnumerator Achievements()
+    {
+        Press(p => p.Achievements());
+        yield return aMoment;
+        PressSheet("Card/SignIn");
+        yield return aMoment;
+        PressSheet("Close");
+        yield return aMoment;
+        // The run's score starts again from nothing here, so it runs through exactly 5, then 50.
+        yield return AfterPlay(1.5f, () =>
+        {
+            ScoreManager.ResetScore();
+            ScoreManager.IncreaseScore(5);
+            ScoreManager.IncreaseScore(45);
+            GameManager.Instance?.DoGameOver();
+        });
+        yield return new WaitRealSeconds(2);
+        Press(p => p.Achievements());
+    }
+
+    private static IEnumerator PressPlay()
+    {
+        UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Play();
+        yield break;
+    }
+
+    /// <summary>Plays, lets the run go on for this many seconds of the clock, then takes the step.</summary>
+    private static IEnumerator AfterPlay(float seconds, Action step)
+    {
+        yield return PressPlay();
+        yield return new WaitRealSeconds(seconds);
+        step();
+    }
 }

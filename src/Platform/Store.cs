@@ -12,25 +12,39 @@ public interface IStoreProduct
     /// <summary>The id in the store the game runs against.</summary>
     string storeSpecificId { get; }
     ProductType type { get; }
+    /// <summary>The name the store shows for it.</summary>
+    string title { get; }
     bool availableToPurchase { get; }
-    /// <summary>A receipt of an owned non-consumable or subscription.</summary>
+    /// <summary>A valid receipt of an owned non-consumable or subscription.</summary>
     bool hasReceipt { get; }
     /// <summary>The price as the store shows it, with its currency.</summary>
     string localizedPrice { get; }
 }
 
+/// <summary>One purchase handed to the game: the product and the store's id of this transaction.</summary>
+public readonly record struct PurchaseEventArgs(IStoreProduct purchasedProduct, string transactionID);
+
+/// <summary>The game's answer to a delivered purchase.</summary>
+public enum PurchaseProcessingResult
+{
+    /// <summary>Credited and saved: the store may forget the transaction.</summary>
+    Complete,
+    /// <summary>Not yet safely credited: the store delivers it again at the next start.</summary>
+    Pending,
+}
+
 public enum InitializationFailureReason { PurchasingUnavailable, NoProductsAvailable, AppNotKnown }
 
-public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, ProductUnavailable, PurchasingUnavailable, ExistingPurchasePending, Unknown }
+public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, ProductUnavailable, PurchasingUnavailable, ExistingPurchasePending, DuplicateTransaction, Unknown }
 
 /// <summary>The game's side of the purchasing framework. Every call arrives on the main thread.</summary>
 public interface IStoreListener
 {
-    void OnInitialized(IStoreController controller);
+    void OnInitialized(IStoreController controller, IStoreExtensions extensions);
     void OnInitializeFailed(InitializationFailureReason reason);
-    /// <summary>A purchase succeeded, or an owned one is replayed; it counts as completed when this returns.</summary>
-    void ProcessPurchase(IStoreProduct product);
-    /// <summary>A purchase was cancelled by the player or failed.</summary>
+    /// <summary>A purchase succeeded, was left undelivered by an earlier run, or an owned one is restored.</summary>
+    PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args);
+    /// <summary>A purchase was cancelled by the player or failed; nothing was charged.</summary>
     void OnPurchaseFailed(IStoreProduct product, PurchaseFailureReason reason);
 }
 
@@ -43,15 +57,20 @@ public interface IStoreController
     void InitiatePurchase(IStoreProduct product);
 }
 
-/// <summary>The purchasing framework of the platform store.</summary>
-public interface IStore
+/// <summary>What a particular store adds beyond buying: restoring earlier purchases where it can.</summary>
+public interface IStoreExtensions
 {
     /// <summary>The platform's name, as reported when restoring is not supported.</summary>
     string platformName { get; }
-    /// <summary>Asks the store to start with this catalogue; the outcome goes to <paramref name="listener"/>.</summary>
-    void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> catalogue);
-    /// <summary>Whether earlier purchases can be restored on request on this platform.</summary>
+    /// <summary>Whether earlier purchases can be restored on request in this store.</summary>
     bool supportsRestore { get; }
     /// <summary>Replays owned products through <see cref="IStoreListener.ProcessPurchase"/>, then calls <paramref name="finished"/> with whether it worked.</summary>
     void RestoreTransactions(Action<bool> finished);
+}
+
+/// <summary>The purchasing framework of the platform store.</summary>
+public interface IStore
+{
+    /// <summary>Asks the store to start with this catalogue; the outcome goes to <paramref name="listener"/>, later.</summary>
+    void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> catalogue);
 }

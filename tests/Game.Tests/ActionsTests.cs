@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Tests;
@@ -21,7 +22,7 @@ public class ActionsTests
 
         public World(float frame = 0.1f, float timeScale = 1f)
         {
-            engine = new Runtime();
+            engine = AppState.Reset();
             GameTime.timeScale = timeScale;
             host = new SceneObject("Host").AddComponent<Host>();
             target = new SceneObject("Target");

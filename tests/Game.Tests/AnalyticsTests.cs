@@ -1,6 +1,10 @@
 using System.Text.Json;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Analytics;
+using TetherGlide.Game.Scene;
+using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
@@ -9,14 +13,16 @@ public class AnalyticsTests
     private readonly Runtime engine;
     private readonly LocalAppEventLog social;
     private readonly JsonLineSink analytics;
+    private readonly Services services;
 
     public AnalyticsTests()
     {
-        engine = new Runtime();
+        engine = AppState.Reset();
         DataFolder.UseTemporary();
         Log.ClearMemory();
-        AnalyticsService.socialEvents = social = new LocalAppEventLog("app_events.jsonl");
-        AnalyticsService.analyticsEvents = analytics = new JsonLineSink("analytics_events.jsonl");
+        services = LocalServices.Create(new LocalOptions());
+        social = (LocalAppEventLog)services.appEvents;
+        analytics = (JsonLineSink)services.analytics;
     }
 
     private static List<JsonElement> Lines(JsonLineSink sink)
@@ -27,7 +33,8 @@ public class AnalyticsTests
 
     private static List<string> Names(JsonLineSink sink) => Lines(sink).Select(e => e.GetProperty("event").GetString()!).ToList();
 
-    private static void NewScene() => new SceneObject("Analytics").AddComponent<AnalyticsService>();
+    /// <summary>The surviving object as a scene build makes it; a second call is a reload's twin.</summary>
+    private void NewScene() => GameScene.BuildServices(services);
 
     [Fact]
     public void BeforeTheSocialSdkIsUp_EventsReachOnlyTheAnalyticsSdk_ThenGameStartGoesToBoth()
@@ -79,7 +86,7 @@ public class AnalyticsTests
     [Fact]
     public void FailedInitialization_IsLogged_SocialEventsStayDropped_AnalyticsGetsEverything()
     {
-        social.failInitialization = true;
+        services.faults.Set(LocalAppEventLog.FAULT, true);
         NewScene();
         engine.Frame(0.02f);
         AnalyticsService.Report(AnalyticsService.GAME_PLAY_SCENE);
@@ -111,6 +118,7 @@ public class AnalyticsTests
     [Fact]
     public void AnUnwritableFile_IsReportedOnce_AndTheGameGoesOn()
     {
+        NewScene();
         Directory.CreateDirectory(analytics.path); // a folder where the file should be
         AnalyticsService.ReportToFirebase("menu_scene");
         AnalyticsService.ReportToFirebase("game_play_scene");

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.Tests;
@@ -26,7 +27,7 @@ public class GameplayEffectsTests
     [Fact]
     public void ACelebrationNeverRunsMoreBurstsThanItHasSystems_AndStopsOnlyWhenTheLastEnds()
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         CelebrationParticleSystem celebration;
         using (engine.Building())
         {
@@ -55,7 +56,7 @@ public class GameplayEffectsTests
     [Fact]
     public void ACoinEffectLivesTwoSeconds_AndShownAgainStartsOver()
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         var effect = new SceneObject("Coin").AddComponent<CoinEffectView>();
         Step(engine, 90);
         effect.gameObject.SetActive(false);
@@ -69,7 +70,7 @@ public class GameplayEffectsTests
     [Fact]
     public void AMultiSystemEffectSwitchesOffOnlyWhenEverySystemHasStopped()
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         ParticleEffects effects;
         using (engine.Building())
         {

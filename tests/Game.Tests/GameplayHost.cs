@@ -3,11 +3,13 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
+using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// The real scene in a headless frame loop: a fresh engine, settings in a fresh temporary data folder, a fixed
+/// The real scene in a headless frame loop: a fresh start of the app, settings in a fresh temporary data folder, a fixed
 /// seed, scene 0 loaded, frames of 1/60 s.
 /// </summary>
 internal sealed class GameplayHost : IDisposable
@@ -16,23 +18,26 @@ internal sealed class GameplayHost : IDisposable
 
     public readonly Runtime engine;
     public readonly string dataFolder;
+    public readonly Services services;
 
-    public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null)
+    private readonly bool ownsFolder;
+
+    /// <param name="dataFolder">An existing data folder to start on (a later start of the app), kept afterwards; by default a fresh one.</param>
+    /// <param name="faults">Services told to fail from the start, as <c>--fail</c> does.</param>
+    public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null, string? dataFolder = null, string[]? faults = null)
     {
-        engine = new Runtime();
-        GlobalData.Reset();
-        ScoreManager.score = 0;
-        RenderSettings.Reset();
-        Log.ClearMemory();
-        dataFolder = DataFolder.UseTemporary();
-        // A fresh start of the app: both analytics services as the host chooses them, the social one not yet up.
-        Analytics.AnalyticsService.socialEvents = new Analytics.LocalAppEventLog("app_events.jsonl");
-        Analytics.AnalyticsService.analyticsEvents = new Analytics.JsonLineSink("analytics_events.jsonl");
+        engine = AppState.Reset();
+        ownsFolder = dataFolder == null;
+        if (dataFolder == null) dataFolder = DataFolder.UseTemporary();
+        else DataFolder.Use(dataFolder);
+        this.dataFolder = dataFolder;
+        // A fresh start of the app: its services as the desktop host makes them.
+        services = LocalServices.Create(new LocalOptions { faults = new Faults(faults) });
         Settings.Open(Path.Combine(dataFolder, "settings.json"));
         if (level != 0) Settings.SetInt(LevelController.LEVEL_KEY, level);
         beforeLoad?.Invoke();
         Rand.Seed(seed);
-        Scenes.Register(0, GameScene.Build);
+        Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         // One frame, so every behaviour has started and the session stands in the menu.
         Step();
@@ -111,11 +116,29 @@ internal sealed class GameplayHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases the pointer over the centre of a UI element, as a player's tap.</summary>
+    public void Tap(SceneObject element)
+    {
+        Input.SetPointerPosition(UiRect.Of(element).screenCenter);
+        Input.SetButton(0, true);
+        Step();
+        Input.SetButton(0, false);
+        Step();
+    }
+
+    public void PressBack()
+    {
+        Input.SetKey(Key.Escape, true);
+        Step();
+        Input.SetKey(Key.Escape, false);
+        Step();
+    }
+
     public void Dispose()
     {
-        GlobalData.Reset();
-        GameTime.timeScale = 1f;
+        // Nothing may be saved into the folder once it is gone; the next test starts fresh anyway.
         Settings.UseMemory();
+        if (!ownsFolder) return;
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

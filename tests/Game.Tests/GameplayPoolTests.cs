@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.Tests;
@@ -13,7 +14,7 @@ public class GameplayPoolTests
 
     private static ObjectPool MakePool(params Prefab[] templates)
     {
-        var engine = new Runtime();
+        var engine = AppState.Reset();
         using var building = engine.Building();
         var host = new SceneObject("Pool");
         var pool = host.AddComponent<ObjectPool>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
@@ -43,6 +44,35 @@ public class GameplaySwingTests
         GameplayHost.Tap();
         host.Step(2);
         Assert.True(player.isSwinging);
+    }
+
+    /// <summary>A finger's press on a UI element: down for one frame, up the next.</summary>
+    private static void PressOn(GameplayHost host, SceneObject element)
+    {
+        Input.SetPointerPosition(UiRect.Of(element).screenCenter);
+        Input.SetButton(0, true);
+        host.Step();
+        Input.SetButton(0, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void APressOnThePauseButtonWhileFalling_ArmsNoCatch_AndAfterResumeNoHookIsCaughtWithoutATap()
+    {
+        using var host = new GameplayHost();
+        FirstRelease(host);
+        var player = GameplayHost.Player;
+        PressOn(host, UI.Instance!.currentActivePage!.Find("Pause")!);
+        Assert.True(GlobalData.isInPause);
+        Assert.False(player.isTapped);
+
+        PressOn(host, PopUp.Instance!.submit);
+        Assert.False(GlobalData.isInPause);
+        Assert.True(GlobalData.isInGamePlay);
+        Assert.False(player.isTapped);
+        Assert.True(host.StepUntil(() => Platforms.nearbyHook.Exists(), 200), "a hook comes into reach");
+        host.Step(30);
+        Assert.False(player.isSwinging);
     }
 
     [Fact]

@@ -26,8 +26,7 @@ public class RegistryReloadTests
 
     private static Runtime StartEngine()
     {
-        var engine = new Runtime();
-        GlobalData.Reset();
+        var engine = AppState.Reset();
         Scenes.Register(0, BuildScene);
         Scenes.LoadImmediately(0);
         engine.Frame(1 / 60f);

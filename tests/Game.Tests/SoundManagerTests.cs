@@ -1,11 +1,13 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
-public class SoundManagerTests : IDisposable
+public class SoundManagerTests
 {
     private sealed class RecordingHaptics : IHaptics
     {
@@ -21,13 +23,9 @@ public class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        engine = new Runtime();
-        Settings.UseMemory();
-        Log.ClearMemory();
-        SoundManager.haptics = haptics;
+        engine = AppState.Reset();
+        GameScene.BuildServices(LocalServices.Create(new LocalOptions()) with { haptics = haptics });
     }
-
-    public void Dispose() => SoundManager.haptics = new LocalHaptics();
 
     /// <summary>The menu's sound icon, then the manager, as a scene would build them.</summary>
     private SoundManager Scene()

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Tests;
@@ -10,9 +11,7 @@ public class StoreManagerTests : IDisposable
 
     public StoreManagerTests()
     {
-        new Runtime();
-        Settings.UseMemory();
-        Log.ClearMemory();
+        AppState.Reset();
         StoreManager.OnPurchaseComplete += Record;
         new Prefab("Store", () =>
         {

@@ -10,8 +10,9 @@ namespace TetherGlide.Game.Tests;
 /// <summary>The menu's buttons as a player presses them: sound switch and settings, with the real sound manager.</summary>
 public class UiButtonTests
 {
-    private static UiHarness MenuWithSound() => new(() =>
+    private static UiHarness MenuWithSound() => new(services =>
     {
+        GameScene.BuildServices(services);
         Sounds.Build();
         UiScene.Build();
     });
@@ -43,8 +44,9 @@ public class UiButtonTests
     [Fact]
     public void StoredSoundOff_ShowsTheOffIconAtStart()
     {
-        var ui = new UiHarness(() =>
+        var ui = new UiHarness(services =>
         {
+            GameScene.BuildServices(services);
             Settings.SetInt(SoundManager.IS_SOUND, 1);
             Sounds.Build();
             UiScene.Build();

@@ -1,28 +1,28 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Scene;
+using TetherGlide.Platform;
+using TetherGlide.Platform.Local;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
-/// <summary>The scene's UI in the headless host: a fresh engine, settings in memory, fixed 1/60 s frames.</summary>
+/// <summary>The scene's UI in the headless host: a fresh start of the app, settings in memory, fixed 1/60 s frames.</summary>
 internal sealed class UiHarness
 {
     public const float Dt = 1 / 60f;
     public readonly Runtime engine;
+    public readonly Services services;
 
-    public UiHarness(Action? build = null, int levelIndex = 0)
+    public UiHarness(Action<Services>? build = null, int levelIndex = 0)
     {
-        engine = new Runtime();
-        Settings.UseMemory();
+        engine = AppState.Reset();
         Settings.SetInt("LEVEL_KEY", levelIndex);
-        GlobalData.Reset();
-        ReviveVideo.Reset();
-        Navigation.ResetCarriedCurtain();
-        Log.ClearMemory();
-        Screen.width = 540;
-        Screen.height = 960;
-        Scenes.Register(0, build ?? UiScene.Build);
+        services = LocalServices.Create(new LocalOptions());
+        // Without a builder, the pages alone, beside the object that holds the services they report to.
+        build ??= s => { GameScene.BuildServices(s); UiScene.Build(); };
+        Scenes.Register(0, () => build(services));
         Scenes.LoadImmediately(0);
         Frame();
     }
@@ -30,6 +30,13 @@ internal sealed class UiHarness
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++) engine.Frame(Dt);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the given frames.</summary>
+    public bool FrameUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) engine.Frame(Dt);
+        return condition();
     }
 
     /// <summary>Runs frames for this many seconds of scaled time at time scale 1.</summary>

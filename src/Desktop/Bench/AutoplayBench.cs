@@ -31,7 +31,6 @@ internal static class AutoplayBench
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-bench-").FullName : null;
         try
         {
-            GlobalData.Reset();
             var engine = AppSetup.Start(options with { dataDir = options.dataDir ?? fresh });
             var pilot = new Autopilot(engine);
             int measuredFrames = (int)(SimulatedMinutes * 60 * 60);

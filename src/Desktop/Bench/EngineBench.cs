@@ -37,9 +37,8 @@ internal static class EngineBench
         Log.toStandardError = false;
         try
         {
-            Settings.UseMemory();
+            var engine = Runtime.FreshStart();
             Rand.Seed(options.seed);
-            var engine = new Runtime();
             Build();
             var warmUp = new WarmUp(MinimumWarmUpFrames);
             do engine.Frame(HeadlessHost.FrameSeconds);

@@ -6,16 +6,20 @@ namespace TetherGlide.Engine;
 /// </summary>
 public static class Application
 {
-    public static bool isQuitRequested { get; private set; }
+    // Volatile: a stop signal asks from another thread.
+    private static volatile bool quitRequested;
+
+    public static bool isQuitRequested => quitRequested;
     public static bool isFocused { get; private set; } = true;
 
     /// <summary>Raised when the host reports a change of focus; the argument is the new state.</summary>
     public static event Action<bool>? focusChanged;
 
+    /// <summary>Asks the host to close cleanly; safe from any thread.</summary>
     public static void Quit()
     {
-        if (isQuitRequested) return;
-        isQuitRequested = true;
+        if (quitRequested) return;
+        quitRequested = true;
         Log.Info("Quit requested.");
     }
 
@@ -31,7 +35,7 @@ public static class Application
 
     internal static void Reset()
     {
-        isQuitRequested = false;
+        quitRequested = false;
         isFocused = true;
         focusChanged = null;
     }

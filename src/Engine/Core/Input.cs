@@ -11,6 +11,12 @@ public enum Key
 /// Pointer and key state for the current frame. Hosts (and the autopilot) write the raw state with the
 /// Set… calls at any time; <see cref="BeginFrame"/> turns it into this frame's presses and releases.
 /// Pointer positions are pixels with the origin at the bottom-left, y up.
+///
+/// Input has an owner. A press of the primary pointer that lands on a UI element is taken by the UI (step 4
+/// of the frame, before any Update), and while a modal canvas is up (a dialog, a sheet) every button and key
+/// belongs to it. The plain reads (GetMouseButton…, GetKey…) are gameplay's view: they see only what no one
+/// took, from the press through its release. An owner takes a key first with <see cref="ConsumeKeyDown"/>.
+/// The pointer's position is never owned: steering follows the finger wherever it is.
 /// </summary>
 public static class Input
 {
@@ -21,10 +27,22 @@ public static class Input
     private static readonly bool[] buttonBefore = new bool[ButtonCount];
     private static readonly bool[] buttonPressedRaw = new bool[ButtonCount];
     private static readonly bool[] buttonPressed = new bool[ButtonCount];
+    /// <summary>The press in progress was taken by the UI; gameplay sees none of it, release included.</summary>
+    private static readonly bool[] buttonTaken = new bool[ButtonCount];
     private static readonly bool[] keyRaw = new bool[KeyCount];
     private static readonly bool[] keyNow = new bool[KeyCount];
     private static readonly bool[] keyBefore = new bool[KeyCount];
+    private static readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
     private static Vector2 pointerRaw;
+
+    private enum KeyOwner : byte
+    {
+        None,
+        /// <summary>Went down under a modal canvas: hidden from the plain reads, still there to be consumed.</summary>
+        Modal,
+        /// <summary>Taken with <see cref="ConsumeKeyDown"/>: hidden from everyone else.</summary>
+        Consumed,
+    }
 
     public static Vector2 mousePosition { get; private set; }
     public static bool multiTouchEnabled { get; set; } = true;
@@ -40,14 +58,28 @@ public static class Input
 
     public static void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
 
-    public static bool GetMouseButton(int button) => (uint)button < ButtonCount && buttonNow[button];
-    public static bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && buttonPressed[button];
-    public static bool GetMouseButtonUp(int button)
-        => (uint)button < ButtonCount && !buttonNow[button] && (buttonBefore[button] || buttonPressed[button]);
+    public static bool GetMouseButton(int button) => Unowned(button) && buttonNow[button];
+    public static bool GetMouseButtonDown(int button) => Unowned(button) && buttonPressed[button] && !isModal;
+    public static bool GetMouseButtonUp(int button) => Unowned(button) && RawButtonUp(button);
 
-    public static bool GetKey(Key key) => keyNow[(int)key];
-    public static bool GetKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
-    public static bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key];
+    public static bool GetKey(Key key) => keyNow[(int)key] && Unowned(key, modalHides: true);
+    public static bool GetKeyDown(Key key) => RawKeyDown(key) && Unowned(key, modalHides: true);
+    public static bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key] && Unowned(key, modalHides: false);
+
+    /// <summary>
+    /// Takes the key's press for the caller: true when the key went down this frame and no one took it yet;
+    /// from then on, until it is released, <see cref="GetKeyDown"/> and the other plain reads see nothing of it.
+    /// Works under a modal canvas too: that is how the UI on top answers the back key.
+    /// </summary>
+    public static bool ConsumeKeyDown(Key key)
+    {
+        if (!RawKeyDown(key) || keyOwner[(int)key] == KeyOwner.Consumed) return false;
+        keyOwner[(int)key] = KeyOwner.Consumed;
+        return true;
+    }
+
+    /// <summary>Whether a modal canvas is up: then every button and key belongs to the UI.</summary>
+    public static bool isModal => Runtime.Current?.ui.hasModal == true;
 
     /// <summary>-1..1 from the arrow keys or WASD ("Horizontal" or "Vertical").</summary>
     public static float GetAxis(string axis) => axis switch
@@ -57,29 +89,54 @@ public static class Input
         _ => 0,
     };
 
+    // ---- for the UI system: the raw press, and taking it ----
+
+    internal static bool RawButton(int button) => buttonNow[button];
+    internal static bool RawButtonDown(int button) => buttonPressed[button];
+    internal static bool RawButtonUp(int button)
+        => (uint)button < ButtonCount && !buttonNow[button] && (buttonBefore[button] || buttonPressed[button]);
+
+    /// <summary>The UI takes the press in progress: gameplay sees none of it, down, hold or release.</summary>
+    internal static void TakeButton(int button)
+    {
+        if ((uint)button < ButtonCount) buttonTaken[button] = true;
+    }
+
+    private static bool RawKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
+
+    private static bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];
+
+    private static bool Unowned(Key key, bool modalHides)
+        => keyOwner[(int)key] == KeyOwner.None && !(modalHides && isModal);
+
     /// <summary>Step 1 of a frame. A press and release between two frames still counts as a press.</summary>
     internal static void BeginFrame()
     {
         mousePosition = pointerRaw;
+        bool modal = isModal;
         for (int i = 0; i < ButtonCount; i++)
         {
             buttonBefore[i] = buttonNow[i];
             buttonNow[i] = buttonRaw[i];
             buttonPressed[i] = buttonPressedRaw[i] || (buttonNow[i] && !buttonBefore[i]);
             buttonPressedRaw[i] = false;
+            // Each press starts unowned unless a modal canvas is up; it stays so through its release.
+            if (buttonPressed[i]) buttonTaken[i] = modal;
         }
         for (int i = 0; i < KeyCount; i++)
         {
+            if (!keyNow[i]) keyOwner[i] = KeyOwner.None;
             keyBefore[i] = keyNow[i];
             keyNow[i] = keyRaw[i];
+            if (keyNow[i] && !keyBefore[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
         }
     }
 
     internal static void Reset()
     {
         Array.Clear(buttonRaw); Array.Clear(buttonNow); Array.Clear(buttonBefore);
-        Array.Clear(buttonPressedRaw); Array.Clear(buttonPressed);
-        Array.Clear(keyRaw); Array.Clear(keyNow); Array.Clear(keyBefore);
+        Array.Clear(buttonPressedRaw); Array.Clear(buttonPressed); Array.Clear(buttonTaken);
+        Array.Clear(keyRaw); Array.Clear(keyNow); Array.Clear(keyBefore); Array.Clear(keyOwner);
         pointerRaw = Vector2.Zero;
         mousePosition = Vector2.Zero;
         multiTouchEnabled = true;
@@ -91,4 +148,10 @@ public static class Screen
 {
     public static int width { get; set; } = 540;
     public static int height { get; set; } = 960;
+
+    internal static void Reset()
+    {
+        width = 540;
+        height = 960;
+    }
 }

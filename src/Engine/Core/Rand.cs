@@ -3,7 +3,10 @@ namespace TetherGlide.Engine;
 /// <summary>The one seedable random source for everything in the game.</summary>
 public static class Rand
 {
-    private static Random random = new(1);
+    /// <summary>The seed the source starts with, before any host seeds it.</summary>
+    public const int ProcessStartSeed = 1;
+
+    private static Random random = new(ProcessStartSeed);
 
     public static void Seed(int seed) => random = new Random(seed);
 

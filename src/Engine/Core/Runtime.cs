@@ -52,6 +52,27 @@ public sealed class Runtime
         tweens = new TweenRunner();
     }
 
+    /// <summary>
+    /// A fresh start at the engine's level: a new engine (which resets the clocks, input, the application
+    /// and the render settings) and every other engine-wide value: settings back in memory (after saving
+    /// what the last start changed), the log's kept lines and its file, the data folder, the registered
+    /// scenes, the random source, the audio listener and the screen size. The font metrics stay: the desktop
+    /// installs its font once per process. Hosts and tests reach this through the game's app reset.
+    /// </summary>
+    public static Runtime FreshStart()
+    {
+        Settings.Flush();
+        Settings.UseMemory();
+        Log.CloseFile();
+        Log.ClearMemory();
+        DataFolder.Reset();
+        Scenes.Clear();
+        Rand.Seed(Rand.ProcessStartSeed);
+        AudioListener.Reset();
+        Screen.Reset();
+        return new Runtime();
+    }
+
     public IReadOnlyList<SceneObject> Roots => roots;
     public int BehaviourCount => behaviours.Count;
 

@@ -10,6 +10,8 @@ public static class Scenes
 
     public static void Register(int index, Action build) => builders[index] = build;
 
+    internal static void Clear() => builders.Clear();
+
     public static bool Has(int index) => builders.ContainsKey(index);
 
     internal static Action? Builder(int index) => builders.TryGetValue(index, out var b) ? b : null;

@@ -38,6 +38,9 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>Back to the platform's default folder.</summary>
+    internal static void Reset() => current = null;
+
     public static string Default()
     {
         if (OperatingSystem.IsWindows())

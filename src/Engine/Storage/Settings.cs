@@ -58,14 +58,23 @@ public static class Settings
         ints.Clear();
         strings.Clear();
         filePath = null;
+        tempPath = null;
         dirty = false;
+        dirtySince = 0;
         saveFailureReported = false;
     }
 
     /// <summary>
-    /// Binds the store to <paramref name="file"/> and reads it. A file that is not a valid settings file is
-    /// moved aside and the store starts from defaults; a folder that cannot be written leaves the store in
-    /// memory. Either way it is logged once and the game runs on.
+    /// The largest file the store reads: far above any save the game writes (the largest value is a promotion
+    /// catalogue of at most 256 KB), small enough that a file that is not a save cannot eat the memory.
+    /// </summary>
+    public const int MaximumFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// Binds the store to <paramref name="file"/> and reads it. A file that is not a valid settings file (bad
+    /// JSON or text, too large, a folder or a special file in its place) is moved aside and the store starts
+    /// from defaults; a folder that cannot be written leaves the store in memory. Either way it is logged once
+    /// and the game runs on.
     /// </summary>
     public static void Open(string file)
     {
@@ -77,7 +86,7 @@ public static class Settings
             LoadReadOnly(file);
             return;
         }
-        if (File.Exists(file) && !Load(file)) return;
+        if (!Load(file)) return;
         filePath = file;
         tempPath = SettingsFile.TempPath(file);
     }
@@ -122,14 +131,14 @@ public static class Settings
     /// <returns>False when the file could not be read at all (the store then stays in memory).</returns>
     private static bool Load(string file)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = SettingsFile.Read(file, out byte[] bytes, out string? problem);
+        if (read == SettingsFile.Outcome.Absent) return true;
+        if (read == SettingsFile.Outcome.Unreadable)
         {
-            Log.Warn($"Settings file '{file}' cannot be read ({e.Message}); using defaults in memory for this run and leaving the file untouched.");
+            Log.Warn($"Settings file '{file}' cannot be read ({problem}); using defaults in memory for this run and leaving the file untouched.");
             return false;
         }
-        if (SettingsFile.TryParse(bytes, ints, strings, out string? problem)) return true;
+        if (read == SettingsFile.Outcome.Read && SettingsFile.TryParse(bytes, ints, strings, out problem)) return true;
         ints.Clear();
         strings.Clear();
         return MoveAside(file, problem!);
@@ -138,27 +147,26 @@ public static class Settings
     /// <summary>In a folder we cannot write, still use what an existing file holds; a bad one is only reported.</summary>
     private static void LoadReadOnly(string file)
     {
-        try
-        {
-            if (!File.Exists(file)) return;
-            if (SettingsFile.TryParse(File.ReadAllBytes(file), ints, strings, out string? problem)) return;
-            ints.Clear();
-            strings.Clear();
-            Log.Warn($"Settings file '{file}' is not valid ({problem}); using defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"Settings file '{file}' cannot be read ({e.Message}); using defaults.");
-        }
+        var read = SettingsFile.Read(file, out byte[] bytes, out string? problem);
+        if (read == SettingsFile.Outcome.Absent) return;
+        if (read == SettingsFile.Outcome.Read && SettingsFile.TryParse(bytes, ints, strings, out problem)) return;
+        ints.Clear();
+        strings.Clear();
+        Log.Warn(read == SettingsFile.Outcome.Unreadable
+            ? $"Settings file '{file}' cannot be read ({problem}); using defaults."
+            : $"Settings file '{file}' is not valid ({problem}); using defaults.");
     }
 
     private static bool MoveAside(string file, string problem)
     {
         string aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        for (int n = 2; SettingsFile.Occupied(aside); n++) aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(file, aside);
+            // A real folder moves as a folder; anything else (a link, a device, a pipe) is renamed as it is,
+            // never opened.
+            if (SettingsFile.IsRealFolder(file)) Directory.Move(file, aside);
+            else File.Move(file, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -175,8 +183,10 @@ public static class Settings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            // The same exclusive creation as a save, so a link planted at the temporary name is never followed.
             string probe = SettingsFile.TempPath(file);
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write)) { }
+            SettingsFile.RemoveStale(probe);
+            using (File.OpenHandle(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
             why = null;
             return true;
@@ -247,22 +257,98 @@ internal static class SettingsFile
             problem = null;
             return true;
         }
-        catch (JsonException e)
+        // Text that is not UTF-8, or an escaped lone surrogate, fails only when a name or value is decoded.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             problem = e.Message;
             return false;
         }
     }
 
-    /// <summary>Temp file, forced to disk, then renamed over the target: readers see the old file or the new one.</summary>
+    public enum Outcome { Absent, Read, NotValid, Unreadable }
+
+    /// <summary>
+    /// Reads the file if it is a regular one of at most <see cref="Settings.MaximumFileBytes"/>; a folder, a
+    /// device, a pipe or a larger file is <see cref="Outcome.NotValid"/> with the reason in <paramref name="problem"/>,
+    /// found without blocking and without reading more than the limit.
+    /// </summary>
+    public static Outcome Read(string file, out byte[] bytes, out string? problem)
+    {
+        bytes = [];
+        problem = null;
+        if (Directory.Exists(file)) { problem = "it is a folder"; return Outcome.NotValid; }
+        if (!File.Exists(file)) return Outcome.Absent;
+        try
+        {
+            using var stream = OpenForReading(file);
+            // Pipes and terminals cannot seek; a regular file always can.
+            if (!stream.CanSeek) { problem = "it is not a regular file"; return Outcome.NotValid; }
+            var content = new MemoryStream((int)Math.Clamp(stream.Length, 0, Settings.MaximumFileBytes) + 1);
+            var chunk = new byte[64 * 1024];
+            int got;
+            // A device such as /dev/zero says it is empty and never ends: the limit, not its length, stops the read.
+            while (content.Length <= Settings.MaximumFileBytes && (got = stream.Read(chunk)) > 0) content.Write(chunk, 0, got);
+            if (content.Length > Settings.MaximumFileBytes)
+            {
+                problem = $"larger than {Settings.MaximumFileBytes} bytes";
+                return Outcome.NotValid;
+            }
+            bytes = content.ToArray();
+            return Outcome.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return Outcome.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Opened for reading and writing when allowed, though nothing is written: opening a pipe only to read
+    /// would wait for a writer, for ever.
+    /// </summary>
+    private static FileStream OpenForReading(string file)
+    {
+        try { return new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1); }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException) { }
+        return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+    }
+
+    /// <summary>Whether anything at all, a dangling link included, has this name.</summary>
+    public static bool Occupied(string name) => File.Exists(name) || Directory.Exists(name) || new FileInfo(name).LinkTarget != null;
+
+    /// <summary>A folder itself, not a link to one.</summary>
+    public static bool IsRealFolder(string name)
+    {
+        var entry = new FileInfo(name);
+        return entry.LinkTarget == null && Directory.Exists(name);
+    }
+
+    /// <summary>
+    /// Removes what an interrupted save (or anyone else) left at the temporary name: a link is removed, never
+    /// followed; an empty folder is removed; a folder with content stays and the save fails on it.
+    /// </summary>
+    public static void RemoveStale(string temp)
+    {
+        if (IsRealFolder(temp)) Directory.Delete(temp);
+        else File.Delete(temp);
+    }
+
+    /// <summary>
+    /// Temp file, forced to disk, then renamed over the target, then the folder forced to disk: readers see the
+    /// old file or the new one, and a power cut after the save keeps the new one. The temporary file is created
+    /// exclusively (it must not exist, not even as a link), so a link planted there cannot redirect the write.
+    /// </summary>
     public static void WriteAtomically(string file, string temp, ReadOnlySpan<byte> content)
     {
+        RemoveStale(temp);
         // A bare handle rather than a FileStream, which would bring its own 4 KB buffer to every save.
-        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             RandomAccess.Write(handle, content, 0);
             RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, file, overwrite: true);
+        FolderSync.Flush(Path.GetDirectoryName(file)!);
     }
 }

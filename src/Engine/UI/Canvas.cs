@@ -16,6 +16,9 @@ public sealed class Canvas : Component
 
     public int sortOrder;
 
+    /// <summary>A dialog or a sheet: while it is live, every button and key belongs to the UI (see <see cref="Input"/>).</summary>
+    public bool modal;
+
     public UiRect rectTransform => UiRect.Of(gameObject);
 
     /// <summary>Canvas units to window pixels, for the window as it is now.</summary>

@@ -64,18 +64,32 @@ public sealed class UiSystem(Runtime engine)
         return hits.Count > 0;
     }
 
+    /// <summary>Whether a live modal canvas is up (a dialog, a sheet): it owns every button and key.</summary>
+    public bool hasModal
+    {
+        get
+        {
+            var set = engine.Set<Canvas>();
+            for (int i = 0; i < set.Count; i++)
+                if (set[i].modal) return true;
+            return false;
+        }
+    }
+
     internal void Process()
     {
-        bool down = Input.GetMouseButtonDown(0);
+        bool down = Input.RawButtonDown(0);
         if (!down && !pressActive) return;
         var position = Input.mousePosition;
         if (down)
         {
             if (pressActive) Release(position);
             Press(position);
+            // A press on something that answers the pointer is the UI's; gameplay never sees it.
+            if (pointer.pointerPress != null || clickTarget != null || pointer.pointerDrag != null) Input.TakeButton(0);
         }
         Move(position);
-        if (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0)) Release(position);
+        if (Input.RawButtonUp(0) || !Input.RawButton(0)) Release(position);
     }
 
     private void Press(Vector2 position)

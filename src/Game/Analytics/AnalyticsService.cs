@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Platform;
 
 namespace TetherGlide.Game.Analytics;
@@ -43,11 +44,11 @@ public sealed class AnalyticsService : Behaviour
     /// <summary>The parameter that carries an event's value to sum.</summary>
     public const string VALUE_TO_SUM = "_valueToSum";
 
-    /// <summary>The social SDK's app-event log. Chosen by the host at start-up; it outlives scene loads, so it initializes once per run.</summary>
-    public static IAppEventLog socialEvents = new LocalAppEventLog("app_events.jsonl");
+    /// <summary>The social SDK's app-event log; it outlives scene loads, so it initializes once per run of the app.</summary>
+    private static IAppEventLog socialEvents => AppServices.Current.appEvents;
 
-    /// <summary>The analytics SDK. Chosen by the host at start-up.</summary>
-    public static IAnalyticsSink analyticsEvents = new JsonLineSink("analytics_events.jsonl");
+    /// <summary>The analytics SDK.</summary>
+    private static IAnalyticsSink analyticsEvents => AppServices.Current.analytics;
 
     protected override void Awake()
     {

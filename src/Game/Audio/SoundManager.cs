@@ -21,14 +21,16 @@ public sealed class SoundManager : Behaviour
     /// <summary>The sound switch; true = sound on. Outlives scene reloads; re-read from the settings by each new manager.</summary>
     public static bool isSound = true;
 
-    /// <summary>The haptics service, chosen by the host at start-up. Haptics ignore the sound switch.</summary>
-    public static IHaptics haptics = new LocalHaptics();
+    /// <summary>Haptics ignore the sound switch.</summary>
+    private static IHaptics haptics => AppServices.Current.haptics;
 
     public AudioSource? button;
     /// <summary>The coin pick-up one-shot: a template whose root carries an <see cref="AudioSource"/> and a <see cref="Sound"/>.</summary>
     public Prefab? coin;
     public AudioSource? levelFinish;
     public AudioSource? blast;
+    /// <summary>The boss fires a missile: heard at once, so the player looks for it before it arrives.</summary>
+    public AudioSource? missileLaunch;
     public AudioSource? targetFinish;
     public AudioSource? startSwing;
     public AudioSource? menuBG;

@@ -26,6 +26,8 @@ public sealed class GameManager : Behaviour
 
     private static Controller Controllers => Controller.self!;
 
+    internal static void ResetForFreshStart() => resumeAfterRevive = false;
+
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
     protected override void Start()
@@ -65,7 +67,7 @@ public sealed class GameManager : Behaviour
     {
         var c = Controllers;
         var levels = c.levelController;
-        levels.totalLevelProgression = levels.GetCurrentLevelIndex() + levels.levelIncrement + 1;
+        levels.totalLevelProgression = MathX.SaturatingAdd(levels.GetCurrentLevelIndex(), MathX.SaturatingAdd(levels.levelIncrement, 1));
         var sound = SoundManager.Instance;
         if (sound != null)
         {
@@ -91,6 +93,7 @@ public sealed class GameManager : Behaviour
         GlobalData.isToMove = false;
         var sound = SoundManager.Instance;
         if (sound != null) sound.StopBG(sound.gameplayBG);
+        UIGameOver.BeginGameOver();
         ShowPage(UI.Instance?.gameOverPrefab);
         Report(AnalyticsService.GAME_OVER_SCENE);
         ChangeFog(Controllers.cameraController.menuFog);

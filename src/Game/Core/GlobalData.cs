@@ -1,6 +1,6 @@
 namespace TetherGlide.Game.Core;
 
-/// <summary>Session flags. Class-wide, so they outlive scene reloads; all false at process start.</summary>
+/// <summary>Session flags. Class-wide, so they outlive scene reloads; all false at a fresh start (<see cref="AppState"/>).</summary>
 public static class GlobalData
 {
     public static bool isInGamePlay;
@@ -11,8 +11,7 @@ public static class GlobalData
     public static bool isInPurchasePage;
     public static bool isToShowGameOverUI;
 
-    /// <summary>Back to the process-start state; for hosts that run several games in one process.</summary>
-    public static void Reset()
+    internal static void ResetForFreshStart()
     {
         isInGamePlay = isGameOver = isToMove = isReviveTaken = false;
         isInPause = isInPurchasePage = isToShowGameOverUI = false;

@@ -122,7 +122,10 @@ public sealed class PlayerView : Behaviour
     {
         var c = Controllers;
         var popUp = TakePopUp(1);
-        bonusCount = bonusCount == 0 ? c.levelController.GetCurrentLevelIndex() + 1 : bonusCount * 2;
+        // Doubling is held at the top instead of wrapping negative on the longest levels.
+        bonusCount = bonusCount == 0
+            ? MathX.SaturatingAdd(c.levelController.GetCurrentLevelIndex(), 1)
+            : MathX.SaturatingAdd(bonusCount, bonusCount);
         popUp.GetComponent<PopUpPointView>()!.text.SetNumber(bonusCount, PointsPrefix);
         ScoreManager.IncreaseScore(bonusCount);
         popUp.SetActive(true);

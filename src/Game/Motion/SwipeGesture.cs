@@ -9,6 +9,8 @@ public sealed class SwipeGesture : Behaviour
     /// <summary>(direction "right" / "left" / "up" / "down", swipe rotation, player rotate direction), Euler degrees.</summary>
     public static event Action<string, Vector3, Vector3>? OnSwipe;
 
+    internal static void ResetForFreshStart() => OnSwipe = null;
+
     public Vector2 startPos;
     public Vector2 endPos;
     public float startTime;

@@ -1,6 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Screens;
@@ -81,7 +82,8 @@ public sealed class Navigation : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        // Taken, not just read: a sheet above the pages that answered the back key first leaves nothing here.
+        if (Input.ConsumeKeyDown(Key.Escape)) Back();
     }
 
     /// <summary>The back key: the first matching case wins.</summary>
@@ -93,6 +95,12 @@ public sealed class Navigation : Behaviour
             // A paused run resumes: reviving here would throw the run's position away.
             if (GlobalData.isInPause) GamePause.Resume();
             popUp.Close();
+            return;
+        }
+        var incentive = IncentivePopUp.Instance;
+        if (incentive != null && incentive.IsOpen())
+        {
+            incentive.Close(_ => { });
             return;
         }
         var ui = UI.Instance;
@@ -112,5 +120,5 @@ public sealed class Navigation : Behaviour
     }
 
     /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
-    internal static void ResetCarriedCurtain() => carriedAlpha = -1;
+    internal static void ResetForFreshStart() => carriedAlpha = -1;
 }

@@ -9,5 +9,5 @@ internal static class Stored
 {
     public static int Balance() => Settings.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY);
 
-    public static int LevelIndex() => Settings.GetInt(LevelController.LEVEL_KEY);
+    public static int LevelIndex() => LevelController.Bounded(Settings.GetInt(LevelController.LEVEL_KEY));
 }

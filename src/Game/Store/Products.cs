@@ -8,6 +8,17 @@ public enum CurrencyType
     VIRTUAL = 1,
 }
 
+/// <summary>A coin pack sold through the platform store. Authored in the scene.</summary>
+[Serializable]
+public sealed class ConsumableProduct
+{
+    public string id = "";
+    /// <summary>Coins credited per purchase.</summary>
+    public int balance;
+    /// <summary>The currency credited; empty means the coin balance.</summary>
+    public string virtualCurrencyID = "";
+}
+
 /// <summary>An item bought once: a character part for coins, or a one-time store product. Authored in the scene.</summary>
 [Serializable]
 public sealed class NonConsumableProduct
@@ -18,4 +29,13 @@ public sealed class NonConsumableProduct
     public int price;
     /// <summary>The currency the price is paid in; empty means the coin balance.</summary>
     public string virtualCurrencyID = "";
+}
+
+/// <summary>A store subscription, with its id in each platform store. Authored in the scene.</summary>
+[Serializable]
+public sealed class SubscriptionProduct
+{
+    public string subscriptionID = "";
+    public string productNameAppleSubscription = "";
+    public string productNameGoogleSubscription = "";
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Screens;
-using static TetherGlide.Game.Scene.Pages.UiKit;
+using static TetherGlide.Platform.Overlay.UiKit;
 
 namespace TetherGlide.Game.Scene.Pages;
 
@@ -19,6 +19,8 @@ public static class DialogCanvas
         root.AddComponent<GamePause>();
         var popUp = root.AddComponent<PopUp>();
         var canvas = Canvas("DialogCanvas", root, DIALOG_ORDER);
+        // While the dialog shows, taps, the secondary button and the test keys are its, never the hero's.
+        canvas.GetComponent<Canvas>()!.modal = true;
         popUp.canvas = canvas;
         popUp.panel = Cover("Dim", canvas, Color.black.WithAlpha(0));
 

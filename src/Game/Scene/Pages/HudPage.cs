@@ -2,7 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Screens;
-using static TetherGlide.Game.Scene.Pages.UiKit;
+using static TetherGlide.Platform.Overlay.UiKit;
 
 namespace TetherGlide.Game.Scene.Pages;
 

@@ -1,7 +1,6 @@
 using TetherGlide.Engine;
-using TetherGlide.Platform;
 
-namespace TetherGlide.Game.Audio;
+namespace TetherGlide.Platform.Local;
 
 /// <summary>The desktop has no vibration motor: each pattern is written to the log instead.</summary>
 public sealed class LocalHaptics : IHaptics

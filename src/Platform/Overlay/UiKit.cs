@@ -1,9 +1,9 @@
 using System.Numerics;
 using TetherGlide.Engine;
 
-namespace TetherGlide.Game.Scene.Pages;
+namespace TetherGlide.Platform.Overlay;
 
-/// <summary>The look of every page: a flat palette and builders for rounded panels, bold labels and buttons.</summary>
+/// <summary>The look of every page and every platform sheet: a flat palette and builders for rounded panels, bold labels and buttons.</summary>
 public static class UiKit
 {
     public static readonly Color Navy = Color.Hex(0x1B2240);

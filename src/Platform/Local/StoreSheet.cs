@@ -1,0 +1,25 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using static TetherGlide.Platform.Overlay.UiKit;
+
+namespace TetherGlide.Platform.Local;
+
+/// <summary>The sandbox store's confirmation sheet: what is bought, its price, and that nothing is charged.</summary>
+internal static class StoreSheet
+{
+    public const string BUY = "Buy";
+    public const string CANCEL = "Cancel";
+
+    public static void Build(SceneObject root, string title, string price, Action buy, Action cancel)
+    {
+        Cover("Dim", root, Navy.WithAlpha(0.6f));
+        // A sheet rising from the bottom edge, as a phone's store sheet does.
+        var sheet = Panel("Sheet", root, Bottom, new Vector2(0, 430), new Vector2(1080, 900), White, 70).gameObject;
+        Label("Store", sheet, Top, new Vector2(0, -90), new Vector2(1000, 80), "SANDBOX STORE", 52, Slate);
+        Label("Title", sheet, Top, new Vector2(0, -210), new Vector2(1000, 120), title, 84, Navy);
+        Label("Price", sheet, Top, new Vector2(0, -350), new Vector2(1000, 130), price, 110, Orange);
+        Label("Sandbox", sheet, Top, new Vector2(0, -460), new Vector2(1000, 70), "Sandbox price: nothing is charged", 44, Slate);
+        Button(BUY, sheet, Bottom, new Vector2(200, 210), new Vector2(400, 170), Green, "BUY", 80, buy);
+        Button(CANCEL, sheet, Bottom, new Vector2(-200, 210), new Vector2(400, 170), Slate, "CANCEL", 72, cancel);
+    }
+}

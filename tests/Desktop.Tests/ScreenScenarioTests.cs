@@ -1,0 +1,76 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Promo;
+using TetherGlide.Game.Screens;
+using TetherGlide.Platform.Local;
+
+namespace TetherGlide.Desktop.Tests;
+
+/// <summary>Each screenshot scenario reaches its screen on the virtual clock, settles and ends the run by itself.</summary>
+public sealed class ScreenScenarioTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("scenario-test-").FullName;
+
+    public void Dispose()
+    {
+        AppState.Reset();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static string Page => UI.Instance?.currentPageName ?? "";
+    private static string Dialog => PopUp.Instance is { } p && p.IsOpen() ? p.details.text : "";
+
+    /// <summary>What the screen of each scenario shows when it has settled: page, dialog text, platform sheet.</summary>
+    public static TheoryData<string, string, string, string> Screens => new()
+    {
+        { "menu", MenuPage.NAME, "", "" },
+        { "settings", MenuPage.NAME, "", "" },
+        { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION, "" },
+        { "hud", HudPage.NAME, "", "" },
+        { "pause", HudPage.NAME, GamePause.PAUSED, "" },
+        { "completed", GameOverPage.NAME, "", "" },
+        { "failed", GameOverPage.NAME, "", "" },
+        { "menu-thumbnail", MenuPage.NAME, "", "" },
+        { "menu-thumbnail-animated", MenuPage.NAME, "", "" },
+        { "sign-in", MenuPage.NAME, "", LocalGamesService.SIGN_IN_SHEET },
+        { "leaderboard", GameOverPage.NAME, "", LocalGamesService.LEADERBOARD_SHEET },
+        { "achievements", GameOverPage.NAME, "", LocalGamesService.ACHIEVEMENTS_SHEET },
+        { "permission", MenuPage.NAME, "", LocalPermissions.SHEET },
+        // Headless there is no window to capture, so nothing is shared and no sheet opens (the window's run is in ShareTests).
+        { "share", MenuPage.NAME, "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheScenarioSettlesOnItsScreen_AndEndsTheRunItself(string scenario, string page, string dialog, string sheet)
+    {
+        // Headless frames run far faster than the clock; the thumbnail waits for real downloads from the site.
+        int limit = scenario.StartsWith("menu-thumbnail") ? 100_000 : 3000;
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--headless", "--scenario", scenario, "--frames", $"{limit}", "--data-dir", folder, "--report", "json"], stdout, new StringWriter()));
+
+        Assert.True(Application.isQuitRequested, "the scenario asked to quit once settled");
+        Assert.InRange(GameTime.frameCount, 60, limit - 1);
+        Assert.Equal(page, Page);
+        Assert.Equal(dialog, Dialog);
+        Assert.False(UI.Instance!.isLoading);
+        var levels = Controller.self!.levelController;
+        // The HUD is a run in play, not one that has ended in the time the screen took to settle.
+        if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
+        if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
+        if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+        Assert.Equal(sheet, AppServices.Current.overlay.openSheet ?? "");
+        if (scenario.StartsWith("menu-thumbnail"))
+        {
+            var promotion = CrossPromotion.Instance!;
+            Assert.True(promotion.thumbnail.enabled && promotion.thumbnail.texture != null && promotion.thumbnailBG.activeSelf);
+            Assert.Equal(scenario == "menu-thumbnail" ? "com.quorvane.paperpilot" : "com.quorvane.rooftopdash", promotion.thumbnailBuildID);
+        }
+    }
+
+    [Fact]
+    public void EveryScenarioHasAScreenToCheck()
+        => Assert.Equal(ScreenScenario.Names.Order(), Screens.Select(row => (string)row[0]).Order());
+}
