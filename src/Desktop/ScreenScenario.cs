@@ -3,7 +3,9 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
 
 namespace TetherGlide.Desktop;
 
@@ -31,6 +33,25 @@ internal sealed class ScreenScenario : Behaviour
             Controller.self?.levelController.OnLevelFinish(true);
         })),
         new("failed", () => AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver())),
+        new("shop", OpenShop),
+        new("shop-legs", () => ShopThen(() => TurnWheel(1))),
+        // On a locked head: the lock badge over it and the price on the button.
+        new("shop-face", () => ShopThen(() =>
+        {
+            TurnWheel(-1);
+            UIPurchase.Instance?.Next();
+        })),
+        // A locked part with no coins: the shop offers the coin packs.
+        new("coin-box", () => ShopThen(() =>
+        {
+            UIPurchase.Instance?.Next();
+            UIPurchase.Instance?.Select(true);
+        })),
+        new("store-sheet", () => ShopThen(() =>
+        {
+            IncentivePopUp.Instance?.OpenCoinPopUp();
+            UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.PurchaseCoin(1000);
+        })),
     ];
 
     public static readonly string[] Names = Array.ConvertAll(Table, e => e.name);
@@ -69,7 +90,9 @@ internal sealed class ScreenScenario : Behaviour
     {
         var popUp = PopUp.Instance;
         bool dialogAtRest = popUp == null || popUp.IsOpen() || !popUp.canvas.activeSelf;
-        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest;
+        var incentive = IncentivePopUp.Instance;
+        bool incentiveAtRest = incentive == null || incentive.IsOpen() || !incentive.canvas.gameObject.activeSelf;
+        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest && incentiveAtRest;
     }
 
     private static IEnumerator Nothing()
@@ -81,6 +104,29 @@ internal sealed class ScreenScenario : Behaviour
     {
         step();
         yield break;
+    }
+
+    private static IEnumerator OpenShop()
+    {
+        UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Purchase();
+        yield break;
+    }
+
+    private static IEnumerator ShopThen(Action step)
+    {
+        yield return OpenShop();
+        yield return new WaitUntil(Settled);
+        yield return restTime;
+        step();
+    }
+
+    /// <summary>What a drag of the category wheel by one slot does: up (1) or down (−1), then the snap's report.</summary>
+    private static void TurnWheel(int up)
+    {
+        var wheel = TestMono.ins?.scrollRect;
+        if (wheel == null) return;
+        wheel.ShiftOneTime(reverse: up > 0, 1);
+        wheel.TriggerDragToTargetPostionEvent();
     }
 
     private static IEnumerator PressPlay()

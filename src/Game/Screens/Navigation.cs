@@ -96,6 +96,12 @@ public sealed class Navigation : Behaviour
             popUp.Close();
             return;
         }
+        var incentive = Incentives.IncentivePopUp.Instance;
+        if (incentive != null && incentive.IsOpen())
+        {
+            incentive.Close(_ => { });
+            return;
+        }
         var ui = UI.Instance;
         if (ui != null && ui.purchasePrefab != null && ui.currentPageName == ui.purchasePrefab.name)
         {

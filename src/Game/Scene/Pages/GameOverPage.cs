@@ -53,6 +53,7 @@ public static class GameOverPage
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
         Button("Home", content, Center, new Vector2(0, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        Button("Shop", content, Center, new Vector2(0, -830), new Vector2(400, 140), Blue, "SHOP", 72, actions.Purchase);
         Play(content, UiClips.ResultEnter);
 
         screen.levelCompleteUI = BuildBanner(page);
