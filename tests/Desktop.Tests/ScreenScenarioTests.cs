@@ -2,7 +2,10 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop.Tests;
 
@@ -30,6 +33,11 @@ public sealed class ScreenScenarioTests : IDisposable
         { "pause", HudPage.NAME, GamePause.PAUSED },
         { "completed", GameOverPage.NAME, "" },
         { "failed", GameOverPage.NAME, "" },
+        { "shop", ShopPage.NAME, "" },
+        { "shop-legs", ShopPage.NAME, "" },
+        { "shop-face", ShopPage.NAME, "" },
+        { "coin-box", ShopPage.NAME, "" },
+        { "store-sheet", ShopPage.NAME, "" },
     };
 
     [Theory]
@@ -50,6 +58,14 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+        if (scenario.StartsWith("shop"))
+        {
+            var expected = scenario switch { "shop-legs" => ItemCategory.PANT, "shop-face" => ItemCategory.FACE, _ => ItemCategory.SHIRT };
+            Assert.Equal(expected, UIPurchase.Instance!.currentCategory);
+        }
+        bool coinBox = IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.coinPopUpBox.activeSelf;
+        Assert.Equal(scenario is "coin-box" or "store-sheet", coinBox);
+        Assert.Equal(scenario == "store-sheet", SceneObject.FindNamed(LocalStore.SHEET) != null);
     }
 
     [Fact]
