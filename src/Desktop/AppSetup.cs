@@ -4,6 +4,8 @@ using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
 using TetherGlide.Platform.Local;
+using TetherGlide.PromoServer;
+using TetherGlide.Desktop.Rendering;
 
 namespace TetherGlide.Desktop;
 
@@ -14,6 +16,7 @@ internal static class AppSetup
     public const string SettingsFileName = "settings.json";
     private static string? throwawayFolder;
     private static DataFolderLock? folderLock;
+    private static PromoSite? promoSite;
 
     public static Runtime Start(Options options)
     {
@@ -28,6 +31,7 @@ internal static class AppSetup
         folderLock = DataFolderLock.Take(DataFolder.path);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
+        if (options.now is DateTime now) Log.Info($"The wall clock starts at {now:yyyy-MM-dd HH:mm:ss} local time.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
         if (options.level is int level)
         {
@@ -38,16 +42,47 @@ internal static class AppSetup
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.
-        var services = LocalServices.Create(new LocalOptions { faults = new Faults(options.fail), headless = options.headless });
+        var services = LocalServices.Create(new LocalOptions
+        {
+            faults = new Faults(options.fail),
+            headless = options.headless,
+            now = options.now,
+            promoServer = PromotionServer(options),
+            askPermissions = options.askPermissions || options.scenario == ScreenScenario.AskingPermissions,
+            screenCapture = options.headless ? null : new WindowCapture(),
+        });
         Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);
         return engine;
     }
 
+    /// <summary>
+    /// The maker's site for this run: the one named on the command line, none with "off", else the bundled
+    /// site started on a free loopback port, logging its tracking requests into the data folder.
+    /// </summary>
+    private static string? PromotionServer(Options options)
+    {
+        if (options.promoServer == CommandLine.PromoOff) return null;
+        if (options.promoServer != null) return options.promoServer;
+        try
+        {
+            promoSite = PromoSite.Start(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName));
+            Log.Info($"Promotion site serving '{PromoSite.BundledFolder}' at {promoSite.baseUrl}.");
+            return promoSite.baseUrl;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The promotion site could not be started ({e.Message}); no promotion in this run.");
+            return null;
+        }
+    }
+
     /// <summary>Saves the settings and closes the log; safe to call more than once.</summary>
     public static void Shutdown()
     {
+        promoSite?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        promoSite = null;
         Settings.Flush();
         Log.CloseFile();
         folderLock?.Dispose();

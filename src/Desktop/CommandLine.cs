@@ -26,7 +26,9 @@ public static partial class CommandLine
         new("--seconds", "S", "run S simulated seconds, then exit", (o, v) => o with { seconds = Seconds(v) }),
         new("--screenshot", "FILE.png", "write the last frame to FILE.png (needs the window)", (o, v) => o with { screenshot = Png(v) }),
         new("--autoplay", null, "let the autopilot play: an attract mode in the window, runs with --headless", (o, _) => o with { autoplay = true }),
+        new("--skill", "expert|steady|casual", "with --autoplay: how well the autopilot plays (headless default expert, the window's attract mode steady)", (o, v) => o with { skill = OneOf("--skill", v, "expert", "steady", "casual") }),
         new("--runs", "N", "with --autoplay: play N runs", (o, v) => o with { runs = WholeNumber("--runs", v, 1) }),
+        new("--replay", null, "with --autoplay: play the runs one after another in one start of the app, through the replay button", (o, _) => o with { replay = true }),
         new("--level", "L", "start at the stored level index L (0 = the first level); stored like a level reached in play", (o, v) => o with { level = WholeNumber("--level", v, 0, LevelController.MaximumLevelIndex) }),
         new("--seed", "N", "seed of the random source (default 1)", (o, v) => o with { seed = Integer("--seed", v) }),
         new("--data-dir", "DIR", "keep settings and the log in DIR instead of the default data folder", (o, v) => o with { dataDir = v }),
@@ -34,6 +36,9 @@ public static partial class CommandLine
         new("--report", "json", "print a JSON summary of the run to standard output", (o, v) => o with { report = OneOf("--report", v, "json") }),
         new("--scenario", string.Join("|", ScreenScenario.Names), "drive the game to that screen, let it settle, write --screenshot and exit", (o, v) => o with { scenario = OneOf("--scenario", v, ScreenScenario.Names) }),
         new("--fail", "NAME[,NAME]", $"tell local services to fail, to see their error paths: {string.Join(", ", Faults.Names)}", (o, v) => o with { fail = FaultNames(v) }),
+        new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the wall clock at this local date and time and let it run (ISO 8601; with Z or +HH:MM it is converted to local time), to see timed offers come due", (o, v) => o with { now = Moment(v) }),
+        new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
+        new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
         new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
     ];
 
@@ -77,6 +82,8 @@ public static partial class CommandLine
         if (o.help) return o;
         if (o.frames != null && o.seconds != null) throw new CommandLineException("give --frames or --seconds, not both");
         if (o.runs != 1 && !o.autoplay && o.bench != "autoplay") throw new CommandLineException("--runs only counts --autoplay runs");
+        if (o.skill != null && !o.autoplay) throw new CommandLineException("--skill only applies to --autoplay");
+        if (o.replay && !o.autoplay) throw new CommandLineException("--replay only chains --autoplay runs");
         // Headless frames are never drawn, so there is nothing to capture.
         if (o.screenshot != null && o.headless) throw new CommandLineException("--screenshot needs the window; leave out --headless");
         if (o.dataDir is { Length: 0 }) throw new CommandLineException("--data-dir needs a folder name");
@@ -122,6 +129,18 @@ public static partial class CommandLine
         throw new CommandLineException($"{flag}: '{value}' is not one of {string.Join(", ", allowed)}");
     }
 
+    /// <summary>"off", or an absolute http or https address, given a closing "/" so the fixed paths follow it.</summary>
+    private static string PromoServer(string value)
+    {
+        if (value == PromoOff) return value;
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0)
+            return value.EndsWith('/') ? value : value + "/";
+        throw new CommandLineException($"--promo-server: '{value}' is not 'off' or an http or https address without query, like http://127.0.0.1:8080/");
+    }
+
+    public const string PromoOff = "off";
+
     private static string[] FaultNames(string value)
     {
         var names = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -129,6 +148,24 @@ public static partial class CommandLine
             if (!Faults.Names.Contains(name)) throw new CommandLineException($"--fail: '{name}' is not one of {string.Join(", ", Faults.Names)}");
         if (names.Length == 0) throw new CommandLineException("--fail needs a service name");
         return names;
+    }
+
+    private static readonly string[] MomentFormats =
+        ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF",
+         "yyyy-MM-dd'T'HH:mmzzz", "yyyy-MM-dd'T'HH:mm:sszzz", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz",
+         "yyyy-MM-dd'T'HH:mm'Z'", "yyyy-MM-dd'T'HH:mm:ss'Z'", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'"];
+
+    /// <summary>An ISO 8601 date and time; without an offset it is local time, with one it is converted to local time.</summary>
+    private static DateTime Moment(string value)
+    {
+        if (value.EndsWith('Z') || value.LastIndexOfAny(['+', '-']) > value.IndexOf('T'))
+        {
+            if (DateTimeOffset.TryParseExact(value, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var moment))
+                return moment.LocalDateTime;
+        }
+        else if (DateTime.TryParseExact(value, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var local))
+            return DateTime.SpecifyKind(local, DateTimeKind.Local);
+        throw new CommandLineException($"--now: '{value}' is not a date and time like 2026-03-07T09:05:00");
     }
 
     private static Options WithSize(Options o, string value)

@@ -14,6 +14,10 @@ public sealed record Options
     public string? screenshot { get; init; }
     public bool autoplay { get; init; }
     public int runs { get; init; } = 1;
+    /// <summary>"expert", "steady", "casual" or null (the mode's default).</summary>
+    public string? skill { get; init; }
+    /// <summary>--replay: the runs follow one another in one start of the app, through the replay button.</summary>
+    public bool replay { get; init; }
     /// <summary>Stored level index to start at (0 = the first level).</summary>
     public int? level { get; init; }
     public int seed { get; init; } = 1;
@@ -26,6 +30,12 @@ public sealed record Options
     public string? bench { get; init; }
     /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>
     public string? scenario { get; init; }
+    /// <summary>--promo-server: null starts the bundled promotion site; "off" runs without one; else the site's address.</summary>
+    public string? promoServer { get; init; }
+    /// <summary>--permissions ask: permissions are asked for, as on a phone, instead of held.</summary>
+    public bool askPermissions { get; init; }
     /// <summary>--fail: the local services told to fail.</summary>
     public IReadOnlyList<string> fail { get; init; } = [];
+    /// <summary>--now: the local moment the wall clock starts at; null for the machine's clock.</summary>
+    public DateTime? now { get; init; }
 }

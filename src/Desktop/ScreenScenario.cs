@@ -4,8 +4,10 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Incentives;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Shop;
+using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop;
 
@@ -33,6 +35,15 @@ internal sealed class ScreenScenario : Behaviour
             Controller.self?.levelController.OnLevelFinish(true);
         })),
         new("failed", () => AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver())),
+        // The promoted game's thumbnail at the second menu start of the run, once its media is in: the
+        // still image (the animated entry first in the catalogue counts as installed) and the animation.
+        new("menu-thumbnail", () => MenuThumbnail(installed: "com.quorvane.rooftopdash")),
+        new("menu-thumbnail-animated", () => MenuThumbnail(installed: null)),
+        new("sign-in", () => Then(() => Press(p => p.Leaderboard()))),
+        new("leaderboard", Leaderboard),
+        new("achievements", Achievements),
+        new("permission", () => Then(() => Press(p => p.Share()))),
+        new("share", () => Then(() => Press(p => p.Share()))),
         new("shop", OpenShop),
         new("shop-legs", () => ShopThen(() => TurnWheel(1))),
         // On a locked head: the lock badge over it and the price on the button.
@@ -53,6 +64,9 @@ internal sealed class ScreenScenario : Behaviour
             UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.PurchaseCoin(1000);
         })),
     ];
+
+    /// <summary>The scenario that needs the permissions service to ask, as on a phone.</summary>
+    public const string AskingPermissions = "permission";
 
     public static readonly string[] Names = Array.ConvertAll(Table, e => e.name);
 
@@ -91,7 +105,7 @@ internal sealed class ScreenScenario : Behaviour
         var popUp = PopUp.Instance;
         bool dialogAtRest = popUp == null || popUp.IsOpen() || !popUp.canvas.activeSelf;
         var incentive = IncentivePopUp.Instance;
-        bool incentiveAtRest = incentive == null || incentive.IsOpen() || !incentive.canvas.gameObject.activeSelf;
+        bool incentiveAtRest = incentive == null || incentive.IsOpen() || !incentive.canvas.activeSelf;
         return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest && incentiveAtRest;
     }
 
@@ -104,6 +118,68 @@ internal sealed class ScreenScenario : Behaviour
     {
         step();
         yield break;
+    }
+
+    private static void Press(Action<UIButton> press)
+    {
+        var page = UI.Instance?.currentActivePage?.GetComponent<UIButton>();
+        if (page != null) press(page);
+    }
+
+    /// <summary>Presses a button of the open platform sheet, as a tap on it would.</summary>
+    private static void PressSheet(string path)
+    {
+        var sheet = AppServices.Current.overlay.openSheet;
+        var services = Runtime.Current!.Roots.FirstOrDefault(r => r.name == "Services");
+        var button = services?.Find($"PlatformOverlay/{sheet}/{path}")?.GetComponent<UiClickable>();
+        if (button == null) Log.Warn($"Scenario: no button '{path}' on the sheet '{sheet}'.");
+        button?.onClick.Invoke();
+    }
+
+    private static readonly WaitRealSeconds aMoment = new(0.5f);
+
+    private static IEnumerator MenuThumbnail(string? installed)
+    {
+        if (installed != null) File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), installed + "\n");
+        yield return new WaitUntil(() => CrossPromotion.isThumbnailDownloaded);
+        Navigation.LoadScene(0, true);
+        yield return new WaitUntil(() => CrossPromotion.Instance?.thumbnail.enabled == true);
+    }
+
+    /// <summary>A run scoring 42, then the leaderboard: the first sign-in's sheet, agreed to, posts the best score.</summary>
+    private static IEnumerator Leaderboard()
+    {
+        yield return AfterPlay(1.5f, () =>
+        {
+            ScoreManager.IncreaseScore(42);
+            Controller.self?.levelController.OnLevelFinish(true);
+        });
+        yield return new WaitUntil(() => UI.Instance?.currentActivePage?.GetComponent<UIGameOver>() != null);
+        yield return new WaitRealSeconds(2);
+        Press(p => p.Leaderboard());
+        yield return aMoment;
+        PressSheet("Card/SignIn");
+    }
+
+    /// <summary>Signs in from the achievements button, plays a run through 5 and 50 points, and opens the achievements.</summary>
+    private static IEnumerator Achievements()
+    {
+        Press(p => p.Achievements());
+        yield return aMoment;
+        PressSheet("Card/SignIn");
+        yield return aMoment;
+        PressSheet("Close");
+        yield return aMoment;
+        // The run's score starts again from nothing here, so it runs through exactly 5, then 50.
+        yield return AfterPlay(1.5f, () =>
+        {
+            ScoreManager.ResetScore();
+            ScoreManager.IncreaseScore(5);
+            ScoreManager.IncreaseScore(45);
+            GameManager.Instance?.DoGameOver();
+        });
+        yield return new WaitRealSeconds(2);
+        Press(p => p.Achievements());
     }
 
     private static IEnumerator OpenShop()

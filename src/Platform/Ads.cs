@@ -3,6 +3,8 @@ namespace TetherGlide.Platform;
 /// <summary>The ads SDK: started once per run, then hands out ads by unit id.</summary>
 public interface IAdNetwork
 {
+    /// <summary>Height of the SDK's standard banner in canvas units (of the 1080 × 1920 reference canvas): the strip the layout keeps free for it.</summary>
+    float bannerHeight { get; }
     /// <summary>Starts the SDK; <paramref name="completed"/> runs on the main thread when it is ready.</summary>
     void Initialize(Action completed);
     IBannerAd CreateBanner(string unitId);
@@ -17,6 +19,7 @@ public interface IBannerAd
     /// <summary>Raised with the reason when loading failed; the game creates a new banner to retry.</summary>
     event Action<string> FailedToLoad;
     void Load();
+    /// <summary>Shows the banner once it has loaded (at once when it already has).</summary>
     void Show();
     void Hide();
     /// <summary>Removes the banner for good.</summary>
@@ -29,11 +32,12 @@ public interface IInterstitialAd
     bool isLoaded { get; }
     event Action Loaded;
     event Action<string> FailedToLoad;
+    /// <summary>The ad now covers the screen; the game stops its time and music until <see cref="Closed"/>.</summary>
+    event Action Opened;
     /// <summary>The player closed the ad.</summary>
     event Action Closed;
     void Load();
     void Show();
-    void Destroy();
 }
 
 /// <summary>A video the player chooses to watch; pays only when watched to the end.</summary>
@@ -41,6 +45,8 @@ public interface IRewardedAd
 {
     bool isLoaded { get; }
     event Action<string> FailedToLoad;
+    /// <summary>The video now covers the screen; the game stops its time and music until <see cref="Closed"/>.</summary>
+    event Action Opened;
     /// <summary>The video was watched to the end; comes before <see cref="Closed"/>.</summary>
     event Action RewardEarned;
     event Action Closed;

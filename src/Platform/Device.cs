@@ -1,3 +1,5 @@
+using TetherGlide.Engine;
+
 namespace TetherGlide.Platform;
 
 /// <summary>Registration with the push-notification service; the game relies on nothing coming back.</summary>
@@ -13,6 +15,13 @@ public enum HapticPattern { Light, Medium, Heavy, Success, Failure }
 public interface IHaptics
 {
     void Play(HapticPattern pattern);
+}
+
+/// <summary>What the window shows; only a host that draws has a picture.</summary>
+public interface IScreenCapture
+{
+    /// <summary>The finished frame at the window's size (row 0 at the bottom), or null where nothing is drawn.</summary>
+    Texture2D? Capture();
 }
 
 /// <summary>The system share sheet.</summary>

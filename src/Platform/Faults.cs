@@ -8,7 +8,7 @@ namespace TetherGlide.Platform;
 public sealed class Faults
 {
     /// <summary>The services that can be told to fail; <c>--fail</c> accepts these names only.</summary>
-    public static readonly IReadOnlyList<string> Names = ["analytics", "store", "ads", "signin", "promo", "share"];
+    public static readonly IReadOnlyList<string> Names = ["analytics", "store", "ads", "signin", "promo", "share", "url"];
 
     private readonly HashSet<string> failing = new(StringComparer.OrdinalIgnoreCase);
 

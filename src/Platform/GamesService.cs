@@ -4,8 +4,11 @@ namespace TetherGlide.Platform;
 public interface IGamesService
 {
     bool isSignedIn { get; }
-    /// <summary>Signs the local player in; <paramref name="finished"/> runs once with the outcome.</summary>
-    void SignIn(Action<bool> finished);
+    /// <summary>
+    /// Signs the local player in; <paramref name="finished"/> runs once with the outcome. A silent sign-in never
+    /// asks the player: it fails for a player who has not yet agreed to sign in.
+    /// </summary>
+    void SignIn(bool silently, Action<bool> finished);
     void ReportScore(string leaderboardId, long score, Action<bool> finished);
     /// <summary>Progress in percent; 100 unlocks the achievement.</summary>
     void ReportAchievement(string achievementId, double percent, Action<bool> finished);

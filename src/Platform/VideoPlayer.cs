@@ -11,6 +11,8 @@ public interface IVideoPlayer
     /// <summary>Starts reading the video; <see cref="isPrepared"/> turns true once the first frame is ready.</summary>
     void Prepare();
     bool isPrepared { get; }
+    /// <summary>Why the file cannot be played; set instead of <see cref="isPrepared"/> when preparing fails.</summary>
+    string? error { get; }
     bool isPlaying { get; }
     void Play();
     void Stop();

@@ -66,6 +66,7 @@ public class CommandLineTests
     [InlineData("--screenshot: 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--seed: 'abc'", "--seed", "abc")]
     [InlineData("--level: '-1'", "--level", "-1")]
+    [InlineData("--level: '2147483644' is not a whole number from 0 to 2147483643", "--level", "2147483644")]
     [InlineData("--runs: '0'", "--runs", "0")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
@@ -73,6 +74,13 @@ public class CommandLineTests
     [InlineData("--runs only counts --autoplay runs", "--runs", "5")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]
+    [InlineData("--skill: 'pro' is not one of expert, steady, casual", "--autoplay", "--skill", "pro")]
+    [InlineData("--skill only applies to --autoplay", "--skill", "steady")]
+    [InlineData("--now: '2026-03-07' is not a date and time", "--now", "2026-03-07")]
+    [InlineData("--now: '2026-02-30T10:00'", "--now", "2026-02-30T10:00")]
+    [InlineData("--now: '2026-03-07 09:05'", "--now", "2026-03-07 09:05")]
+    [InlineData("--now: 'tomorrow'", "--now", "tomorrow")]
+    [InlineData("--now: '2026-03-07T25:00'", "--now", "2026-03-07T25:00")]
     public void ABadCommandLinePrintsTheErrorAndUsageToStandardError_AndExits2(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -95,8 +103,42 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         foreach (var flag in new[] { "--headless", "--frames N", "--seconds S", "--screenshot FILE.png", "--autoplay", "--runs N",
-                     "--level L", "--seed N", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
+                     "--level L", "--seed N", "--skill expert|steady|casual", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
             Assert.Contains(flag, stdout);
+        Assert.EndsWith(Program.ExitCodes, stdout);
+    }
+
+    [Theory]
+    [InlineData("2026-03-07T09:05", "2026-03-07T09:05:00", DateTimeKind.Local)]
+    [InlineData("2026-03-07T09:05:07.25", "2026-03-07T09:05:07.25", DateTimeKind.Local)]
+    [InlineData("2026-03-07T09:05:07Z", "2026-03-07T09:05:07", DateTimeKind.Utc)]
+    [InlineData("2026-03-07T11:05:07+02:00", "2026-03-07T09:05:07", DateTimeKind.Utc)]
+    public void NowIsALocalMoment_ConvertedFromAnOffsetWhenGiven(string value, string expected, DateTimeKind expectedKind)
+    {
+        var now = CommandLine.Parse(["--now", value]).now!.Value;
+        var wanted = DateTime.SpecifyKind(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), expectedKind);
+        Assert.Equal(DateTimeKind.Local, now.Kind);
+        Assert.Equal(expectedKind == DateTimeKind.Utc ? wanted.ToLocalTime() : wanted, now);
+    }
+
+    [Fact]
+    public void EachAutoplayRunIsANewStartOfTheApp_OnTheClockOfNow()
+    {
+        string folder = Directory.CreateTempSubdirectory("autoplay-starts-").FullName;
+        try
+        {
+            var (code, _, _) = RunProgram(["--headless", "--autoplay", "--runs", "3", "--data-dir", folder, "--report", "json", "--now", "2030-01-02T03:04:05Z"]);
+            Assert.Equal(0, code);
+            var events = File.ReadAllLines(Path.Combine(folder, "app_events.jsonl"))
+                .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement).ToList();
+            Assert.Equal(3, events.Count(e => e.GetProperty("event").GetString() == "game_start"));
+            // Each start's clock begins at the given moment again and runs on with real time.
+            Assert.All(events, e => Assert.StartsWith("2030-01-02T03:0", e.GetProperty("time").GetString()));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]
@@ -119,5 +161,40 @@ public class CommandLineTests
         Assert.Equal(2, summary.RootElement.GetProperty("runs").GetInt32());
         int completed = summary.RootElement.GetProperty("completed").GetInt32();
         Assert.Equal(completed / 2.0, summary.RootElement.GetProperty("completionRate").GetDouble(), 3);
+    }
+
+    /// <summary>A failed run says what ended it; a completed one has nothing to say; the summary counts the causes.</summary>
+    [Fact]
+    public void AHumanLikeSkillsFailedRunsNameTheirCause()
+    {
+        var (code, stdout, _) = RunProgram(["--headless", "--autoplay", "--skill", "casual", "--runs", "3", "--seed", "2", "--level", "12", "--report", "json"]);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(4, lines.Length);
+        int failed = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            using var run = System.Text.Json.JsonDocument.Parse(lines[i]);
+            var r = run.RootElement;
+            bool completed = r.GetProperty("result").GetString() == "completed";
+            Assert.Equal(!completed, r.TryGetProperty("cause", out var cause));
+            if (completed) continue;
+            failed++;
+            Assert.Contains(cause.GetString(), new[] { "missile", "laser", "mine", "missed last ring", "ground", "timeout" });
+        }
+        Assert.True(failed > 0, "a casual player at level index 12 fails some runs of these seeds");
+        using var summary = System.Text.Json.JsonDocument.Parse(lines[3]);
+        int counted = summary.RootElement.GetProperty("causes").EnumerateObject().Sum(p => p.Value.GetInt32());
+        Assert.Equal(failed, counted);
+    }
+
+    [Fact]
+    public void SeedsOfSuccessiveRunsWrapAtTheTopOfTheRange()
+    {
+        var (code, stdout, _) = RunProgram(["--headless", "--autoplay", "--runs", "2", "--seed", "2147483647", "--report", "json"]);
+        Assert.Equal(0, code);
+        var seeds = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("seed").GetInt32());
+        Assert.Equal([int.MaxValue, int.MinValue], seeds);
     }
 }

@@ -3,6 +3,7 @@ using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Incentives;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Shop;
 using TetherGlide.Platform.Local;
@@ -23,28 +24,37 @@ public sealed class ScreenScenarioTests : IDisposable
     private static string Page => UI.Instance?.currentPageName ?? "";
     private static string Dialog => PopUp.Instance is { } p && p.IsOpen() ? p.details.text : "";
 
-    /// <summary>What the screen of each scenario shows when it has settled.</summary>
-    public static TheoryData<string, string, string> Screens => new()
+    /// <summary>What the screen of each scenario shows when it has settled: page, dialog text, platform sheet.</summary>
+    public static TheoryData<string, string, string, string> Screens => new()
     {
-        { "menu", MenuPage.NAME, "" },
-        { "settings", MenuPage.NAME, "" },
-        { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION },
-        { "hud", HudPage.NAME, "" },
-        { "pause", HudPage.NAME, GamePause.PAUSED },
-        { "completed", GameOverPage.NAME, "" },
-        { "failed", GameOverPage.NAME, "" },
-        { "shop", ShopPage.NAME, "" },
-        { "shop-legs", ShopPage.NAME, "" },
-        { "shop-face", ShopPage.NAME, "" },
-        { "coin-box", ShopPage.NAME, "" },
-        { "store-sheet", ShopPage.NAME, "" },
+        { "menu", MenuPage.NAME, "", "" },
+        { "settings", MenuPage.NAME, "", "" },
+        { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION, "" },
+        { "hud", HudPage.NAME, "", "" },
+        { "pause", HudPage.NAME, GamePause.PAUSED, "" },
+        { "completed", GameOverPage.NAME, "", "" },
+        { "failed", GameOverPage.NAME, "", "" },
+        { "menu-thumbnail", MenuPage.NAME, "", "" },
+        { "menu-thumbnail-animated", MenuPage.NAME, "", "" },
+        { "sign-in", MenuPage.NAME, "", LocalGamesService.SIGN_IN_SHEET },
+        { "leaderboard", GameOverPage.NAME, "", LocalGamesService.LEADERBOARD_SHEET },
+        { "achievements", GameOverPage.NAME, "", LocalGamesService.ACHIEVEMENTS_SHEET },
+        { "permission", MenuPage.NAME, "", LocalPermissions.SHEET },
+        // Headless there is no window to capture, so nothing is shared and no sheet opens (the window's run is in ShareTests).
+        { "share", MenuPage.NAME, "", "" },
+        { "shop", ShopPage.NAME, "", "" },
+        { "shop-legs", ShopPage.NAME, "", "" },
+        { "shop-face", ShopPage.NAME, "", "" },
+        { "coin-box", ShopPage.NAME, "", "" },
+        { "store-sheet", ShopPage.NAME, "", LocalStore.SHEET },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheScenarioSettlesOnItsScreen_AndEndsTheRunItself(string scenario, string page, string dialog)
+    public void TheScenarioSettlesOnItsScreen_AndEndsTheRunItself(string scenario, string page, string dialog, string sheet)
     {
-        const int limit = 3000;
+        // Headless frames run far faster than the clock; the thumbnail waits for real downloads from the site.
+        int limit = scenario.StartsWith("menu-thumbnail") ? 100_000 : 3000;
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(["--headless", "--scenario", scenario, "--frames", $"{limit}", "--data-dir", folder, "--report", "json"], stdout, new StringWriter()));
 
@@ -58,6 +68,13 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+        Assert.Equal(sheet, AppServices.Current.overlay.openSheet ?? "");
+        if (scenario.StartsWith("menu-thumbnail"))
+        {
+            var promotion = CrossPromotion.Instance!;
+            Assert.True(promotion.thumbnail.enabled && promotion.thumbnail.texture != null && promotion.thumbnailBG.activeSelf);
+            Assert.Equal(scenario == "menu-thumbnail" ? "com.quorvane.paperpilot" : "com.quorvane.rooftopdash", promotion.thumbnailBuildID);
+        }
         if (scenario.StartsWith("shop"))
         {
             var expected = scenario switch { "shop-legs" => ItemCategory.PANT, "shop-face" => ItemCategory.FACE, _ => ItemCategory.SHIRT };
@@ -65,7 +82,6 @@ public sealed class ScreenScenarioTests : IDisposable
         }
         bool coinBox = IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.coinPopUpBox.activeSelf;
         Assert.Equal(scenario is "coin-box" or "store-sheet", coinBox);
-        Assert.Equal(scenario == "store-sheet", SceneObject.FindNamed(LocalStore.SHEET) != null);
     }
 
     [Fact]

@@ -11,9 +11,9 @@ using TetherGlide.Platform;
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// A fresh start of the app clears every class-wide value of the game and the engine; a scene reload keeps
-/// every class-wide value of the game and refills only the singletons' slots. The fields are found by
-/// reflection, so state added later without a reset fails here.
+/// A fresh start of the app clears every class-wide value of the game, the platform layer and the engine; a
+/// scene reload keeps every class-wide value of the game and refills only the singletons' slots. The fields
+/// are found by reflection, so state added later without a reset fails here.
 /// </summary>
 public class AppStateTests
 {
@@ -41,6 +41,7 @@ public class AppStateTests
         select field;
 
     private static readonly Assembly Engine = typeof(Runtime).Assembly;
+    private static readonly Assembly Platform = typeof(Services).Assembly;
     private static readonly Assembly Game = typeof(AppState).Assembly;
 
     private static bool IsSlot(FieldInfo f) => typeof(IAlive).IsAssignableFrom(f.FieldType);
@@ -102,7 +103,7 @@ public class AppStateTests
                 host.Step(60);
             }
             AppState.Reset();
-            var fields = ClassWideFields(Engine, Game).Where(f => !IsSlot(f)).ToList();
+            var fields = ClassWideFields(Engine, Platform, Game).Where(f => !IsSlot(f)).ToList();
             var fresh = fields.ToDictionary(f => f, f => f.GetValue(null));
             foreach (var f in fields) f.SetValue(null, Changed(f, fresh[f], folder));
             Settings.SetInt("changed", 1);
@@ -155,7 +156,8 @@ public class AppStateTests
             {
                 var now = (IAlive?)slot.GetValue(null);
                 Assert.True(now.Exists(), $"{Name(slot)} is empty after the reload.");
-                bool survives = ((Component)old!).gameObject == survivor;
+                // The surviving object and everything under it (the promotion's canvas, the permission bridge).
+                bool survives = ((Component)old!).transform.root == survivor.transform;
                 Assert.True(survives == ReferenceEquals(old, now), $"{Name(slot)}: only the surviving object's slots keep their object.");
             }
         }

@@ -43,6 +43,39 @@ public class LevelTests
         Assert.Contains(Log.Lines, l => l == "Level Finish");
     }
 
+    /// <summary>
+    /// Values only a foreign writer can store: a negative index plays the first level; one so large that the
+    /// target count would wrap plays the largest level that fits, with points and score held at the top.
+    /// Both give a run that ends (the first by its finish, the second when the hero is let fall), and say so.
+    /// </summary>
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MaxValue, LevelController.MaximumLevelIndex)]
+    [InlineData(int.MinValue, 0)]
+    public void AStoredLevelIndexOutOfRangeIsPlayedAsTheNearestLevel_AndTheRunEnds(int stored, int played)
+    {
+        using var host = new GameplayHost(seed: 11, level: stored);
+        var pilot = new Autopilot.Autopilot(host.engine);
+        pilot.pressReplay = false;
+        host.Play();
+        Assert.Equal(played, Levels.GetCurrentLevelIndex());
+        Assert.Equal(played + Levels.levelIncrement + 1, Levels.totalLevelProgression);
+        Assert.Single(Log.Lines, l => l == $"Stored level index {stored} is out of range; playing level index {played}.");
+
+        // The autopilot plays the first level to its finish; on the endless one two ring groups, then lets go.
+        for (int i = 0; i < 60 * 120 && !GlobalData.isGameOver && (played == 0 || Levels.currentLevelProgression < 2); i++)
+        {
+            pilot.Tick();
+            host.Step();
+        }
+        Assert.True(Levels.currentLevelProgression >= 2 || GlobalData.isGameOver, "the autopilot did not get through two groups");
+        Assert.True(host.StepUntil(() => GlobalData.isGameOver, 60 * 60), "the run never ended");
+        Assert.InRange(ScoreManager.score, 3, int.MaxValue);
+        if (played == 0) Assert.True(Levels.isSuccess);
+        else Assert.Equal(int.MaxValue, ScoreManager.score); // index + 1 points, doubled: held at the top
+        Assert.Equal(played == 0 ? 1 : stored, Settings.GetInt(LevelController.LEVEL_KEY));
+    }
+
     /// <summary>(L + 1)(2^k − 1) for the k rings of the group that were entered.</summary>
     private static int GroupPoints(TargetsView group, int level)
     {
@@ -98,7 +131,7 @@ public class LevelTests
         host.Play();
         Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
         var group = Platforms.lastTarget!.transform.parent!.parent!.GetComponent<TargetsView>()!;
-        var rings = group.targets.Select(s => s!.targetItem).ToList();
+        var rings = group.targets.Select(s => s!.targetItem).Where(i => i.GetComponent<TargetItemView>()!.type == TargetType.TARGET).ToList();
         int[] scores = new int[rings.Count];
         for (int i = 0; i < rings.Count; i++)
         {

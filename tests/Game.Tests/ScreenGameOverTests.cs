@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Screens;
 
@@ -10,8 +11,11 @@ public class ScreenGameOverTests
     private static UiHarness AtGameOver(bool videoReady = false, int levelIndex = 0)
     {
         var ui = new UiHarness(levelIndex: levelIndex);
-        if (videoReady) ReviveVideo.isReady = () => true;
+        // The pages alone have no store to start the ad service; the network answers after a short delay.
+        AdService.Instance!.Init();
+        if (videoReady) Assert.True(ui.FrameUntil(AdService.IsVideoAvailable, 120));
         GlobalData.isGameOver = true;
+        UIGameOver.BeginGameOver();
         UiHarness.Manager.Show(UiHarness.Manager.gameOverPrefab!, true, false);
         ui.Frame(2);
         return ui;
@@ -83,22 +87,21 @@ public class ScreenGameOverTests
     public void TakingTheRevive_PlaysTheVideo_AndTheRevivedRunIsNotOfferedAnother()
     {
         var ui = AtGameOver(videoReady: true);
-        int shown = 0;
-        ReviveVideo.show = done =>
-        {
-            shown++;
-            done(false); // closed early: the revive still happens
-        };
         ui.Tap(UiHarness.Find(Page.revivePanel!.gameObject, "Revive"));
-        Assert.Equal(1, shown);
-        Assert.True(ReviveVideo.isTakenInThisRun);
+        Assert.Equal("RewardedVideo", ui.services.overlay.openSheet);
+        // Closed early: the revive still happens.
+        ui.Tap(SceneObject.FindNamed("AdClose")!);
+        Assert.Null(ui.services.overlay.openSheet);
+        Assert.True(UIRevive.isTakenInThisRun);
 
         // The revived run ends in a game over again: no second offer.
+        Assert.True(ui.FrameUntil(AdService.IsVideoAvailable, 120));
+        UIGameOver.BeginGameOver();
         UiHarness.Manager.Show(UiHarness.Manager.gameOverPrefab!, true, false);
         ui.Frame(2);
         Assert.False(Page.revivePanel!.gameObject.activeSelf);
         Assert.True(GlobalData.isToShowGameOverUI);
-        Assert.False(ReviveVideo.isTakenInThisRun);
+        Assert.False(UIRevive.isTakenInThisRun);
     }
 
     [Fact]

@@ -32,6 +32,13 @@ internal sealed class UiHarness
         for (int i = 0; i < count; i++) engine.Frame(Dt);
     }
 
+    /// <summary>Runs frames until the condition holds; false when it did not within the given frames.</summary>
+    public bool FrameUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) engine.Frame(Dt);
+        return condition();
+    }
+
     /// <summary>Runs frames for this many seconds of scaled time at time scale 1.</summary>
     public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Dt - 1e-3f));
 

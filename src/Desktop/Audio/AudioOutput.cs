@@ -139,7 +139,7 @@ public static class AudioOutput
             voice.paused = false;
             Raylib.PlaySound(sound);
         }
-        if (source.pitch < pausedPitch)
+        if (source.pitch < pausedPitch || AudioListener.pause)
         {
             if (!voice.paused) Raylib.PauseSound(sound);
             voice.paused = true;

@@ -38,9 +38,8 @@ internal static class EngineBench
         Log.toStandardError = false;
         try
         {
-            Settings.UseMemory();
+            var engine = Runtime.FreshStart();
             Rand.Seed(options.seed);
-            var engine = new Runtime();
             Build();
             for (int i = 0; i < WarmUpFrames; i++) engine.Frame(HeadlessHost.FrameSeconds);
 

@@ -13,9 +13,13 @@ public static class AudioListener
 
     public static bool mute { get; set; }
 
+    /// <summary>Holds every playing source where it is (a full-screen ad, for one); they go on from there when it is cleared.</summary>
+    public static bool pause { get; set; }
+
     internal static void Reset()
     {
         volumeValue = 1f;
         mute = false;
+        pause = false;
     }
 }

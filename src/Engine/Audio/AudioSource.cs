@@ -79,7 +79,7 @@ public sealed class AudioSource : Behaviour
 
     internal void Advance(float realDelta)
     {
-        if (!isPlaying) return;
+        if (!isPlaying || AudioListener.pause) return;
         if (clip == null) { Stop(); return; }
         float length = clip.length;
         time += realDelta * pitchValue;

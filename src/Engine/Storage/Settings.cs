@@ -183,8 +183,10 @@ public static class Settings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            // The same exclusive creation as a save, so a link planted at the temporary name is never followed.
             string probe = SettingsFile.TempPath(file);
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write)) { }
+            SettingsFile.RemoveStale(probe);
+            using (File.OpenHandle(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
             why = null;
             return true;

@@ -30,21 +30,25 @@ public sealed class WebRequest
 
     public string url { get; }
     public double timeoutSeconds { get; }
+    /// <summary>A longer body ends the request with an error, before more of it is read.</summary>
+    public long maximumBytes { get; }
 
-    private WebRequest(string url, double timeoutSeconds)
+    private WebRequest(string url, double timeoutSeconds, long maximumBytes)
     {
         this.url = url;
         this.timeoutSeconds = timeoutSeconds;
+        this.maximumBytes = maximumBytes;
     }
 
     /// <summary>
     /// Starts a GET of <paramref name="url"/>. Only absolute http and https URLs are sent; anything else is done
-    /// at once with an error. A timeout that is not a positive number means <see cref="DefaultTimeoutSeconds"/>.
+    /// at once with an error. A timeout that is not a positive number means <see cref="DefaultTimeoutSeconds"/>;
+    /// a body longer than <paramref name="maximumBytes"/> (at most <see cref="MaximumResponseBytes"/>) is an error.
     /// </summary>
-    public static WebRequest Get(string url, double timeoutSeconds = DefaultTimeoutSeconds)
+    public static WebRequest Get(string url, double timeoutSeconds = DefaultTimeoutSeconds, long maximumBytes = MaximumResponseBytes)
     {
         if (!double.IsFinite(timeoutSeconds) || timeoutSeconds <= 0) timeoutSeconds = DefaultTimeoutSeconds;
-        var request = new WebRequest(url ?? "", timeoutSeconds);
+        var request = new WebRequest(url ?? "", timeoutSeconds, Math.Clamp(maximumBytes, 0, MaximumResponseBytes));
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.finished = request.observed = new Outcome(0, [], $"Unsupported URL '{url}': only http and https addresses can be requested.", true);
@@ -84,11 +88,16 @@ public sealed class WebRequest
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(deadline.Token).ConfigureAwait(false);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            string? httpError = status >= 400 ? $"HTTP {status} {response.ReasonPhrase ?? response.StatusCode.ToString()}" : null;
-            outcome = new Outcome(status, body, httpError, false);
+            byte[]? body = await ReadLimited(response.Content, deadline.Token).ConfigureAwait(false);
+            if (body == null)
+                outcome = new Outcome(status, [], $"Response of {uri.Host} is larger than {maximumBytes} bytes.", false);
+            else
+            {
+                string? httpError = status >= 400 ? $"HTTP {status} {response.ReasonPhrase ?? response.StatusCode.ToString()}" : null;
+                outcome = new Outcome(status, body, httpError, false);
+            }
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
@@ -100,6 +109,22 @@ public sealed class WebRequest
             outcome = new Outcome(0, [], $"Request to {uri.Host} failed: {Innermost(e).Message}", true);
         }
         Volatile.Write(ref finished, outcome);
+    }
+
+    /// <summary>The body, or null once it proves longer than <see cref="maximumBytes"/>.</summary>
+    private async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is long announced && announced > maximumBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maximumBytes) return null;
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
     }
 
     private static Exception Innermost(Exception e)

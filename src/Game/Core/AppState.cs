@@ -1,8 +1,12 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
+using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Core;
@@ -16,8 +20,8 @@ namespace TetherGlide.Game.Core;
 ///
 /// Adding class-wide state: give its owner an <c>internal static void ResetForFreshStart()</c> that puts
 /// every such field back to its process-start value, and call it below, in the group that says how the
-/// value lives across a reload. AppStateTests changes every mutable class-wide field of the game and the
-/// engine and fails for any that a fresh start leaves changed. Singleton slots claimed through
+/// value lives across a reload. AppStateTests changes every mutable class-wide field of the game, the
+/// platform layer and the engine and fails for any that a fresh start leaves changed. Singleton slots claimed through
 /// <see cref="Registry.Claim"/> and assets built once in code (meshes, materials, sprites, clips) need no
 /// entry: the new engine abandons the old objects, so every slot reads as empty until the new scene fills it.
 /// </summary>
@@ -36,15 +40,26 @@ public static class AppState
         SoundManager.isSound = true;
 
         // Handed from one scene to the scene reloaded after it: the curtain's opacity, the revive that the
-        // reload resumes, the time scale a pause will give back, the revive hooks and the one-revive-per-run note.
+        // reload resumes, the time scale a pause will give back, the one-revive-per-run note, the game over
+        // that the next game-over page counts, the hold of a full-screen ad (it may span a revive's reload).
         Navigation.ResetForFreshStart();
         GameManager.ResetForFreshStart();
         GamePause.ResetForFreshStart();
-        ReviveVideo.ResetForFreshStart();
+        UIRevive.ResetForFreshStart();
+        UIGameOver.ResetForFreshStart();
+        FullScreenHold.ResetForFreshStart();
 
-        // Class-wide events: handlers left by objects of the abandoned engine must never run again.
+        // Counted for the run of the app, as the rules say: the rate prompt's asks.
+        RateService.ResetForFreshStart();
+
+        // Class-wide events (handlers left by objects of the abandoned engine must never run again) and the
+        // store's connection, which outlives reloads but belongs to one start.
         StoreManager.ResetForFreshStart();
         SwipeGesture.ResetForFreshStart();
+        NativeActivity.ResetForFreshStart();
+
+        // Once per run of the app: the promotion's rotation start, what it has shown and sent, its video file.
+        CrossPromotion.ResetForFreshStart();
         return engine;
     }
 }

@@ -93,6 +93,7 @@ public sealed class GameManager : Behaviour
         GlobalData.isToMove = false;
         var sound = SoundManager.Instance;
         if (sound != null) sound.StopBG(sound.gameplayBG);
+        UIGameOver.BeginGameOver();
         ShowPage(UI.Instance?.gameOverPrefab);
         Report(AnalyticsService.GAME_OVER_SCENE);
         ChangeFog(Controllers.cameraController.menuFog);

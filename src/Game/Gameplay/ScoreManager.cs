@@ -1,6 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Social;
 
 namespace TetherGlide.Game.Gameplay;
 
@@ -24,6 +25,8 @@ public sealed class ScoreManager : Behaviour
         // Held at the top on the longest levels, where doubled ring points would wrap negative.
         score = MathX.SaturatingAdd(score, s);
         UIGamePlayScore.UpdateCurrentScore(score);
+        // Ring points double ring by ring, so the score passes exact values a run's end would miss.
+        SocialService.Instance?.UnlockAchievement();
     }
 
     public static void ResetScore() => score = 0;
@@ -33,8 +36,8 @@ public sealed class ScoreManager : Behaviour
     public static void SetBestScore(Action<bool> isToCelebrate)
     {
         if (GetBestScore() >= score) return;
-        // The leaderboard post of a beaten best belongs here once the game has a games service.
         Settings.SetInt(CONSTANT.BEST_SCORE_KEY, score);
+        SocialService.SetScore(score);
         if (score > CelebrationThreshold) isToCelebrate(true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
@@ -8,65 +9,69 @@ using TetherGlide.Game.Screens;
 namespace TetherGlide.Game.Incentives;
 
 /// <summary>
-/// The small modal of rewards and coin offers, apart from the general dialog: the message box (one line and
-/// one button, such as "50 COINS!" and "OK") and the coin box (the coin packs, and a watch-video button while
-/// a rewarded video is ready). Both pop in (to 110 %, then 100 %) while the panel darkens, and close the
-/// reverse way; the callback of the last message runs, with true, once a closing has finished.
-/// Hidden → opening → open (<see cref="isOpen"/>) → closing → hidden; a new opening or closing may start
-/// during another, and the latest step to run decides.
+/// The small modal for rewards and coin offers, apart from the general dialog: the message box ("50 COINS!"
+/// with "OK") and the coin box, whose watch-video button shows only while a video is ready. Both pop in
+/// over a dimming panel and pop out again; a caller's callback runs when the closing has finished.
+/// A new opening or closing stops the animations of the one before; a callback that one still owed runs
+/// then, once, so no caller waits forever for a pop-up that was replaced.
 /// </summary>
 public sealed class IncentivePopUp : Behaviour
 {
     private const float STEP = 0.2f;
     private const float PANEL_ALPHA = 0.7f;
     private static readonly Vector3 overshoot = new(1.1f, 1.1f, 0);
+    private static readonly Vector3 rest = new(1, 1, 1);
     private static IncentivePopUp? instanceValue;
 
     public static IncentivePopUp? Instance => instanceValue.Exists() ? instanceValue : null;
 
-    public Canvas canvas = null!;
+    public SceneObject canvas = null!;
     public UiImage panel = null!;
     public SceneObject popUpBox = null!;
     public SceneObject coinPopUpBox = null!;
     public UiText buttonTextValue = null!;
     public UiText details = null!;
     public SceneObject? characterHolder;
-    public UiImage? characterImage;
+    public SceneObject? characterImage;
     public SceneObject? showedCharacter;
     public SceneObject? watchAd;
     public bool isOpen;
     public Action<bool>? isSubmitClicked;
 
+    /// <summary>The callback of a closing under way, run when it ends or when a newer step cuts it short.</summary>
+    private Action<bool>? owedCallback;
+
     protected override void Awake()
     {
-        if (Registry.Claim(ref instanceValue, this)) canvas.gameObject.SetActive(false);
+        if (Registry.Claim(ref instanceValue, this)) canvas.SetActive(false);
     }
+
+    public bool IsOpen() => isOpen;
 
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.C)) OpenCoinPopUp();
     }
 
-    public bool IsOpen() => isOpen;
-
-    public void Open(string details, string buttonTextValue, bool isToActiveCharacterHolder, Action<bool> isButtonClicked)
+    public void Open(string details, string buttonTextValue, bool isToActiveCharacterHolder, Action<bool>? isButtonClicked)
     {
-        characterImage?.gameObject.SetActive(false);
+        characterImage?.SetActive(false);
         PageSounds.PopUp();
         isSubmitClicked = isButtonClicked;
         this.details.text = details;
         characterHolder?.SetActive(false);
         this.details.gameObject.SetActive(true);
         if (isToActiveCharacterHolder) ActiveCharacterHolder();
-        if (buttonTextValue.Length > 0) this.buttonTextValue.text = buttonTextValue;
-        StartRoutine(Opening(false));
+        if (buttonTextValue != "") this.buttonTextValue.text = buttonTextValue;
+        Begin(Opening(false));
     }
 
-    public void OpenCoinPopUp() => StartRoutine(Opening(true));
+    public void OpenCoinPopUp() => Begin(Opening(true));
 
     public void OpenWithoutAnimation()
     {
-        canvas.gameObject.SetActive(true);
+        Interrupt();
+        canvas.SetActive(true);
         panel.color = panel.color.WithAlpha(PANEL_ALPHA);
         popUpBox.transform.localScale = new Vector3(1, 1, 0);
         isOpen = true;
@@ -78,11 +83,13 @@ public sealed class IncentivePopUp : Behaviour
         details.gameObject.SetActive(false);
     }
 
-    public void ButtonAction() => StartRoutine(Closing(isSubmitClicked, false));
+    /// <summary>The message box's button.</summary>
+    public void ButtonAction() => Begin(Closing(isSubmitClicked, false));
 
-    public void Cancel(bool isCoinPopUp) => StartRoutine(Closing(isSubmitClicked, isCoinPopUp));
+    /// <summary>A box's close control; <paramref name="isCoinPopUp"/> names the box that is open.</summary>
+    public void Cancel(bool isCoinPopUp) => Begin(Closing(isSubmitClicked, isCoinPopUp));
 
-    public void Close(Action<bool>? isClicked) => StartRoutine(Closing(isClicked, false));
+    public void Close(Action<bool>? isClicked) => Begin(Closing(isClicked, false));
 
     public void FadePanel(float alpha)
     {
@@ -90,49 +97,46 @@ public sealed class IncentivePopUp : Behaviour
         StartRoutine(Actions.FadeTo(panel, alpha, STEP));
     }
 
+    private void Begin(IEnumerator step)
+    {
+        Interrupt();
+        StartRoutine(step);
+    }
+
+    private void Interrupt()
+    {
+        StopAllRoutines();
+        var owed = owedCallback;
+        owedCallback = null;
+        owed?.Invoke(true);
+    }
+
     private IEnumerator Opening(bool isCoinPopUp)
     {
-        canvas.gameObject.SetActive(true);
-        FadePanel(PANEL_ALPHA);
+        canvas.SetActive(true);
+        StartRoutine(Actions.FadeTo(panel, PANEL_ALPHA, STEP));
         popUpBox.transform.localScale = Vector3.Zero;
         coinPopUpBox.transform.localScale = Vector3.Zero;
+        var box = isCoinPopUp ? coinPopUpBox : popUpBox;
         popUpBox.SetActive(!isCoinPopUp);
         coinPopUpBox.SetActive(isCoinPopUp);
-        // Shown exactly while a rewarded video is ready, once the ad service exists; until then never.
-        if (isCoinPopUp) watchAd?.SetActive(false);
-        var box = isCoinPopUp ? coinPopUpBox : popUpBox;
+        if (isCoinPopUp) watchAd?.SetActive(AdService.IsVideoAvailable());
         yield return StartRoutine(Actions.ZoomTo(box, overshoot, STEP));
-        StartRoutine(Actions.ZoomTo(box, Vector3.One, STEP));
+        StartRoutine(Actions.ZoomTo(box, rest, STEP));
         isOpen = true;
     }
 
     private IEnumerator Closing(Action<bool>? isClicked, bool isCoinPopUp)
     {
-        StartRoutine(Actions.FadeTo(panel, 0, STEP));
+        owedCallback = isClicked;
         var box = isCoinPopUp ? coinPopUpBox : popUpBox;
+        StartRoutine(Actions.FadeTo(panel, 0, STEP));
         yield return StartRoutine(Actions.ZoomTo(box, overshoot, STEP));
         yield return StartRoutine(Actions.ZoomTo(box, Vector3.Zero, STEP));
-        canvas.gameObject.SetActive(false);
+        canvas.SetActive(false);
         isOpen = false;
+        owedCallback = null;
         isClicked?.Invoke(true);
         if (showedCharacter.Exists()) SceneObject.Destroy(showedCharacter);
-    }
-}
-
-/// <summary>The coin box's pack buttons show the store's own prices, read each time the box opens.</summary>
-public sealed class CoinPackPrices : Behaviour
-{
-    public string[] productIds = [];
-    public UiText[] priceLabels = [];
-
-    protected override void OnEnable()
-    {
-        var store = Store.StoreManager.m_StoreController;
-        for (int i = 0; i < productIds.Length && i < priceLabels.Length; i++)
-        {
-            // Before the store has started there is no price to show, and a purchase would only log.
-            string price = store?.WithId(productIds[i])?.localizedPrice ?? "";
-            priceLabels[i].text = price.Length > 0 ? price : "—";
-        }
     }
 }

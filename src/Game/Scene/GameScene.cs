@@ -1,9 +1,12 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Analytics;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
+using TetherGlide.Game.Social;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform;
 
@@ -24,8 +27,10 @@ public static class GameScene
     public const float FirstPlatformZ = 60f;
 
     private const int PlatformCopies = 6;
-    private const int CoinEffectCopies = 8;
-    private const int PopUpCopies = 6;
+    // Each last ring has a line of coins leading into it: a swing takes four coins and two rings within a
+    // second, and the sparkles and pop-ups of the swing before may still be up.
+    private const int CoinEffectCopies = 12;
+    private const int PopUpCopies = 10;
     private const int MissileCopies = 3;
 
     public static void Build(Services services)
@@ -120,7 +125,8 @@ public static class GameScene
 
         var boss = controller.bossController = registry.AddComponent<BossController>();
         boss.bossView = bossView;
-        boss.distance = Boss.Distance;
+        // Slower missiles start nearer, so that every missile arrives while the hero is on its swing.
+        boss.distance = controller.levelController.GetCurrentLevelIndex() >= BossController.SlowMissileLevel ? Boss.SlowMissileDistance : Boss.Distance;
         boss.missilePool = missilePool;
 
         Sounds.Build();
@@ -133,7 +139,9 @@ public static class GameScene
 
     /// <summary>
     /// The one object that outlives reloads: it holds the outside services, and carries the analytics
-    /// service, whose social SDK starts once per run of the app, and the platform overlay's canvas. The copy
+    /// service, whose social SDK starts once per run of the app, the ad service (started once per run too),
+    /// the offers' scheduler, the games service and sharing (subscribed once to the permission answers), the
+    /// promotion thumbnail with its catalogue and picture, and the platform overlay's canvas. The copy
     /// a reload builds destroys itself before its behaviours are created.
     /// </summary>
     public static void BuildServices(Services services)
@@ -142,6 +150,17 @@ public static class GameScene
         survivor.AddComponent<DontDestroy>();
         survivor.AddComponent<AppServices>().services = services;
         survivor.AddComponent<AnalyticsService>();
+        var ads = survivor.AddComponent<AdService>();
+        // Ad unit ids of the ad network's project for this game.
+        ads.AndroidBannerID = "tetherglide-banner";
+        ads.AndroidInterstitialID = "tetherglide-interstitial";
+        ads.AndroidRewardedID = "tetherglide-rewarded";
+        ads.bannerCanvas = BannerBackdrop.Build(survivor, services.ads.bannerHeight);
+        survivor.AddComponent<FullScreenHold>();
+        survivor.AddComponent<IncentiveService>();
+        survivor.AddComponent<SocialService>();
+        new SceneObject(NativeActivity.NAME, survivor).AddComponent<NativeActivity>();
+        ThumbnailCanvas.Build(survivor);
         services.overlay.Mount(survivor);
     }
 

@@ -58,7 +58,7 @@ public sealed class GamePause : Behaviour
         GlobalData.isGameOver = true;
         // Home leads to the menu even from a revived run, which would otherwise go straight back into play.
         GlobalData.isReviveTaken = false;
-        ReviveVideo.isTakenInThisRun = false;
+        UIRevive.isTakenInThisRun = false;
         Instance?.StopAllRoutines();
         GameTime.timeScale = 1;
         Navigation.LoadScene(0, true);

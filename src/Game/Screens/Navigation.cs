@@ -1,6 +1,7 @@
 using System.Collections;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Screens;
@@ -96,7 +97,7 @@ public sealed class Navigation : Behaviour
             popUp.Close();
             return;
         }
-        var incentive = Incentives.IncentivePopUp.Instance;
+        var incentive = IncentivePopUp.Instance;
         if (incentive != null && incentive.IsOpen())
         {
             incentive.Close(_ => { });

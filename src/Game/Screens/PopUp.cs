@@ -10,6 +10,8 @@ namespace TetherGlide.Game.Screens;
 /// The one modal message box: a dimming panel and a box with a message and up to two buttons, on its own
 /// canvas above the pages. Closed → opening (0.2 s) → open (<see cref="isOpen"/> from the settle step) →
 /// closing (0.4 s) → closed. Every callback is called with true; callers tell choices apart by which one runs.
+/// A new opening or closing stops the animations of the one before; a callback that a cut-short closing still
+/// owed runs then, once (a rate prompt's answer must not vanish because another dialog came).
 /// </summary>
 public sealed class PopUp : Behaviour
 {
@@ -37,6 +39,9 @@ public sealed class PopUp : Behaviour
     public Action<bool>? isSubmitClicked;
     public Action<bool>? isCancelClicked;
 
+    /// <summary>The callback of a closing under way, run when it ends or when a newer step cuts it short.</summary>
+    private Action<bool>? owedCallback;
+
     protected override void Awake()
     {
         if (Registry.Claim(ref instanceValue, this)) canvas.SetActive(false);
@@ -53,7 +58,7 @@ public sealed class PopUp : Behaviour
         bool cancelAnimation = false, Action<bool>? isSubmitClicked = null, Action<bool>? isCancelClicked = null)
     {
         // An earlier dialog's animations stop here: a close still running would switch this one off.
-        StopAllRoutines();
+        Interrupt();
         revivePopUp?.SetActive(false);
         popUpBox.SetActive(true);
         PageSounds.PopUp();
@@ -128,6 +133,7 @@ public sealed class PopUp : Behaviour
 
     public void Close(Action<bool>? isClicked = null)
     {
+        Interrupt();
         if (revivePopUp != null && revivePopUp.activeSelf)
         {
             revivePopUp.SetActive(false);
@@ -139,13 +145,23 @@ public sealed class PopUp : Behaviour
         StartRoutine(Closing(isClicked));
     }
 
+    private void Interrupt()
+    {
+        StopAllRoutines();
+        var owed = owedCallback;
+        owedCallback = null;
+        owed?.Invoke(true);
+    }
+
     private IEnumerator Closing(Action<bool>? isClicked)
     {
+        owedCallback = isClicked;
         StartRoutine(Actions.FadeTo(panel, 0, STEP));
         yield return StartRoutine(Actions.ZoomTo(popUpBox, overshoot, STEP));
         yield return StartRoutine(Actions.ZoomTo(popUpBox, none, STEP));
         canvas.SetActive(false);
         isOpen = false;
+        owedCallback = null;
         isClicked?.Invoke(true);
     }
 

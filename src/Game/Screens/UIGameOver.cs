@@ -1,6 +1,8 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 
 namespace TetherGlide.Game.Screens;
 
@@ -8,12 +10,17 @@ namespace TetherGlide.Game.Screens;
 /// The game-over page: level banner, "COMPLETED" or "FAILED" with only the matching button, the scores.
 /// A failed run that has not been revived yet is first offered a revive while a rewarded video is ready;
 /// the game-over menu then comes when the revive countdown ends or is skipped.
+/// A game over counts once: the page rebuilt on coming back from the shop offers no second revive, takes no
+/// second ad chance and no second rate count. Full-screen ads and the rate prompt wait for the revive
+/// decision, so they never cover the countdown.
 /// </summary>
 public sealed class UIGameOver : Behaviour, IPageHide
 {
     public const string COMPLETED = "COMPLETED";
     public const string FAILED = "FAILED";
     private static UIGameOver? instanceValue;
+    /// <summary>Set by the session's game over, taken by the first page that shows it.</summary>
+    private static bool isUncounted;
 
     public static UIGameOver? Instance => instanceValue.Exists() ? instanceValue : null;
 
@@ -31,6 +38,11 @@ public sealed class UIGameOver : Behaviour, IPageHide
     /// <summary>The result text's colour for each outcome.</summary>
     public Color completedColor = Color.green;
     public Color failedColor = Color.red;
+
+    /// <summary>Whether this page is the first showing of its game over, the one that counts.</summary>
+    private bool counts;
+    /// <summary>The ad check came while the revive was still being decided.</summary>
+    private bool isCheckHeld;
 
     protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
@@ -56,12 +68,17 @@ public sealed class UIGameOver : Behaviour, IPageHide
         int balance = Stored.Balance();
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);
-        bool revived = ReviveVideo.isTakenInThisRun;
-        ReviveVideo.isTakenInThisRun = false;
-        if (!success && !revived && revivePanel != null && ReviveVideo.isReady())
+        counts = isUncounted;
+        isUncounted = false;
+        bool revived = UIRevive.isTakenInThisRun;
+        if (counts) UIRevive.isTakenInThisRun = false;
+        if (counts && !success && !revived && revivePanel != null && AdService.IsVideoAvailable())
             revivePanel.gameObject.SetActive(true);
         else ShowGameOverMenu();
     }
+
+    /// <summary>The session's game over: the next game-over page is the one that counts it.</summary>
+    public static void BeginGameOver() => isUncounted = true;
 
     public static void ShowGameOverMenu()
     {
@@ -70,10 +87,37 @@ public sealed class UIGameOver : Behaviour, IPageHide
         UIGameOverScore.UpdateCurrentScore(ScoreManager.score);
         UIGameOverScore.UpdateBestScore(ScoreManager.GetBestScore());
         UIPurchasePageCurrency.UpdateCurrency(Stored.Balance());
+        IncentiveService.Instance?.CheckOffer();
+        var screen = Instance;
+        if (screen != null && screen.isCheckHeld) screen.RunCheck();
     }
 
-    /// <summary>Animation event once the page has settled: the rate prompt or a full-screen ad, once they exist.</summary>
-    public void CheckAds() => Log.Info("Check");
+    /// <summary>
+    /// Animation event once the page has settled: the rate prompt when it is due, otherwise a chance of a
+    /// full-screen ad. Held while the revive panel is up; only the page that counts its game over asks.
+    /// </summary>
+    public void CheckAds()
+    {
+        if (!counts) return;
+        if (revivePanel != null && revivePanel.gameObject.activeSelf)
+        {
+            isCheckHeld = true;
+            return;
+        }
+        RunCheck();
+    }
+
+    private void RunCheck()
+    {
+        isCheckHeld = false;
+        counts = false;
+        Log.Info("Check");
+        var rate = RateService.Instance;
+        if (rate != null && rate.IsToShowDailyRating()) rate.ShowRatingPopUp();
+        else AdService.Instance?.CheckToShowFullScreenAd();
+    }
+
+    internal static void ResetForFreshStart() => isUncounted = false;
 
     public void OnUIDisabling(System.Action<bool> isFinished) => isFinished(true);
 }

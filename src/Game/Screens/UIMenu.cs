@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
+using TetherGlide.Game.Promo;
 
 namespace TetherGlide.Game.Screens;
 
@@ -29,11 +31,14 @@ public sealed class UIMenu : Behaviour, IPageHide
     {
         anim = GetComponent<Animator>();
         UISound.UpdateSoundIcon(SoundManager.isSound);
+        AdService.CheckToRemoveAd();
+        CrossPromotion.ShowThumbnail();
         if (currentLevel != null) currentLevel.text = "Level " + NumberText.Of(Stored.LevelIndex() + 1);
     }
 
     public void OnUIDisabling(Action<bool> isFinished)
     {
+        CrossPromotion.CloseThumbnail();
         if (GlobalData.isReviveTaken)
         {
             isFinished(true);

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Screens;
@@ -11,6 +12,12 @@ public sealed class UIRevive : Behaviour
 {
     private const float SECONDS = 5;
     private const float SKIP_FROM = 0.6f;
+
+    /// <summary>
+    /// Set when the player takes a revive; the revived run's game over reads and clears it, so each run is
+    /// offered one revive at most, whatever the session does with its own revive flag.
+    /// </summary>
+    public static bool isTakenInThisRun;
 
     public float deltaTime = 1;
     public UiImage? reviveCounterImage;
@@ -34,15 +41,17 @@ public sealed class UIRevive : Behaviour
     public void Revive()
     {
         PageSounds.Button();
-        ReviveVideo.show(_ =>
+        AdService.Instance?.ShowVideoAd(_ =>
         {
-            ReviveVideo.isTakenInThisRun = true;
+            isTakenInThisRun = true;
             GameManager.Instance?.DoRevive();
         });
     }
 
     /// <summary>The skip button.</summary>
     public void Close() => Finish();
+
+    internal static void ResetForFreshStart() => isTakenInThisRun = false;
 
     // The panel covers the game-over menu, so it leaves the screen along with its countdown.
     private void Finish()

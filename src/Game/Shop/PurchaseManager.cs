@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
@@ -57,8 +58,9 @@ public sealed class PurchaseManager : Behaviour
     {
         ListenToPurchases();
         if (!StoreManager.IsPurchased(DEFAULT_CHARACTER)) StoreManager.GiveProduct(DEFAULT_CHARACTER, 1);
-        // The ad service starts here (Init, then CheckToRemoveAd) once it exists.
         Log.Info("OnStoreInitialized");
+        AdService.Instance?.Init();
+        AdService.CheckToRemoveAd();
         PushNotification.Init();
     }
 
@@ -68,6 +70,9 @@ public sealed class PurchaseManager : Behaviour
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIGamePlayCurrency.UpdateCurrency(balance);
         UIPurchasePageCurrency.UpdateCurrency(balance);
+        AdService.CheckToRemoveAd();
+        // A purchase may bring the unlock offer in or take it away; a coin picked up or paid out is no purchase.
+        if (id != StoreManager.DEFAULT_VIRTUAL_CURENCY) IncentiveService.Instance?.CheckOffer();
     }
 
     /// <summary>

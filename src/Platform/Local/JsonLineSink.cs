@@ -5,11 +5,11 @@ namespace TetherGlide.Platform.Local;
 
 /// <summary>
 /// A local analytics service: appends one JSON object per event, one per line, to its own file in the data
-/// folder: {"time":"…","event":"menu_scene","parameters":{…}}. A file that cannot be written is reported
-/// once and the events are dropped; the game never waits on it. The file rolls over at
-/// <see cref="FileLimitBytes"/>, keeping one old file, so events of a long-lived install stay bounded.
+/// folder: {"time":"…","event":"menu_scene","parameters":{…}}, the time by the app's clock in UTC. A file
+/// that cannot be written is reported once and the events are dropped; the game never waits on it. The file
+/// rolls over at <see cref="FileLimitBytes"/>, keeping one old file, so events of a long-lived install stay bounded.
 /// </summary>
-public class JsonLineSink(string fileName) : IAnalyticsSink
+public class JsonLineSink(string fileName, IClock clock) : IAnalyticsSink
 {
     /// <summary>Several thousand runs of events.</summary>
     public const long FileLimitBytes = 1024 * 1024;
@@ -43,13 +43,13 @@ public class JsonLineSink(string fileName) : IAnalyticsSink
         }
     }
 
-    private static string Line(string name, IReadOnlyDictionary<string, object>? parameters)
+    private string Line(string name, IReadOnlyDictionary<string, object>? parameters)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow.ToString("O"));
+            json.WriteString("time", clock.now.ToUniversalTime().ToString("O"));
             json.WriteString("event", name);
             if (parameters != null)
             {

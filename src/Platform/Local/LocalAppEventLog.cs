@@ -7,7 +7,7 @@ namespace TetherGlide.Platform.Local;
 /// first. Initialization finishes one frame after it is asked, as a real SDK answers later; until then
 /// <see cref="isInitialized"/> is false. It fails to start while the "analytics" fault is set.
 /// </summary>
-public sealed class LocalAppEventLog(string fileName, Faults faults) : JsonLineSink(fileName), IAppEventLog
+public sealed class LocalAppEventLog(string fileName, IClock clock, Faults faults) : JsonLineSink(fileName, clock), IAppEventLog
 {
     public const string FAULT = "analytics";
 

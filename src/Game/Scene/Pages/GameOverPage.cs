@@ -1,6 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
 
@@ -8,7 +9,7 @@ namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
 /// The game-over page: the level banner sweeps across first; then the result card (level, COMPLETED or
-/// FAILED, score, best) and the next-level or retry button fade in, with the home button below.
+/// FAILED, score, best) and the next-level or retry button fade in, with the home and share buttons below.
 /// The revive panel lies on top, hidden until the page offers a revive.
 /// </summary>
 public static class GameOverPage
@@ -52,13 +53,38 @@ public static class GameOverPage
         var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
-        Button("Home", content, Center, new Vector2(0, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        Button("Home", content, Center, new Vector2(-220, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
+        Button("Share", content, Center, new Vector2(220, -660), new Vector2(400, 140), Blue, "SHARE", 72, actions.Share);
+        BuildOffers(content, screen, actions);
         Button("Shop", content, Center, new Vector2(0, -830), new Vector2(400, 140), Blue, "SHOP", 72, actions.Purchase);
         Play(content, UiClips.ResultEnter);
 
         screen.levelCompleteUI = BuildBanner(page);
         screen.revivePanel = BuildRevivePanel(page);
         return page;
+    }
+
+    /// <summary>
+    /// The offers between the card and the retry button: the coin video on the left, the free gift in the
+    /// middle, the character unlock on the right. Each box's "Button" is what slides in.
+    /// </summary>
+    private static void BuildOffers(SceneObject content, UIGameOver screen, UIButton actions)
+    {
+        var size = new Vector2(320, 170);
+        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -215), size, Blue, "+25 VIDEO", 52, actions.WatchAd).gameObject;
+        screen.freeGift = Offer("FreeGift", content, 0, size, Yellow, "FREE GIFT", actions.FreeGift);
+        screen.unlockItem = Offer("UnlockItem", content, 350, size, Green, "UNLOCK", () => actions.UnlockItem(false));
+        screen.watchAd.SetActive(false);
+        screen.freeGift.SetActive(false);
+        screen.unlockItem.SetActive(false);
+    }
+
+    private static SceneObject Offer(string name, SceneObject content, float x, Vector2 size, Color color, string label, Action onClick)
+    {
+        var box = Element(name, content, Center, new Vector2(x, -215), size);
+        var button = Button(IncentiveService.BUTTON, box, Center, Vector2.Zero, size, color, label, 52, onClick);
+        if (color == Yellow) button.gameObject.GetComponentInChildren<UiText>()!.color = Navy;
+        return box;
     }
 
     private static LevelCompleteUI BuildBanner(SceneObject page)

@@ -7,43 +7,77 @@ using static TetherGlide.Platform.Overlay.UiKit;
 namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
-/// The incentive pop-up's canvas, above the pages and the loading panel and below the general dialog: the
-/// message box, and the coin box with the three coin packs at their store prices, and a close control.
+/// The rewards' own canvases: the incentive pop-up (message box and coin box) above the general dialog, and
+/// the two gift panels above the pages. The rate prompt's service sits here too; it asks through the dialog.
 /// </summary>
 public static class IncentiveCanvas
 {
-    public const int SORT_ORDER = 8;
+    /// <summary>Above the general dialog (10): a reward may be announced while a dialog is up.</summary>
+    public const int POP_UP_ORDER = 12;
+    /// <summary>Above the pages and the loading panel, below the banner (9) and the dialogs.</summary>
+    public const int GIFT_ORDER = 7;
+    /// <summary>The gift panels keep the bottom free for the banner.</summary>
+    private const float BOTTOM_MARGIN = 160;
+
+    public static readonly AnimationClip BoxIdle = new(UiClips.IDLE, 0);
+
+    /// <summary>The box shakes harder and swells for the second before it bursts open.</summary>
+    public static readonly AnimationClip BoxOpen = new(UIFreeGift.OPEN_TRIGGER, 1f, sample: (obj, t) =>
+    {
+        float shake = MathF.Sin(t * 40) * 8 * t;
+        obj.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shake * MathX.Deg2Rad);
+        float s = 1 + 0.15f * t;
+        obj.transform.localScale = new Vector3(s, s, 1);
+    });
 
     public static void Build()
     {
-        var root = new SceneObject("IncentivePopUp");
-        var popUp = root.AddComponent<IncentivePopUp>();
-        var canvasObject = new SceneObject("IncentiveCanvas", root);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortOrder = SORT_ORDER;
-        // While it shows, taps are its own, never the hero's.
-        canvas.modal = true;
-        popUp.canvas = canvas;
-        popUp.panel = Cover("Dim", canvasObject, Color.black.WithAlpha(0));
+        var root = new SceneObject("Incentives");
+        root.AddComponent<RateService>();
         var actions = root.AddComponent<UIButton>();
+        BuildPopUp(root, actions);
+        var canvas = Canvas("GiftCanvas", root, GIFT_ORDER);
+        var freeGift = BuildFreeGift(canvas);
+        var characterGift = BuildCharacterGift(canvas);
+        var panels = root.AddComponent<GiftPanels>();
+        panels.freeGift = freeGift;
+        panels.characterGift = characterGift;
+    }
 
-        var box = Panel("MessageBox", canvasObject, Center, new Vector2(0, 60), new Vector2(860, 560), White, 60).gameObject;
+    private static void BuildPopUp(SceneObject root, UIButton actions)
+    {
+        var popUp = root.AddComponent<IncentivePopUp>();
+        var canvas = Canvas("IncentiveCanvas", root, POP_UP_ORDER);
+        popUp.canvas = canvas;
+        popUp.panel = Cover("Dim", canvas, Color.black.WithAlpha(0));
+
+        var box = Panel("MessageBox", canvas, Center, new Vector2(0, 60), new Vector2(820, 520), White, 60).gameObject;
         popUp.popUpBox = box;
-        popUp.details = Label("Details", box, Top, new Vector2(0, -200), new Vector2(800, 200), "", 110, Orange);
-        var ok = Button("Button", box, Bottom, new Vector2(0, 130), new Vector2(440, 170), Green, "", 0, popUp.ButtonAction);
-        popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, new Vector2(420, 170), "OK", 84, White);
+        popUp.details = Label("Details", box, Top, new Vector2(0, -170), new Vector2(760, 200), "", 110, Orange);
+        var ok = Button("Ok", box, Bottom, new Vector2(0, 120), new Vector2(400, 160), Green, "", 0, popUp.ButtonAction);
+        popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, new Vector2(390, 160), "OK", 76, White);
 
-        var coinBox = Panel("CoinBox", canvasObject, Center, new Vector2(0, 40), new Vector2(900, 1180), White, 60).gameObject;
-        popUp.coinPopUpBox = coinBox;
-        ShadowedLabel("Title", coinBox, Top, new Vector2(0, -120), new Vector2(800, 140), "GET COINS", 100, Navy).shadow.color = Navy.WithAlpha(0.15f);
-        var prices = coinBox.AddComponent<CoinPackPrices>();
+        var coins = Panel("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220), White, 60).gameObject;
+        popUp.coinPopUpBox = coins;
+        Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
+        BuildCoinPacks(coins, actions);
+        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(640, 170), Blue, "WATCH VIDEO +25", 70, actions.WatchAd);
+        popUp.watchAd = watch.gameObject;
+        Button("Close", coins, Bottom, new Vector2(0, 120), new Vector2(360, 140), Slate, "CLOSE", 64, () => popUp.Cancel(true));
+        coins.SetActive(false);
+    }
+
+    /// <summary>The three coin packs, each with its button showing the store's price.</summary>
+    private static void BuildCoinPacks(SceneObject box, UIButton actions)
+    {
+        var prices = box.AddComponent<CoinPackPrices>();
         var ids = new string[StoreCatalogue.CoinPacks.Length];
         var labels = new UiText[ids.Length];
         for (int i = 0; i < ids.Length; i++)
         {
             var (id, coins) = StoreCatalogue.CoinPacks[i];
             ids[i] = id;
-            var row = Panel("Pack" + coins, coinBox, Top, new Vector2(0, -320 - i * 220), new Vector2(800, 190), Navy.WithAlpha(0.08f), 40).gameObject;
+            var row = Panel("Pack" + coins, box, Top, new Vector2(0, -300 - i * 210), new Vector2(800, 180), Navy.WithAlpha(0.08f), 40).gameObject;
             var coin = Panel("Coin", row, Center, new Vector2(-320, 0), new Vector2(110, 110), Yellow);
             coin.sprite = Icons.Coin;
             coin.raycastTarget = false;
@@ -53,7 +87,86 @@ public static class IncentiveCanvas
         }
         prices.productIds = ids;
         prices.priceLabels = labels;
-        // The watch-video button (above the close control, at y 260) comes with the ad service, which alone knows when a video is ready.
-        Button("Close", coinBox, Bottom, new Vector2(0, 90), new Vector2(400, 130), Slate, "CLOSE", 64, () => popUp.Cancel(true));
+    }
+
+    private static SceneObject BuildFreeGift(SceneObject canvas)
+    {
+        var panel = Cover("FreeGiftPanel", canvas, Navy.WithAlpha(0.94f)).gameObject;
+        var gift = panel.AddComponent<UIFreeGift>();
+        ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "FREE GIFT", 150, Yellow);
+        var holder = Element("GiftBoxHolder", panel, Center, Vector2.Zero, new Vector2(420, 420));
+        gift.UIGiftBoxHolder = holder;
+        var box = GiftBox(holder, gift.OpenGiftBox);
+        gift.UIGiftBox = box;
+        gift.UIGiftBoxAnimator = Animate(box, BoxIdle, UIFreeGift.OPEN_TRIGGER, BoxOpen);
+        gift.tutorial = Label("Tutorial", panel, Center, new Vector2(0, -360), new Vector2(900, 100), "TAP THE GIFT!", 72, White).gameObject;
+        gift.UIGiftValue = Label("Value", panel, Center, Vector2.Zero, new Vector2(900, 260), "20", 200, Yellow);
+        gift.coinParticleSystem = Burst(panel);
+        gift.backButton = Button("Back", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 120), new Vector2(400, 150), Slate, "BACK", 72, gift.Back).gameObject;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildCharacterGift(SceneObject canvas)
+    {
+        var panel = Cover("CharacterGiftPanel", canvas, Navy.WithAlpha(0.94f)).gameObject;
+        var gift = panel.AddComponent<UICharacterGift>();
+        ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "NEW CHARACTER", 130, Yellow);
+        gift.message = Label("Message", panel, Center, new Vector2(0, 420), new Vector2(960, 100), "", 64, White);
+
+        var car = Element("Car", panel, Center, new Vector2(900, -120), new Vector2(560, 260));
+        gift.UICar = car;
+        gift.carStart = new Vector3(900, -120, 0);
+        Panel("Body", car, Center, new Vector2(0, 10), new Vector2(560, 180), Red, 40).raycastTarget = false;
+        Panel("Cab", car, Center, new Vector2(-190, 130), new Vector2(170, 110), Red, 30).raycastTarget = false;
+        Panel("WheelBack", car, Center, new Vector2(-170, -100), new Vector2(110, 110), Navy, 55).raycastTarget = false;
+        Panel("WheelFront", car, Center, new Vector2(170, -100), new Vector2(110, 110), Navy, 55).raycastTarget = false;
+
+        var box = Element("GiftBox", car, Center, new Vector2(70, 250), new Vector2(300, 300));
+        gift.UIGiftBox = box;
+        var holder = Element("GiftBoxHolder", box, Center, Vector2.Zero, new Vector2(300, 300));
+        gift.UIGiftBoxHolder = holder;
+        var visual = GiftBox(holder, gift.OpenGiftBox);
+        gift.UIGiftBoxAnimator = Animate(visual, BoxIdle, UICharacterGift.OPEN_TRIGGER, BoxOpen);
+        gift.particle = Burst(panel);
+
+        var useCoins = Button("UseCoins", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 330), new Vector2(600, 170), Green, "", 0, gift.OpenGiftBox);
+        gift.UIUseCoinButton = useCoins.gameObject;
+        gift.UIUseCoinLabel = Label("Label", useCoins.gameObject, Center, Vector2.Zero, new Vector2(590, 170), "UNLOCK", 72, White);
+        gift.UIBackButton = Button("Back", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 120), new Vector2(400, 150), Slate, "BACK", 72, gift.Back).gameObject;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A wrapped box with a ribbon and a bow; a tap on it calls <paramref name="onTap"/>.</summary>
+    private static SceneObject GiftBox(SceneObject parent, Action onTap)
+    {
+        float w = UiRect.Of(parent).sizeDelta.X;
+        var box = Button("Box", parent, Center, new Vector2(0, -w * 0.08f), new Vector2(w * 0.8f, w * 0.64f), Orange, "", 0, onTap).gameObject;
+        box.GetComponent<UiImage>()!.rounded = w * 0.05f;
+        Decor(Panel("Lid", box, Top, new Vector2(0, 0), new Vector2(w * 0.9f, w * 0.2f), Red, w * 0.04f));
+        Decor(Panel("Ribbon", box, Center, Vector2.Zero, new Vector2(w * 0.14f, w * 0.64f), Yellow));
+        Decor(Panel("BowLeft", box, Top, new Vector2(-w * 0.12f, w * 0.16f), new Vector2(w * 0.22f, w * 0.16f), Yellow, w * 0.08f));
+        Decor(Panel("BowRight", box, Top, new Vector2(w * 0.12f, w * 0.16f), new Vector2(w * 0.22f, w * 0.16f), Yellow, w * 0.08f));
+        return box;
+    }
+
+    private static void Decor(UiImage image) => image.raycastTarget = false;
+
+    private static UiBurst Burst(SceneObject panel)
+    {
+        var burst = Element("Burst", panel, Center, Vector2.Zero, new Vector2(10, 10));
+        for (int i = 0; i < 12; i++)
+            Decor(Panel("Coin", burst, Center, Vector2.Zero, new Vector2(70, 70), Yellow, 35));
+        var behaviour = burst.AddComponent<UiBurst>();
+        burst.SetActive(false);
+        return behaviour;
+    }
+
+    private static SceneObject Canvas(string name, SceneObject parent, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<Engine.Canvas>().sortOrder = order;
+        return obj;
     }
 }

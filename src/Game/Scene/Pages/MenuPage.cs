@@ -1,14 +1,16 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
 
 namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
-/// The menu: title, level, a big play button in the thumb's reach, and the settings toggle in the bottom-left
-/// corner, which slides the play group out and the settings group (sound switch, quit) in.
+/// The menu: title, level, the games-service and share row, a big play button in the thumb's reach, and the
+/// settings toggle in the bottom-left corner, which slides the play group out and the settings group (sound
+/// switch, quit, like, more games) in. The promoted game's thumbnail sits in the other corner (its own canvas).
 /// </summary>
 public static class MenuPage
 {
@@ -31,6 +33,11 @@ public static class MenuPage
         var pill = Panel("LevelPill", page, Center, new Vector2(0, 250), new Vector2(440, 120), Navy.WithAlpha(0.8f), 60);
         menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 120), "Level 1", 68, Yellow);
 
+        // The games service and sharing, in a row between the level and the play button.
+        Button("Leaderboard", page, Center, new Vector2(-330, -110), new Vector2(300, 130), Blue, "RANKS", 54, actions.Leaderboard);
+        Button("Achievements", page, Center, new Vector2(0, -110), new Vector2(300, 130), Green, "AWARDS", 54, actions.Achievements);
+        Button("Share", page, Center, new Vector2(330, -110), new Vector2(300, 130), Navy, "SHARE", 54, actions.Share);
+
         var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -420), new Vector2(700, 240));
         Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play);
         menu.menuButtons = playGroup;
@@ -41,6 +48,8 @@ public static class MenuPage
         soundIcon.sprite = Icons.SoundOn;
         soundIcon.raycastTarget = false;
         Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
+        Button("Like", settingsGroup, Center, new Vector2(-170, 230), new Vector2(300, 130), Blue, "LIKE", 56, actions.Like);
+        Button("More", settingsGroup, Center, new Vector2(170, 230), new Vector2(300, 130), Orange, "MORE GAMES", 48, actions.More);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
         var icon = page.AddComponent<UISound>();
@@ -58,6 +67,10 @@ public static class MenuPage
         var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
         gear.sprite = Icons.Gear;
         gear.raycastTarget = false;
+
+        var gift = Button("FreeGift", page, TopRight, new Vector2(-150, -150), new Vector2(200, 200), Yellow, "", 0, actions.OpenFreeGiftPanel);
+        Label("Label", gift.gameObject, Center, Vector2.Zero, new Vector2(200, 200), "GIFT", 56, Navy);
+        page.AddComponent<UIFreeGiftButton>().button = gift.gameObject;
 
         Animate(page, UiClips.Idle, UIMenu.EXIT_TRIGGER, UiClips.MenuExit);
         return page;

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Scene.Pages;
@@ -13,16 +14,20 @@ public static class UiScene
         var root = new SceneObject(MANAGER);
         root.AddComponent<Canvas>();
         var manager = root.AddComponent<UI>();
-        manager.UICanvas = root.transform;
+        // The pages' area: the whole screen but the banner's strip while a banner shows.
+        var pages = new SceneObject("Pages", root);
+        pages.AddComponent<UiRect>().FillParent();
+        pages.AddComponent<BannerSpace>();
+        manager.UICanvas = pages.transform;
         manager.menuPrefab = MenuPage.Prefab;
         manager.gamePlayPrefab = HudPage.Prefab;
         manager.gameOverPrefab = GameOverPage.Prefab;
         manager.purchasePrefab = ShopPage.Prefab;
         // The menu is the scene's first page; the manager never builds it with Show.
-        manager.currentActivePage = MenuPage.Prefab.Instantiate(root.transform);
+        manager.currentActivePage = MenuPage.Prefab.Instantiate(pages.transform);
         manager.iLoadingPanel = DialogCanvas.BuildLoadingPanel();
-        IncentiveCanvas.Build();
         DialogCanvas.BuildDialog();
         DialogCanvas.BuildCurtain();
+        IncentiveCanvas.Build();
     }
 }

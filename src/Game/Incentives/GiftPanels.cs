@@ -1,0 +1,31 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+
+namespace TetherGlide.Game.Incentives;
+
+/// <summary>Shows the two gift panels, which are built hidden on their own canvas above the pages.</summary>
+public sealed class GiftPanels : Behaviour
+{
+    private static GiftPanels? instanceValue;
+
+    public static GiftPanels? Instance => instanceValue.Exists() ? instanceValue : null;
+
+    public SceneObject freeGift = null!;
+    public SceneObject characterGift = null!;
+
+    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+
+    public static void ShowFreeGift() => Show(Instance?.freeGift);
+
+    public static void ShowCharacterGift() => Show(Instance?.characterGift);
+
+    // One panel at a time; showing one again replays its entry.
+    private static void Show(SceneObject? panel)
+    {
+        var panels = Instance;
+        if (panels == null || panel == null) return;
+        panels.freeGift.SetActive(false);
+        panels.characterGift.SetActive(false);
+        panel.SetActive(true);
+    }
+}

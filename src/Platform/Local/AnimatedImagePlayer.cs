@@ -1,0 +1,127 @@
+using TetherGlide.Engine;
+using TetherGlide.Platform.Media;
+
+namespace TetherGlide.Platform.Local;
+
+/// <summary>
+/// The desktop's video player. No video decoder is installed here, so it plays animated pictures (GIF; a
+/// PNG is a one-frame animation): the file is read and decoded off the main thread when prepared, then the
+/// frames are copied one after another into a single output texture, so the UI keeps showing one texture.
+/// A real video file (an MP4) cannot be decoded: preparing it ends with <see cref="error"/> set.
+/// </summary>
+public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
+{
+    private string path = "";
+    private Task<(DecodedImage? image, string? error)>? decoding;
+    private DecodedImage? image;
+    private Texture2D? output;
+    private PlayerClock? clock;
+    private int frame;
+    private double frameEnds;
+
+    public string url
+    {
+        get => path;
+        set
+        {
+            Stop();
+            path = value ?? "";
+            decoding = null;
+            image = null;
+            output = null;
+            error = null;
+        }
+    }
+
+    public bool isLooping { get; set; }
+    public bool isPrepared => image != null;
+    public bool isPlaying { get; private set; }
+    public string? error { get; private set; }
+    public Texture2D? texture => output;
+
+    public void Prepare()
+    {
+        if (decoding != null || image != null) return;
+        string file = path;
+        decoding = Task.Run(() => Read(file));
+        EnsureClock();
+    }
+
+    public void Play()
+    {
+        if (image == null) return;
+        isPlaying = true;
+        frameEnds = GameTime.realtimeAsDouble + image.delays[frame];
+        EnsureClock();
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        frame = 0;
+        if (image != null) output?.SetPixels(image.frames[0].Pixels);
+    }
+
+    private (DecodedImage?, string?) Read(string file)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            var decoded = decoder.Decode(bytes, out var problem);
+            return (decoded, problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    private void EnsureClock()
+    {
+        if (clock.Exists()) return;
+        var holder = new SceneObject("AnimatedImagePlayer");
+        SceneObject.DontDestroyOnLoad(holder);
+        clock = holder.AddComponent<PlayerClock>();
+        clock.player = this;
+    }
+
+    /// <summary>Each frame: takes a finished decode, and moves on to the next picture when its delay is up.</summary>
+    internal void Tick()
+    {
+        if (decoding is { IsCompleted: true } done)
+        {
+            decoding = null;
+            var (decoded, problem) = done.Result;
+            if (decoded == null)
+            {
+                error = $"'{path}' cannot be played ({problem})";
+                return;
+            }
+            image = decoded;
+            frame = 0;
+            output = new Texture2D(decoded.width, decoded.height, "Video " + Path.GetFileName(path));
+            output.SetPixels(decoded.frames[0].Pixels);
+        }
+        if (!isPlaying || image == null || image.frames.Count < 2) return;
+        double now = GameTime.realtimeAsDouble;
+        if (now < frameEnds) return;
+        int next = frame + 1;
+        if (next >= image.frames.Count)
+        {
+            if (!isLooping) { isPlaying = false; return; }
+            next = 0;
+        }
+        frame = next;
+        // A long hitch skips ahead rather than playing every late frame at once.
+        frameEnds = Math.Max(frameEnds + image.delays[frame], now);
+        output!.SetPixels(image.frames[frame].Pixels);
+    }
+}
+
+/// <summary>Runs the player's clock on the engine's frames; it lives on its own object that survives loads.</summary>
+internal sealed class PlayerClock : Behaviour
+{
+    public AnimatedImagePlayer player = null!;
+
+    protected override void Update() => player.Tick();
+}

@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using TetherGlide.Engine;
+using TetherGlide.Platform.Overlay;
+using static TetherGlide.Platform.Overlay.UiKit;
+
+namespace TetherGlide.Platform.Local;
+
+/// <summary>An achievement of the games-service project: its id and the title its view shows.</summary>
+public sealed record AchievementDefinition(string id, string title, string description);
+
+/// <summary>
+/// The local games service: a profile of this device's player, a leaderboard of the scores this device
+/// posted and the achievements it unlocked, kept in <see cref="FILE"/> in the data folder. The first sign-in
+/// asks in a sheet (a silent one, as at start, fails until the player has agreed once); later ones pass at once. Its views are sheets on the platform overlay; they show only
+/// what this device really posted, never invented rivals. Sign-in fails while the "signin" fault is set.
+/// </summary>
+public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IReadOnlyList<AchievementDefinition> project) : IGamesService
+{
+    public const string FILE = "games_service.json";
+    public const string FAULT = "signin";
+    public const string SIGN_IN_SHEET = "GamesSignIn";
+    public const string LEADERBOARD_SHEET = "GamesLeaderboard";
+    public const string ACHIEVEMENTS_SHEET = "GamesAchievements";
+    /// <summary>Rows the leaderboard keeps; the oldest lowest scores go first.</summary>
+    public const int MaximumScores = 50;
+
+    private GamesProfile? profile;
+
+    public bool isSignedIn { get; private set; }
+
+    public string path => Path.Combine(DataFolder.path, FILE);
+
+    /// <summary>What is on disk now: this device's posted scores (best first) and unlocked achievements.</summary>
+    public GamesProfile Profile => profile ??= GamesProfile.Load(path);
+
+    public void SignIn(bool silently, Action<bool> finished)
+    {
+        if (isSignedIn) { NextFrame.Run(() => finished(true)); return; }
+        if (faults.Fails(FAULT))
+        {
+            Log.Warn("Games service: sign-in failed (the games service cannot be reached).");
+            NextFrame.Run(() => finished(false));
+            return;
+        }
+        if (Profile.player != "") { Accept(finished); return; }
+        if (silently)
+        {
+            Log.Info("Games service: no player has agreed to sign in on this device yet.");
+            NextFrame.Run(() => finished(false));
+            return;
+        }
+        overlay.Open(SIGN_IN_SHEET, root => BuildSignIn(root, finished), () => Decline(finished));
+    }
+
+    private void Accept(Action<bool> finished)
+    {
+        if (Profile.player == "") Profile.player = PlayerName();
+        Save();
+        isSignedIn = true;
+        Log.Info($"Games service: signed in as '{Profile.player}'.");
+        NextFrame.Run(() => finished(true));
+    }
+
+    private void Decline(Action<bool> finished)
+    {
+        overlay.Close(SIGN_IN_SHEET);
+        Log.Info("Games service: the player cancelled the sign-in.");
+        NextFrame.Run(() => finished(false));
+    }
+
+    private static string PlayerName()
+    {
+        string name = Environment.UserName;
+        return string.IsNullOrWhiteSpace(name) ? "Player" : name.Length > 24 ? name[..24] : name;
+    }
+
+    public void ReportScore(string leaderboardId, long score, Action<bool> finished)
+    {
+        if (!isSignedIn) { NextFrame.Run(() => finished(false)); return; }
+        var scores = Profile.scores;
+        if (!scores.Exists(s => s.score == score))
+        {
+            scores.Add(new PostedScore(score, DateTime.Now));
+            scores.Sort((a, b) => b.score.CompareTo(a.score));
+            if (scores.Count > MaximumScores) scores.RemoveRange(MaximumScores, scores.Count - MaximumScores);
+            Save();
+        }
+        NextFrame.Run(() => finished(true));
+    }
+
+    public void ReportAchievement(string achievementId, double percent, Action<bool> finished)
+    {
+        bool known = project.Any(a => a.id == achievementId);
+        if (!isSignedIn || !known)
+        {
+            if (!known) Log.Warn($"Games service: no achievement '{achievementId}' in this game's project.");
+            NextFrame.Run(() => finished(false));
+            return;
+        }
+        if (percent >= 100 && !Profile.unlocked.ContainsKey(achievementId))
+        {
+            Profile.unlocked[achievementId] = DateTime.Now;
+            Save();
+            Log.Info($"Games service: achievement '{achievementId}' unlocked.");
+        }
+        NextFrame.Run(() => finished(true));
+    }
+
+    // The views come up a frame later, as a real service's do, so a report made just before is in them.
+    public void ShowLeaderboard()
+    {
+        if (isSignedIn) NextFrame.Run(() => overlay.Open(LEADERBOARD_SHEET, BuildLeaderboard, () => overlay.Close(LEADERBOARD_SHEET)));
+    }
+
+    public void ShowAchievements()
+    {
+        if (isSignedIn) NextFrame.Run(() => overlay.Open(ACHIEVEMENTS_SHEET, BuildAchievements, () => overlay.Close(ACHIEVEMENTS_SHEET)));
+    }
+
+    private void Save()
+    {
+        try { Profile.Save(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Games service: '{path}' cannot be written ({e.Message}).");
+        }
+    }
+
+    // ---- sheets ----
+
+    private void BuildSignIn(SceneObject root, Action<bool> finished)
+    {
+        Cover("Dim", root, Navy.WithAlpha(0.7f));
+        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 760), White, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -110), new Vector2(820, 120), "GAMES", 96, Navy);
+        Label("Text", card, Center, new Vector2(0, 70), new Vector2(800, 220),
+            $"Sign in as {PlayerName()} to keep your best scores and achievements on this device?", 52, Slate);
+        Button("SignIn", card, Bottom, new Vector2(0, 250), new Vector2(620, 150), Green, "SIGN IN", 70, () =>
+        {
+            overlay.Close(SIGN_IN_SHEET);
+            Accept(finished);
+        });
+        Button("Cancel", card, Bottom, new Vector2(0, 90), new Vector2(400, 110), Slate, "NOT NOW", 54, () => Decline(finished));
+    }
+
+    private void BuildLeaderboard(SceneObject root)
+    {
+        var list = Sheet(root, "LEADERBOARD", LEADERBOARD_SHEET);
+        var scores = Profile.scores;
+        if (scores.Count == 0)
+            Row(list, 0, "", "No score posted yet: beat your best to get on the board.", "", Slate);
+        for (int i = 0; i < scores.Count; i++)
+            Row(list, i, NumberOf(i + 1), $"{Profile.player}  ·  {scores[i].time.ToString("d MMM yyyy", CultureInfo.InvariantCulture)}",
+                scores[i].score.ToString(CultureInfo.InvariantCulture), i == 0 ? Orange : Navy);
+        Fit(list, Math.Max(1, scores.Count));
+    }
+
+    private void BuildAchievements(SceneObject root)
+    {
+        var list = Sheet(root, "ACHIEVEMENTS", ACHIEVEMENTS_SHEET);
+        for (int i = 0; i < project.Count; i++)
+        {
+            var a = project[i];
+            bool unlocked = Profile.unlocked.TryGetValue(a.id, out var when);
+            Row(list, i, unlocked ? "★" : "☆", $"{a.title}\n{a.description}",
+                unlocked ? when.ToString("d MMM", CultureInfo.InvariantCulture) : "LOCKED", unlocked ? Green : Slate);
+        }
+        Fit(list, project.Count);
+    }
+
+    private const float RowHeight = 170;
+
+    private static string NumberOf(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A full-screen sheet with a title, a scrolled list and a close button; returns the list's content.</summary>
+    private SceneObject Sheet(SceneObject root, string title, string sheet)
+    {
+        Cover("Background", root, Navy.WithAlpha(0.96f));
+        Label("Title", root, Top, new Vector2(0, -170), new Vector2(1000, 140), title, 100, Yellow);
+        var view = Element("List", root, Center, new Vector2(0, -20), new Vector2(960, 1300));
+        view.AddComponent<UiImage>().color = White.WithAlpha(0.06f);
+        var content = new SceneObject("Content", view);
+        var rect = content.AddComponent<UiRect>();
+        rect.anchorMin = new Vector2(0, 1);
+        rect.anchorMax = new Vector2(1, 1);
+        rect.pivot = new Vector2(0.5f, 1);
+        rect.sizeDelta = new Vector2(0, RowHeight);
+        var scroll = view.AddComponent<UiScrollRect>();
+        scroll.content = rect;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollMovement.Elastic;
+        Button("Close", root, Bottom, new Vector2(0, 150), new Vector2(500, 150), Orange, "CLOSE", 72, () => overlay.Close(sheet));
+        return content;
+    }
+
+    private static void Fit(SceneObject content, int rows) => UiRect.Of(content).sizeDelta = new Vector2(0, rows * RowHeight);
+
+    private static void Row(SceneObject content, int index, string rank, string text, string value, Color accent)
+    {
+        var row = Panel("Row" + index, content, Top, new Vector2(0, -RowHeight / 2 - index * RowHeight), new Vector2(920, RowHeight - 20), White, 30).gameObject;
+        if (rank != "") Label("Rank", row, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 120), rank, 64, accent);
+        Label("Text", row, Center, new Vector2(-40, 0), new Vector2(560, RowHeight - 30), text, 40, Navy, TextAlignment.MiddleLeft);
+        if (value != "") Label("Value", row, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 120), value, 44, accent);
+    }
+}
+
+/// <summary>A score this device posted, and when.</summary>
+public sealed record PostedScore(long score, DateTime time);
+
+/// <summary>What the local games service keeps on disk. A file that does not read is set aside and a fresh profile starts.</summary>
+public sealed class GamesProfile
+{
+    public string player { get; set; } = "";
+    public List<PostedScore> scores { get; set; } = [];
+    public Dictionary<string, DateTime> unlocked { get; set; } = [];
+
+    public static GamesProfile Load(string path)
+    {
+        if (!File.Exists(path)) return new GamesProfile();
+        try
+        {
+            var loaded = JsonSerializer.Deserialize<GamesProfile>(File.ReadAllText(path)) ?? new GamesProfile();
+            loaded.scores ??= [];
+            loaded.unlocked ??= [];
+            loaded.player ??= "";
+            loaded.scores.Sort((a, b) => b.score.CompareTo(a.score));
+            return loaded;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            string aside = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
+            Log.Warn($"Games service: '{path}' cannot be read ({e.Message}); it was moved to '{aside}' and a fresh profile starts.");
+            return new GamesProfile();
+        }
+    }
+
+    public void Save(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(this));
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Text.Json;
+using TetherGlide.Engine;
+using TetherGlide.Platform.Overlay;
+using static TetherGlide.Platform.Overlay.UiKit;
+
+namespace TetherGlide.Platform.Local;
+
+/// <summary>
+/// The desktop's permissions. A desktop grants them, so by default every permission is held. Told to ask
+/// (<c>--permissions ask</c>), it behaves like a phone: nothing is held until the player answers a sheet with
+/// ALLOW, DENY or DENY ALWAYS; ALLOW and DENY ALWAYS are kept in <see cref="FILE"/>, and a permission denied
+/// for good is answered at once without asking again.
+/// </summary>
+public sealed class LocalPermissions(PlatformOverlay overlay, bool ask) : IPermissions
+{
+    public const string FILE = "permissions.json";
+    public const string SHEET = "Permission";
+    private const string GRANTED = "granted";
+    private const string DENIED_FOREVER = "denied_forever";
+
+    private Dictionary<string, string>? answers;
+
+    public string path => Path.Combine(DataFolder.path, FILE);
+
+    public bool IsGranted(string permission) => !ask || Answers().GetValueOrDefault(permission) == GRANTED;
+
+    public void Request(string permission, Action<string, PermissionAnswer> answered)
+    {
+        if (IsGranted(permission)) { NextFrame.Run(() => answered(permission, PermissionAnswer.Granted)); return; }
+        if (Answers().GetValueOrDefault(permission) == DENIED_FOREVER)
+        {
+            NextFrame.Run(() => answered(permission, PermissionAnswer.DeniedForever));
+            return;
+        }
+        overlay.Open(SHEET, root => Build(root, permission, answered), () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
+    }
+
+    private void Answer(string permission, PermissionAnswer answer, Action<string, PermissionAnswer> answered)
+    {
+        overlay.Close(SHEET);
+        if (answer != PermissionAnswer.DeniedOnce)
+        {
+            Answers()[permission] = answer == PermissionAnswer.Granted ? GRANTED : DENIED_FOREVER;
+            Save();
+        }
+        Log.Info($"Permissions: '{permission}' {answer}.");
+        NextFrame.Run(() => answered(permission, answer));
+    }
+
+    private void Build(SceneObject root, string permission, Action<string, PermissionAnswer> answered)
+    {
+        Cover("Dim", root, Navy.WithAlpha(0.7f));
+        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 900), White, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -100), new Vector2(820, 110), "PERMISSION", 84, Navy);
+        Label("Text", card, Top, new Vector2(0, -290), new Vector2(800, 220),
+            $"Allow Tether Glide to save pictures to shared storage?\n({Describe(permission)})", 48, Slate);
+        Button("Allow", card, Bottom, new Vector2(0, 380), new Vector2(620, 140), Green, "ALLOW", 68, () => Answer(permission, PermissionAnswer.Granted, answered));
+        Button("Deny", card, Bottom, new Vector2(0, 230), new Vector2(620, 120), Slate, "DENY", 60, () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
+        Button("DenyAlways", card, Bottom, new Vector2(0, 90), new Vector2(620, 120), Red, "DENY ALWAYS", 60, () => Answer(permission, PermissionAnswer.DeniedForever, answered));
+    }
+
+    private static string Describe(string permission) => permission[(permission.LastIndexOf('.') + 1)..].Replace('_', ' ').ToLowerInvariant();
+
+    private Dictionary<string, string> Answers()
+    {
+        if (answers != null) return answers;
+        answers = [];
+        try
+        {
+            if (File.Exists(path)) answers = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? [];
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Permissions: '{path}' cannot be read ({e.Message}); every permission will be asked again.");
+        }
+        return answers;
+    }
+
+    private void Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder.path);
+            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(answers));
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Permissions: '{path}' cannot be written ({e.Message}).");
+        }
+    }
+}

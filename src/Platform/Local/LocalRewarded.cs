@@ -1,0 +1,96 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using static TetherGlide.Platform.Overlay.UiKit;
+
+namespace TetherGlide.Platform.Local;
+
+/// <summary>
+/// A rewarded "video" on the platform overlay: a countdown in real time, the reward when it reaches zero,
+/// and a close button that works at any moment (closing early forfeits the reward as far as the network
+/// is concerned; what the game then gives is the game's rule).
+/// </summary>
+internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRewardedAd
+{
+    public const string SHEET = "RewardedVideo";
+    public const string CLOSE_BUTTON = "AdClose";
+    public const float VIDEO_SECONDS = 5;
+
+    private bool shown, rewarded;
+
+    public bool isLoaded { get; private set; }
+
+    public event Action<string>? FailedToLoad;
+    public event Action? Opened;
+    public event Action? RewardEarned;
+    public event Action? Closed;
+
+    public void Load() => network.Load("rewarded video", unitId, () => isLoaded = true, reason => FailedToLoad?.Invoke(reason));
+
+    public void Show()
+    {
+        if (!isLoaded || shown || !network.TakeScreen(this, "rewarded video")) return;
+        shown = true;
+        isLoaded = false;
+        network.overlay.Open(SHEET, Build, Close);
+        Log.Info("Local ads: rewarded video shown.");
+        Opened?.Invoke();
+    }
+
+    private void Build(SceneObject root)
+    {
+        Cover("Backdrop", root, Color.Hex(0x0E3B43));
+        var screen = Panel("Video", root, Center, new Vector2(0, 220), new Vector2(1000, 640), Color.Hex(0x1F7A8C), 30).gameObject;
+        Panel("Road", screen, Bottom, new Vector2(0, 110), new Vector2(1000, 220), Navy);
+        var car = Panel("Car", screen, Bottom, new Vector2(-300, 250), new Vector2(220, 110), Red, 40);
+        ShadowedLabel("Title", root, Center, new Vector2(0, -240), new Vector2(1000, 160), "TURBO KART", 110, White);
+        var countdown = Label("Countdown", root, Center, new Vector2(0, -420), new Vector2(1000, 100), "", 60, Yellow);
+        Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test video", 40, White.WithAlpha(0.7f));
+        Button(CLOSE_BUTTON, root, TopRight, new Vector2(-150, -90), new Vector2(220, 110), Slate, "CLOSE", 52, Close);
+        var player = root.AddComponent<VideoCountdown>();
+        player.label = countdown;
+        player.car = car.gameObject.transform;
+        player.finished = Earn;
+    }
+
+    private void Earn()
+    {
+        if (!shown || rewarded) return;
+        rewarded = true;
+        RewardEarned?.Invoke();
+    }
+
+    private void Close()
+    {
+        if (!shown) return;
+        shown = false;
+        network.overlay.Close(SHEET);
+        network.ReleaseScreen(this);
+        Log.Info("Local ads: rewarded video closed.");
+        Closed?.Invoke();
+    }
+
+    /// <summary>Plays the "video" in real time: game time is stopped while it shows.</summary>
+    private sealed class VideoCountdown : Behaviour
+    {
+        public UiText label = null!;
+        public Transform car = null!;
+        public Action finished = null!;
+        private double endsAt;
+        private int shownSeconds = -1;
+
+        protected override void Start() => endsAt = GameTime.realtimeAsDouble + VIDEO_SECONDS;
+
+        protected override void Update()
+        {
+            double left = endsAt - GameTime.realtimeAsDouble;
+            float played = (float)(1 - Math.Max(0, left) / VIDEO_SECONDS);
+            var at = car.localPosition;
+            car.localPosition = new Vector3(-300 + 600 * played, at.Y, at.Z);
+            int seconds = (int)Math.Ceiling(Math.Max(0, left));
+            if (seconds == shownSeconds) return;
+            shownSeconds = seconds;
+            label.text = seconds > 0 ? $"REWARD IN {seconds}" : "REWARD EARNED";
+            if (seconds == 0) finished();
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Platform.Overlay;
+using static TetherGlide.Platform.Overlay.UiKit;
+
+namespace TetherGlide.Platform.Local;
+
+/// <summary>
+/// The desktop's share sheet: the picture and its text are written into <see cref="FOLDER"/> of the data
+/// folder, and a sheet says where they went and can open that folder. Fails while the "share" fault is set.
+/// </summary>
+public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, FolderOpener folders) : IShareSheet
+{
+    public const string FOLDER = "Shared";
+    public const string FAULT = "share";
+    public const string SHEET = "Share";
+
+    public string folder => Path.Combine(DataFolder.path, FOLDER);
+
+    /// <summary>The picture of the last share, or null.</summary>
+    public string? lastPicture { get; private set; }
+
+    public void ShareImage(string title, string message, byte[] png)
+    {
+        if (faults.Fails(FAULT))
+        {
+            Log.Warn("Share failed: the share sheet is not available.");
+            return;
+        }
+        string name = "tetherglide-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string picture = Path.Combine(folder, name + ".png");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Write(picture, png);
+            Write(Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(title + "\n" + message + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Share failed: '{folder}' cannot be written ({e.Message}).");
+            return;
+        }
+        lastPicture = picture;
+        Log.Info($"Shared to '{picture}'.");
+        overlay.Open(SHEET, root => Build(root, message, picture), () => overlay.Close(SHEET));
+    }
+
+    private static void Write(string file, byte[] content)
+    {
+        File.WriteAllBytes(file + ".tmp", content);
+        File.Move(file + ".tmp", file, overwrite: true);
+    }
+
+    private void Build(SceneObject root, string message, string picture)
+    {
+        Cover("Dim", root, Navy.WithAlpha(0.7f));
+        var card = Panel("Card", root, Bottom, new Vector2(0, 520), new Vector2(1000, 980), White, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), "SHARED!", 90, Green);
+        Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, Navy);
+        Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, Slate);
+        Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, Navy);
+        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), Blue, "OPEN FOLDER", 64, () => folders.Open(folder));
+        Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), Orange, "DONE", 60, () => overlay.Close(SHEET));
+    }
+}

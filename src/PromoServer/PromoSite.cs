@@ -1,0 +1,244 @@
+using System.Net;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace TetherGlide.PromoServer;
+
+/// <summary>
+/// The maker's site on the loopback address: the promotion catalogue at "json/", tracking at "promotions/"
+/// (each request one JSON line in the tracking log), the promoted games' media, and plain store pages for
+/// the links the game opens. GET only; every other path is a file of the served folder, and a path that
+/// would leave the folder is refused. The desktop host starts one on a free port; tests start their own.
+/// </summary>
+public sealed class PromoSite : IAsyncDisposable
+{
+    public const string BundledFolderName = "PromoSite";
+    public const string TrackingFileName = "promo_tracking.jsonl";
+    /// <summary>Written in catalogue files where the site's own address goes; replaced when served, since the port is chosen at start.</summary>
+    public const string BasePlaceholder = "{BASE}";
+
+    private readonly WebApplication app;
+    private readonly string root;
+    private readonly string trackingLog;
+    private readonly object trackingLock = new();
+
+    /// <summary>The site's address, ending in "/".</summary>
+    public string baseUrl { get; private set; } = "";
+    /// <summary>Each answer waits this long first (to try a slow network).</summary>
+    public TimeSpan answerDelay { get; set; } = TimeSpan.Zero;
+    /// <summary>Requests are taken and never answered (to try a server that hangs).</summary>
+    public bool neverAnswer { get; set; }
+
+    /// <summary>The folder shipped beside the executable.</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, BundledFolderName);
+
+    private PromoSite(WebApplication app, string root, string trackingLog)
+    {
+        this.app = app;
+        this.root = root;
+        this.trackingLog = trackingLog;
+    }
+
+    /// <summary>Serves <paramref name="folder"/> on a free loopback port; tracking lines go to <paramref name="trackingLog"/>.</summary>
+    public static PromoSite Start(string folder, string trackingLog)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        // The game owns its signals and its exit: the site must not stop on Ctrl+C or SIGTERM by itself.
+        builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        var site = new PromoSite(app, Path.GetFullPath(folder), trackingLog);
+        app.Run(site.Answer);
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        site.baseUrl = address.TrimEnd('/') + "/";
+        return site;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        await app.StopAsync(grace.Token).ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task Answer(HttpContext context)
+    {
+        if (neverAnswer)
+        {
+            // Hold the connection open until the client gives up or the site stops.
+            try { await Task.Delay(Timeout.Infinite, context.RequestAborted).ConfigureAwait(false); }
+            catch (OperationCanceledException) { }
+            return;
+        }
+        if (answerDelay > TimeSpan.Zero)
+        {
+            try { await Task.Delay(answerDelay, context.RequestAborted).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+        }
+        var request = context.Request;
+        var response = context.Response;
+        if (!HttpMethods.IsGet(request.Method))
+        {
+            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            response.Headers.Allow = "GET";
+            return;
+        }
+        string path = request.Path.Value ?? "/";
+        switch (path)
+        {
+            case "/json/":
+                await ServeCatalogue(context).ConfigureAwait(false);
+                return;
+            case "/promotions/":
+                Track(request);
+                response.ContentType = "text/plain";
+                await response.WriteAsync("ok").ConfigureAwait(false);
+                return;
+            case "/store/apps/details":
+            case "/store/apps/dev":
+            case "/profile.php":
+                await ServePage(context, path).ConfigureAwait(false);
+                return;
+        }
+        await ServeFile(context, path).ConfigureAwait(false);
+    }
+
+    private string CatalogueText(HttpRequest request)
+    {
+        string file = Path.Combine(root, "json", "index.json");
+        if (!File.Exists(file)) return "[]";
+        string own = $"{request.Scheme}://{request.Host}/";
+        return File.ReadAllText(file).Replace(BasePlaceholder, own);
+    }
+
+    private async Task ServeCatalogue(HttpContext context)
+    {
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(CatalogueText(context.Request)).ConfigureAwait(false);
+    }
+
+    private void Track(HttpRequest request)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("O"));
+            json.WriteString("query", request.QueryString.Value ?? "");
+            json.WriteStartObject("parameters");
+            foreach (var (key, values) in request.Query) json.WriteString(key, values.ToString());
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        lock (trackingLock)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(trackingLog))!);
+                File.AppendAllText(trackingLog, line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Promotion site: tracking log '{trackingLog}' cannot be written ({e.Message}).");
+            }
+        }
+    }
+
+    /// <summary>The file under the served folder that <paramref name="urlPath"/> names, or null when it would lie outside it.</summary>
+    internal string? Resolve(string urlPath)
+    {
+        string relative = urlPath.TrimStart('/');
+        if (relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0')) return null;
+        string full = Path.GetFullPath(Path.Combine(root, relative));
+        string inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(inside, StringComparison.Ordinal) ? full : null;
+    }
+
+    private async Task ServeFile(HttpContext context, string urlPath)
+    {
+        string? file = Resolve(urlPath);
+        if (file == null || !File.Exists(file))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            await context.Response.WriteAsync("not found").ConfigureAwait(false);
+            return;
+        }
+        context.Response.ContentType = Path.GetExtension(file).ToLowerInvariant() switch
+        {
+            ".png" => "image/png",
+            ".gif" => "image/gif",
+            ".json" => "application/json",
+            ".html" => "text/html; charset=utf-8",
+            _ => "application/octet-stream",
+        };
+        await context.Response.SendFileAsync(file).ConfigureAwait(false);
+    }
+
+    private async Task ServePage(HttpContext context, string path)
+    {
+        string id = context.Request.Query["id"].ToString();
+        var games = Games(context.Request);
+        var html = new StringBuilder("<!doctype html><meta charset=utf-8><title>Quorvane</title>"
+            + "<body style=\"font-family:sans-serif;background:#1B2240;color:#fff;max-width:40em;margin:2em auto\">");
+        string Enc(string s) => HtmlEncoder.Default.Encode(s);
+        switch (path)
+        {
+            case "/store/apps/details":
+                var game = games.FirstOrDefault(g => g.id == id);
+                html.Append($"<h1>{Enc(game.name ?? id)}</h1><p>Package <code>{Enc(id)}</code></p>");
+                if (game.image is { Length: > 0 }) html.Append($"<img src=\"{Enc(game.image)}\" width=256>");
+                html.Append("<p>A game by Quorvane. This is the maker's local store page; nothing is sold here.</p>");
+                break;
+            case "/store/apps/dev":
+                html.Append($"<h1>Quorvane</h1><p>Developer <code>{Enc(id)}</code>. Our games:</p><ul>");
+                foreach (var g in games)
+                    html.Append($"<li><a style=\"color:#FFD23F\" href=\"/store/apps/details?id={Uri.EscapeDataString(g.id)}\">{Enc(g.name)}</a></li>");
+                html.Append("</ul>");
+                break;
+            default:
+                html.Append($"<h1>Quorvane on the social network</h1><p>Page <code>{Enc(id)}</code>. Thanks for the like!</p>");
+                break;
+        }
+        context.Response.ContentType = "text/html; charset=utf-8";
+        await context.Response.WriteAsync(html.ToString()).ConfigureAwait(false);
+    }
+
+    private List<(string id, string name, string image)> Games(HttpRequest request)
+    {
+        var games = new List<(string, string, string)>();
+        try
+        {
+            using var doc = JsonDocument.Parse(CatalogueText(request));
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return games;
+            foreach (var entry in doc.RootElement.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.Object) continue;
+                games.Add((Text(entry, "bundleId"), Text(entry, "appName"), Text(entry, "thumbnailImage")));
+            }
+        }
+        catch (JsonException) { }
+        return games;
+    }
+
+    private static string Text(JsonElement entry, string name) =>
+        entry.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+}
+
+/// <summary>A host lifetime that listens to no console signal.</summary>
+internal sealed class QuietLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
