@@ -1,8 +1,9 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
-using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Shop;
@@ -47,6 +48,14 @@ public sealed class ScreenScenarioTests : IDisposable
         { "shop-face", ShopPage.NAME, "", "" },
         { "coin-box", ShopPage.NAME, "", "" },
         { "store-sheet", ShopPage.NAME, "", LocalStore.SHEET },
+        { "banner", MenuPage.NAME, "", "" },
+        { "gameover-offers", GameOverPage.NAME, "", "" },
+        { "interstitial", GameOverPage.NAME, "", "Interstitial" },
+        { "rewarded", MenuPage.NAME, "", "RewardedVideo" },
+        { "revive", GameOverPage.NAME, "", "" },
+        { "free-gift", MenuPage.NAME, "", "" },
+        { "character-gift", MenuPage.NAME, "", "" },
+        { "rate", GameOverPage.NAME, RateService.QUESTION, "" },
     };
 
     [Theory]
@@ -68,6 +77,13 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+        if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
+        if (scenario == "banner") Assert.True(AdService.ReservedHeight() > 0);
+        if (scenario == "revive") Assert.True(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
+        if (scenario == "gameover-offers")
+            Assert.True(UIGameOver.Instance!.watchAd!.activeSelf && UIGameOver.Instance.freeGift!.activeSelf && UIGameOver.Instance.unlockItem!.activeSelf);
+        if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
+        if (scenario == "character-gift") Assert.NotNull(UICharacterGift.Instance);
         Assert.Equal(sheet, AppServices.Current.overlay.openSheet ?? "");
         if (scenario.StartsWith("menu-thumbnail"))
         {

@@ -156,7 +156,6 @@ public static class GameScene
         ads.AndroidInterstitialID = "tetherglide-interstitial";
         ads.AndroidRewardedID = "tetherglide-rewarded";
         ads.bannerCanvas = BannerBackdrop.Build(survivor, services.ads.bannerHeight);
-        survivor.AddComponent<FullScreenHold>();
         survivor.AddComponent<IncentiveService>();
         survivor.AddComponent<SocialService>();
         new SceneObject(NativeActivity.NAME, survivor).AddComponent<NativeActivity>();
