@@ -21,7 +21,7 @@ public static class ShopPage
     /// <summary>Distance between the part strip's chips, in canvas units.</summary>
     private const float STRIP_SPACING = 170;
     /// <summary>Where the figure stands in front of the camera: near enough to fill the open middle of the page.</summary>
-    private static readonly Vector3 PreviewAtCamera = new(0.3f, 0.45f, 6f);
+    private static readonly Vector3 PreviewAtCamera = new(0.3f, 0.6f, 6f);
 
     public static readonly Prefab Prefab = new(NAME, Build);
     public static readonly Prefab Preview = new("ShopPreview", BuildPreview);
