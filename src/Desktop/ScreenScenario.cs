@@ -22,7 +22,8 @@ namespace TetherGlide.Desktop;
 /// </summary>
 internal sealed class ScreenScenario : Behaviour
 {
-    private sealed record Entry(string name, Func<IEnumerator> reach);
+    /// <summary><paramref name="prepare"/> runs before the first frame, for what the app finds on the device at start.</summary>
+    private sealed record Entry(string name, Func<IEnumerator> reach, Action? prepare = null);
 
     /// <summary>Every screen that has a scenario, and the steps that reach it. A new screen is one more entry.</summary>
     private static readonly Entry[] Table =
@@ -52,8 +53,8 @@ internal sealed class ScreenScenario : Behaviour
         new("rate", () => Then(FailedMenu(), () => RateService.Instance?.ShowRatingPopUp())),
         // The promoted game's thumbnail at the second menu start of the run, once its media is in: the
         // still image (the animated entry first in the catalogue counts as installed) and the animation.
-        new("menu-thumbnail", () => MenuThumbnail(installed: "com.quorvane.rooftopdash")),
-        new("menu-thumbnail-animated", () => MenuThumbnail(installed: null)),
+        new("menu-thumbnail", MenuThumbnail, () => File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), "com.quorvane.rooftopdash\n")),
+        new("menu-thumbnail-animated", MenuThumbnail),
         new("sign-in", () => Then(() => Press(p => p.Leaderboard()))),
         new("leaderboard", Leaderboard),
         new("achievements", Achievements),
@@ -96,7 +97,8 @@ internal sealed class ScreenScenario : Behaviour
     {
         var driver = new SceneObject("ScreenScenario");
         SceneObject.DontDestroyOnLoad(driver);
-        driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
+        var entry = driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
+        entry.prepare?.Invoke();
     }
 
     protected override void Start() => StartRoutine(Drive());
@@ -153,9 +155,8 @@ internal sealed class ScreenScenario : Behaviour
 
     private static readonly WaitRealSeconds aMoment = new(0.5f);
 
-    private static IEnumerator MenuThumbnail(string? installed)
+    private static IEnumerator MenuThumbnail()
     {
-        if (installed != null) File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), installed + "\n");
         yield return new WaitUntil(() => CrossPromotion.isThumbnailDownloaded);
         Navigation.LoadScene(0, true);
         yield return new WaitUntil(() => CrossPromotion.Instance?.thumbnail.enabled == true);
