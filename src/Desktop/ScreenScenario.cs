@@ -8,6 +8,7 @@ using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Promo;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
@@ -59,6 +60,25 @@ internal sealed class ScreenScenario : Behaviour
         new("achievements", Achievements),
         new("permission", () => Then(() => Press(p => p.Share()))),
         new("share", () => Then(() => Press(p => p.Share()))),
+        new("shop", OpenShop),
+        new("shop-legs", () => ShopThen(() => TurnWheel(1))),
+        // On a locked head: the lock badge over it and the price on the button.
+        new("shop-face", () => ShopThen(() =>
+        {
+            TurnWheel(-1);
+            UIPurchase.Instance?.Next();
+        })),
+        // A locked part with no coins: the shop offers the coin packs.
+        new("coin-box", () => ShopThen(() =>
+        {
+            UIPurchase.Instance?.Next();
+            UIPurchase.Instance?.Select(true);
+        })),
+        new("store-sheet", () => ShopThen(() =>
+        {
+            IncentivePopUp.Instance?.OpenCoinPopUp();
+            UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.PurchaseCoin(1000);
+        })),
     ];
 
     /// <summary>The scenario that needs the permissions service to ask, as on a phone.</summary>
@@ -101,7 +121,9 @@ internal sealed class ScreenScenario : Behaviour
     {
         var popUp = PopUp.Instance;
         bool dialogAtRest = popUp == null || popUp.IsOpen() || !popUp.canvas.activeSelf;
-        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest;
+        var incentive = IncentivePopUp.Instance;
+        bool incentiveAtRest = incentive == null || incentive.IsOpen() || !incentive.canvas.activeSelf;
+        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest && incentiveAtRest;
     }
 
     private static IEnumerator Nothing()
@@ -174,6 +196,29 @@ internal sealed class ScreenScenario : Behaviour
         });
         yield return new WaitRealSeconds(2);
         Press(p => p.Achievements());
+    }
+
+    private static IEnumerator OpenShop()
+    {
+        UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Purchase();
+        yield break;
+    }
+
+    private static IEnumerator ShopThen(Action step)
+    {
+        yield return OpenShop();
+        yield return new WaitUntil(Settled);
+        yield return restTime;
+        step();
+    }
+
+    /// <summary>What a drag of the category wheel by one slot does: up (1) or down (−1), then the snap's report.</summary>
+    private static void TurnWheel(int up)
+    {
+        var wheel = TestMono.ins?.scrollRect;
+        if (wheel == null) return;
+        wheel.ShiftOneTime(reverse: up > 0, 1);
+        wheel.TriggerDragToTargetPostionEvent();
     }
 
     private static IEnumerator PressPlay()
