@@ -23,14 +23,16 @@ internal static class AutoplayHost
         bool logged = Log.toStandardError;
         Log.toStandardError = false;
         int completed = 0;
+        var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         try
         {
-            if (options.replay) completed = PlayChained(options, stdout);
+            if (options.replay) completed = PlayChained(options, stdout, causes);
             else
                 for (int run = 0; run < options.runs && !ShutdownSignals.requested; run++)
                 {
                     var result = PlayOne(options, run);
                     if (result.completed) completed++;
+                    Count(causes, result);
                     if (options.report == "json") stdout.WriteLine(RunLine(RunSeed(options, run), result));
                 }
         }
@@ -39,8 +41,9 @@ internal static class AutoplayHost
             Log.toStandardError = logged;
         }
         if (options.report == "json")
-            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"runs\":{0},\"completed\":{1},\"completionRate\":{2:0.###}}}",
-                options.runs, completed, options.runs == 0 ? 0 : (double)completed / options.runs));
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"runs\":{0},\"completed\":{1},\"completionRate\":{2:0.###},\"causes\":{{{3}}}}}",
+                options.runs, completed, options.runs == 0 ? 0 : (double)completed / options.runs,
+                string.Join(",", causes.Select(p => $"\"{p.Key}\":{p.Value}"))));
         return 0;
     }
 
@@ -53,7 +56,7 @@ internal static class AutoplayHost
             var engine = AppSetup.Start(options with { seed = RunSeed(options, run), dataDir = options.dataDir ?? fresh });
             // A signal that came while the app started is not lost with the quit flag the start clears.
             if (ShutdownSignals.requested) Application.Quit();
-            return AutoplayRun.Play(engine, new Autopilot(engine));
+            return AutoplayRun.Play(engine, new Autopilot(engine, SkillOf(options), RunSeed(options, run)));
         }
         finally
         {
@@ -62,7 +65,7 @@ internal static class AutoplayHost
         }
     }
 
-    private static int PlayChained(Options options, TextWriter stdout)
+    private static int PlayChained(Options options, TextWriter stdout, SortedDictionary<string, int> causes)
     {
         int completed = 0;
         try
@@ -70,13 +73,14 @@ internal static class AutoplayHost
             // One start of the app for the whole chain (AppSetup.Start resets everything class-wide).
             var engine = AppSetup.Start(options);
             if (ShutdownSignals.requested) Application.Quit();
-            var pilot = new Autopilot(engine);
+            var pilot = new Autopilot(engine, SkillOf(options), options.seed);
             for (int run = 0; run < options.runs && !ShutdownSignals.requested; run++)
             {
                 // Each run of the chain plays the level it was asked for, as a player who picks it again would.
                 if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
                 var result = AutoplayRun.Play(engine, pilot);
                 if (result.completed) completed++;
+                Count(causes, result);
                 if (options.report == "json") stdout.WriteLine(RunLine(options.seed, result));
                 if (result.timedOut) break;
             }
@@ -86,6 +90,15 @@ internal static class AutoplayHost
             AppSetup.Shutdown();
         }
         return completed;
+    }
+
+    /// <summary>--skill, expert when not given (the measure of what the game allows).</summary>
+    private static Skill SkillOf(Options options) => Skill.Named(options.skill ?? Skill.Expert.name)!.Value;
+
+    /// <summary>Counts what ended a failed run; a run stopped from outside was ended by nothing in the game.</summary>
+    private static void Count(SortedDictionary<string, int> causes, RunResult result)
+    {
+        if (result.cause != null && !ShutdownSignals.requested) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
     }
 
     /// <summary>Seeds wrap on purpose: --seed 2147483647 --runs 2 plays seeds 2147483647 and -2147483648.</summary>
@@ -99,7 +112,10 @@ internal static class AutoplayHost
             json.WriteStartObject();
             json.WriteNumber("seed", seed);
             json.WriteNumber("level", r.level);
-            json.WriteString("result", r.completed ? "completed" : r.timedOut ? "timeout" : ShutdownSignals.requested ? "stopped" : "failed");
+            string result = r.completed ? "completed" : r.timedOut ? "timeout" : ShutdownSignals.requested ? "stopped" : "failed";
+            json.WriteString("result", result);
+            // A stopped run was ended from outside: nothing in the game ended it.
+            if (r.cause != null && result != "stopped") json.WriteString("cause", r.cause);
             json.WriteNumber("score", r.score);
             json.WriteNumber("coins", r.coins);
             json.WriteNumber("targets", r.targets);

@@ -105,8 +105,10 @@ public static class DesktopHost
             this.engine = engine;
             this.renderer = renderer;
             bench = options.bench == "render";
-            // The render bench measures real play, so it always plays under the autopilot.
-            if (options.autoplay || bench) pilot = new Autopilot(engine);
+            // The render bench measures real play, so it always plays under the (expert) autopilot; the attract
+            // mode plays like a person, so it looks like one.
+            if (bench) pilot = new Autopilot(engine);
+            else if (options.autoplay) pilot = new Autopilot(engine, Skill.Named(options.skill ?? Skill.Steady.name)!.Value, options.seed);
             frameLimit = options.frames;
             if (frameLimit is < 1)
             {

@@ -14,6 +14,8 @@ public sealed record Options
     public string? screenshot { get; init; }
     public bool autoplay { get; init; }
     public int runs { get; init; } = 1;
+    /// <summary>"expert", "steady", "casual" or null (the mode's default).</summary>
+    public string? skill { get; init; }
     /// <summary>--replay: the runs follow one another in one start of the app, through the replay button.</summary>
     public bool replay { get; init; }
     /// <summary>Stored level index to start at (0 = the first level).</summary>

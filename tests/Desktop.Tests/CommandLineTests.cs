@@ -74,6 +74,8 @@ public class CommandLineTests
     [InlineData("--runs only counts --autoplay runs", "--runs", "5")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]
+    [InlineData("--skill: 'pro' is not one of expert, steady, casual", "--autoplay", "--skill", "pro")]
+    [InlineData("--skill only applies to --autoplay", "--skill", "steady")]
     [InlineData("--now: '2026-03-07' is not a date and time", "--now", "2026-03-07")]
     [InlineData("--now: '2026-02-30T10:00'", "--now", "2026-02-30T10:00")]
     [InlineData("--now: '2026-03-07 09:05'", "--now", "2026-03-07 09:05")]
@@ -101,7 +103,7 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         foreach (var flag in new[] { "--headless", "--frames N", "--seconds S", "--screenshot FILE.png", "--autoplay", "--runs N",
-                     "--level L", "--seed N", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
+                     "--level L", "--seed N", "--skill expert|steady|casual", "--data-dir DIR", "--size WxH", "--report json", "--bench engine|autoplay|render" })
             Assert.Contains(flag, stdout);
         Assert.EndsWith(Program.ExitCodes, stdout);
     }
@@ -159,6 +161,31 @@ public class CommandLineTests
         Assert.Equal(2, summary.RootElement.GetProperty("runs").GetInt32());
         int completed = summary.RootElement.GetProperty("completed").GetInt32();
         Assert.Equal(completed / 2.0, summary.RootElement.GetProperty("completionRate").GetDouble(), 3);
+    }
+
+    /// <summary>A failed run says what ended it; a completed one has nothing to say; the summary counts the causes.</summary>
+    [Fact]
+    public void AHumanLikeSkillsFailedRunsNameTheirCause()
+    {
+        var (code, stdout, _) = RunProgram(["--headless", "--autoplay", "--skill", "casual", "--runs", "3", "--seed", "2", "--level", "12", "--report", "json"]);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(4, lines.Length);
+        int failed = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            using var run = System.Text.Json.JsonDocument.Parse(lines[i]);
+            var r = run.RootElement;
+            bool completed = r.GetProperty("result").GetString() == "completed";
+            Assert.Equal(!completed, r.TryGetProperty("cause", out var cause));
+            if (completed) continue;
+            failed++;
+            Assert.Contains(cause.GetString(), new[] { "missile", "laser", "mine", "missed last ring", "ground", "timeout" });
+        }
+        Assert.True(failed > 0, "a casual player at level index 12 fails some runs of these seeds");
+        using var summary = System.Text.Json.JsonDocument.Parse(lines[3]);
+        int counted = summary.RootElement.GetProperty("causes").EnumerateObject().Sum(p => p.Value.GetInt32());
+        Assert.Equal(failed, counted);
     }
 
     [Fact]

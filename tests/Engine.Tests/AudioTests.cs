@@ -41,7 +41,7 @@ public class AudioTests
     public void PlayingStateRunsInRealTime_SlowMotionDoesNotStretchSounds()
     {
         var (engine, source) = Build(0.5f);
-        GameTime.timeScale = 0.1f;
+        GameTime.pace = 0.1f;
         source.Play();
         Assert.Equal(5, FramesUntilSilent(engine, source, 0.1f));
     }

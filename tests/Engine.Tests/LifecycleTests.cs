@@ -158,7 +158,7 @@ public class LifecycleTests
         double scaledDoneAt = -1, realDoneAt = -1, secondDoneAt = -1;
         IEnumerator Scaled(Action done) { yield return one; done(); }
         IEnumerator Real() { yield return real; realDoneAt = GameTime.realtimeAsDouble; }
-        GameTime.timeScale = 0.05f;
+        GameTime.pace = 0.05f;
         double start = GameTime.realtimeAsDouble;
         host.StartRoutine(Scaled(() => scaledDoneAt = GameTime.realtimeAsDouble));
         host.StartRoutine(Scaled(() => secondDoneAt = GameTime.realtimeAsDouble)); // same wait object, shared

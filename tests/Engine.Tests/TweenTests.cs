@@ -198,7 +198,7 @@ public class TweenTests
         var b = new SceneObject("B");
         Tween.LocalMoveX(a.transform, 1f, 1f).SetEase(Ease.Linear);
         Tween.LocalMoveX(b.transform, 1f, 1f).SetEase(Ease.Linear).SetUnscaledTime();
-        GameTime.timeScale = 0.25f;
+        GameTime.pace = 0.25f;
         Run(engine, 4, 0.1f);
         Assert.Equal(0.1f, a.transform.localPosition.X, 4);
         Assert.Equal(0.4f, b.transform.localPosition.X, 4);

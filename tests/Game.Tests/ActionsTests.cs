@@ -23,7 +23,7 @@ public class ActionsTests
         public World(float frame = 0.1f, float timeScale = 1f)
         {
             engine = AppState.Reset();
-            GameTime.timeScale = timeScale;
+            GameTime.pace = timeScale;
             host = new SceneObject("Host").AddComponent<Host>();
             target = new SceneObject("Target");
             this.frame = frame;

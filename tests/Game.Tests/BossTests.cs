@@ -98,4 +98,40 @@ public class BossTests
         Assert.True(GameplayHost.Player.playerDestroyParticle.activeSelf);
         Assert.True(GameplayHost.Controllers.gameplayController.isSlowmotion);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALaunchIsHeard_ThroughTheSoundSwitch(bool soundOn)
+    {
+        using var host = Swinging(5);
+        Audio.SoundManager.isSound = soundOn;
+        Boss.ShowBoss();
+        host.Step(70);
+        var launch = Audio.SoundManager.Instance!.missileLaunch!;
+        Assert.False(launch.isPlaying);
+        Boss.Attack();
+        Assert.Equal(soundOn, launch.isPlaying);
+        Audio.SoundManager.isSound = true;
+    }
+
+    /// <summary>
+    /// A hero that does nothing is hit, but not before a person could have seen the missile and moved: a
+    /// reaction (up to about 0.4 s) and a sidestep of a lagging hand. At both missile speeds.
+    /// </summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void AMissileArrivesWellAfterItsLaunch(int level)
+    {
+        using var host = Swinging(level);
+        Boss.ShowBoss();
+        host.Step(70);
+        GameplayHost.PointAt(GameplayHost.Hero.position.X);
+        Boss.Attack();
+        double launched = GameTime.timeAsDouble;
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isFallen, 200), "a missile aimed at a hero that stays put hits it");
+        double flight = GameTime.timeAsDouble - launched;
+        Assert.InRange(flight, 0.65, 1.3);
+    }
 }

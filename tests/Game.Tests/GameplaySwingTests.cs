@@ -46,27 +46,17 @@ public class GameplaySwingTests
         Assert.True(player.isSwinging);
     }
 
-    /// <summary>A finger's press on a UI element: down for one frame, up the next.</summary>
-    private static void PressOn(GameplayHost host, SceneObject element)
-    {
-        Input.SetPointerPosition(UiRect.Of(element).screenCenter);
-        Input.SetButton(0, true);
-        host.Step();
-        Input.SetButton(0, false);
-        host.Step();
-    }
-
     [Fact]
     public void APressOnThePauseButtonWhileFalling_ArmsNoCatch_AndAfterResumeNoHookIsCaughtWithoutATap()
     {
         using var host = new GameplayHost();
         FirstRelease(host);
         var player = GameplayHost.Player;
-        PressOn(host, UI.Instance!.currentActivePage!.Find("Pause")!);
+        host.Tap(UI.Instance!.currentActivePage!.Find("Pause")!);
         Assert.True(GlobalData.isInPause);
         Assert.False(player.isTapped);
 
-        PressOn(host, PopUp.Instance!.submit);
+        host.Tap(PopUp.Instance!.submit);
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isInGamePlay);
         Assert.False(player.isTapped);

@@ -131,7 +131,7 @@ public class LevelTests
         host.Play();
         Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
         var group = Platforms.lastTarget!.transform.parent!.parent!.GetComponent<TargetsView>()!;
-        var rings = group.targets.Select(s => s!.targetItem).ToList();
+        var rings = group.targets.Select(s => s!.targetItem).Where(i => i.GetComponent<TargetItemView>()!.type == TargetType.TARGET).ToList();
         int[] scores = new int[rings.Count];
         for (int i = 0; i < rings.Count; i++)
         {

@@ -1,100 +1,111 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
-/// <summary>Pausing a run: stopped game time, the PAUSED dialog, and resuming exactly where the run stood.</summary>
+/// <summary>Pausing a run on the real scene: the pause holds game time, and resuming goes on at the pace the run had.</summary>
 public class NavigationPauseTests
 {
-    /// <summary>Raises the time scale every frame, as the slow-motion recovery does.</summary>
-    private sealed class Recovery : Behaviour
+    /// <summary>Every way into the pause goes through <see cref="GameManager.DoPause"/>.</summary>
+    private static void PauseBy(GameplayHost host, string how)
     {
-        protected override void Update() => GameTime.timeScale = MathF.Min(1, GameTime.timeScale + 0.05f);
+        switch (how)
+        {
+            case "back key": host.PressBack(); break;
+            case "pause button": host.Tap(UI.Instance!.currentActivePage!.Find("Pause")!); break;
+            case "focus loss": Application.SetFocused(false); host.Step(); Application.SetFocused(true); break;
+        }
     }
 
-    private static UiHarness InARun(float timeScale)
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("pause button")]
+    [InlineData("focus loss")]
+    public void APauseInSlowMotion_StopsTime_ResumeGivesBackTheSlowedPace_WhichThenEasesTo1(string how)
     {
-        var ui = new UiHarness();
-        new SceneObject("Recovery").AddComponent<Recovery>();
-        GlobalData.isInGamePlay = true;
-        ui.Frame();
-        GameTime.timeScale = timeScale;
-        return ui;
-    }
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == HudPage.NAME, 120), "the HUD is up");
+        var slowMotion = GameplayHost.Controllers.gameplayController;
+        slowMotion.DoSlowmotion();
+        host.Step(6);
+        PauseBy(host, how);
 
-    [Fact]
-    public void FocusLoss_Pauses_TimeStaysStopped_AndResumeRestoresTheScale()
-    {
-        var ui = InARun(0.3f);
-        Application.SetFocused(false);
-
+        var popUp = PopUp.Instance!;
         Assert.True(GlobalData.isInPause);
         Assert.False(GlobalData.isInGamePlay);
-        var popUp = PopUp.Instance!;
-        Assert.True(popUp.IsOpen());
         Assert.Equal(GamePause.PAUSED, popUp.details.text);
-        Assert.Equal(GamePause.RESUME, popUp.submitTextValue.text);
-        Assert.Equal(GamePause.HOME, popUp.cancelTextValue.text);
-
+        Assert.Equal(0f, GameTime.timeScale);
+        float paused = GameTime.pace;
+        Assert.InRange(paused, 0.05f, 0.25f);
         double before = GameTime.timeAsDouble;
-        ui.Frame(30);
+        host.Step(180);
         Assert.Equal(before, GameTime.timeAsDouble);
+        Assert.Equal(paused, GameTime.pace);
 
-        Application.SetFocused(true);
-        ui.Frame();
-        Assert.True(GlobalData.isInPause);
-        ui.Tap(popUp.submit);
+        host.Tap(popUp.submit);
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isInGamePlay);
-        Assert.InRange(GameTime.timeScale, 0.3f, 0.41f);
-        ui.Frame();
-        Assert.True(GameTime.timeAsDouble > before);
-        ui.Seconds(1);
-        Assert.False(popUp.IsOpen());
+        // The frame of the release already eases on by one frame's worth of the climb.
+        Assert.InRange(GameTime.timeScale, paused, paused + 0.01f);
+        host.Step(30);
+        Assert.InRange(GameTime.timeScale, paused + 0.2f, 0.99f);
+        host.Step(120);
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.Equal(slowMotion.normalFixedDeltaTime, GameTime.fixedDeltaTime);
     }
 
     [Fact]
     public void BackWhilePaused_ResumesInsteadOfReviving()
     {
-        var ui = InARun(1);
+        using var host = new GameplayHost();
+        host.Play();
         int loads = Scenes.loadCount;
-        ui.PressBack();
+        host.PressBack();
         Assert.True(GlobalData.isInPause);
-        ui.PressBack();
+        Assert.Equal(GamePause.PAUSED, PopUp.Instance!.details.text);
+        host.PressBack();
 
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isInGamePlay);
         Assert.False(GlobalData.isReviveTaken);
-        ui.Seconds(1);
+        Assert.Equal(1f, GameTime.timeScale);
+        host.Step(60);
         Assert.Equal(loads, Scenes.loadCount);
         Assert.False(PopUp.Instance!.IsOpen());
     }
 
     [Fact]
-    public void HomeWhilePaused_EndsTheRunAndReloadsBehindTheCurtain()
+    public void HomeWhilePaused_EndsTheRunAndReloadsBehindTheCurtain_AtFullSpeed()
     {
-        var ui = InARun(0.5f);
-        GamePause.Pause();
+        using var host = new GameplayHost();
+        host.Play();
+        GameplayHost.Controllers.gameplayController.DoSlowmotion();
+        GameManager.Instance!.DoPause();
         int loads = Scenes.loadCount;
-        ui.Tap(PopUp.Instance!.cancel);
+        host.Tap(PopUp.Instance!.cancel);
 
         Assert.False(GlobalData.isInPause);
         Assert.True(GlobalData.isGameOver);
         Assert.False(GlobalData.isInGamePlay);
+        Assert.Equal(1f, GameTime.timeScale);
         Assert.True(Navigation.Instance!.isLoading);
-        ui.Seconds(0.8f);
+        host.Step(50);
         Assert.Equal(loads + 1, Scenes.loadCount);
     }
 
     [Fact]
     public void OutsidePlay_NeitherBackNorFocusLossPauses()
     {
-        var ui = new UiHarness();
+        using var host = new GameplayHost();
+        GameManager.Instance!.DoPause();
         Application.SetFocused(false);
-        ui.Frame();
+        host.Step();
+        Application.SetFocused(true);
         Assert.False(GlobalData.isInPause);
         Assert.Equal(1f, GameTime.timeScale);
-        Assert.False(PopUp.Instance!.canvas.activeSelf);
+        Assert.False(GameTime.isHeld);
     }
 }

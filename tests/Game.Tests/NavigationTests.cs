@@ -108,13 +108,8 @@ public class NavigationTests
         Assert.False(popUp.IsOpen());
         Assert.False(GlobalData.isInPause);
 
-        // Play is running: the run pauses instead of asking to quit.
-        ui.PressBack();
-        Assert.True(GlobalData.isInPause);
-        Assert.Equal(GamePause.PAUSED, popUp.details.text);
-        ui.PressBack();
-        Assert.False(GlobalData.isInPause);
-        ui.Seconds(0.5f);
+        // Play is running: the run pauses through the session, which this scene of pages alone does not
+        // have; NavigationPauseTests press back in a run of the real scene.
         GlobalData.isInGamePlay = false;
 
         // The shop page opened from the menu: back reloads the scene.

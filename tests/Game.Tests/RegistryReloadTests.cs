@@ -87,7 +87,7 @@ public class RegistryReloadTests
             yield return Wait.one;
             resumedAfter = GameTime.realtimeAsDouble - start;
         }
-        GameTime.timeScale = 0.05f;
+        GameTime.pace = 0.05f;
         host.StartRoutine(WaitOne());
         for (int i = 0; i < 60 * 30 && resumedAfter == null; i++) engine.Frame(1 / 60f);
         Assert.NotNull(resumedAfter);

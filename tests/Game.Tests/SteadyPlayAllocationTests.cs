@@ -9,11 +9,14 @@ namespace TetherGlide.Game.Tests;
 /// <summary>A run in progress allocates nothing: no garbage builds up during play, so no collection interrupts it.</summary>
 public class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void FramesOfARunInProgressAllocateNothing_WithTheBossAndWithout()
+    /// <summary>Also under a human-like player, whose noticing and hand run every frame of the attract mode.</summary>
+    [Theory]
+    [InlineData("expert")]
+    [InlineData("steady")]
+    public void FramesOfARunInProgressAllocateNothing_WithTheBossAndWithout(string skill)
     {
         using var host = new GameplayHost(seed: 3);
-        var pilot = new Autopilot.Autopilot(host.engine);
+        var pilot = new Autopilot.Autopilot(host.engine, Autopilot.Skill.Named(skill)!.Value, 3);
         // The first two runs warm up what runs once per process; then a plain level and a boss level count.
         int[] levels = [0, 5, 1, 6];
         long bytes = 0;

@@ -9,7 +9,8 @@ public static class GameTime
     public const int maximumStepsPerFrame = 8;
     public const float defaultFixedDeltaTime = 0.02f;
 
-    private static float timeScaleValue = 1f;
+    private static float paceValue = 1f;
+    private static readonly List<object> holders = new(4);
     private static float fixedDeltaTimeValue = defaultFixedDeltaTime;
     internal static bool inFixedStep;
     internal static float frameDelta;
@@ -26,12 +27,32 @@ public static class GameTime
     /// <summary>Frames per second the host aims for (0 or less: as fast as it can).</summary>
     public static int targetFrameRate { get; set; } = 60;
 
-    /// <summary>Scale of game time against real time, 0..1 in this game.</summary>
-    public static float timeScale
+    /// <summary>
+    /// Scale of game time against real time, computed here and nowhere else: the game's <see cref="pace"/>
+    /// (slow motion lowers it) times every hold (a pause, a full-screen ad: each stops the game). A hold never
+    /// touches the pace, so when the last one lets go the game runs on at exactly the pace it had.
+    /// </summary>
+    public static float timeScale => holders.Count > 0 ? 0f : paceValue;
+
+    /// <summary>The game's own speed, 0..1 in this game: 1, or lower while slow motion eases back.</summary>
+    public static float pace
     {
-        get => timeScaleValue;
-        set => timeScaleValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
+        get => paceValue;
+        set => paceValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
     }
+
+    /// <summary>Something stops the game: the pause, a full-screen ad.</summary>
+    public static bool isHeld => holders.Count > 0;
+
+    /// <summary>Stops game time until <paramref name="holder"/> lets go; holding twice is holding once.</summary>
+    public static void Hold(object holder)
+    {
+        if (!holders.Contains(holder)) holders.Add(holder);
+    }
+
+    public static void Release(object holder) => holders.Remove(holder);
+
+    public static bool IsHeldBy(object holder) => holders.Contains(holder);
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public static float fixedDeltaTime
@@ -44,15 +65,16 @@ public static class GameTime
     {
         frameCount++;
         unscaledDeltaTime = realDelta;
-        frameDelta = realDelta * timeScaleValue;
+        frameDelta = realDelta * timeScale;
         timeAsDouble += frameDelta;
         realtimeAsDouble += realDelta;
     }
 
-    /// <summary>Back to a fresh start: clocks at zero, scale 1, default step. Used when an engine is created.</summary>
+    /// <summary>Back to a fresh start: clocks at zero, pace 1 and nothing holding, default step. Used when an engine is created.</summary>
     internal static void Reset()
     {
-        timeScaleValue = 1f;
+        paceValue = 1f;
+        holders.Clear();
         fixedDeltaTimeValue = defaultFixedDeltaTime;
         inFixedStep = false;
         frameDelta = 0;

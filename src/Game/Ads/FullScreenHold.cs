@@ -1,31 +1,26 @@
-using System.Collections;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Ads;
 
 /// <summary>
 /// While a full-screen ad covers the screen the game's time and its music stop; both go on where they were
-/// once the ad has closed. Lives on the ad service's object, which survives the reload a revive asks for.
+/// once the ad has closed. Time is held through the engine's one time scale, which leaves the game's pace
+/// alone: a revive during the ad sets the pace to 1, and that is what runs once the ad lets go.
 /// </summary>
-public sealed class FullScreenHold : Behaviour
+public static class FullScreenHold
 {
-    private static FullScreenHold? instanceValue;
+    /// <summary>What holds game time while an ad is up.</summary>
+    private static readonly object TIME_HOLD = new();
     private static bool isHeld;
-    private static float heldTimeScale = 1;
 
     public static bool IsHeld => isHeld;
-
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
 
     public static void Take()
     {
         if (isHeld) return;
         isHeld = true;
-        heldTimeScale = GameTime.timeScale;
         AudioListener.pause = true;
-        GameTime.timeScale = 0;
-        if (instanceValue.Exists()) instanceValue!.StartRoutine(instanceValue.Hold());
+        GameTime.Hold(TIME_HOLD);
     }
 
     public static void Release()
@@ -33,26 +28,13 @@ public sealed class FullScreenHold : Behaviour
         if (!isHeld) return;
         isHeld = false;
         AudioListener.pause = false;
-        GameTime.timeScale = heldTimeScale;
+        GameTime.Release(TIME_HOLD);
     }
 
-    /// <summary>Back to no hold; part of a fresh start of the app.</summary>
+    /// <summary>Back to no hold; part of a fresh start of the app (the engine's fresh start drops its time hold).</summary>
     internal static void ResetForFreshStart()
     {
         isHeld = false;
-        heldTimeScale = 1;
         AudioListener.pause = false;
-    }
-
-    // Whatever sets the time scale during the hold (a revive sets it to 1 before its reload) is overruled
-    // every frame until the ad closes; the scale the revive asked for is the one that comes back.
-    private IEnumerator Hold()
-    {
-        while (isHeld)
-        {
-            if (GameTime.timeScale != 0) heldTimeScale = GameTime.timeScale;
-            GameTime.timeScale = 0;
-            yield return null;
-        }
     }
 }

@@ -26,6 +26,11 @@ public static class SoundLibrary
         Synth.Noise("blast noise", 0.7f, 0.6f, 0.12f, new Envelope(0.002f, 0.35f, 0.15f, 0.3f)),
         Synth.Sweep("blast thump", 140f, 35f, 0.5f, Waveform.Sine, 0.7f, new Envelope(0.002f, 0.3f, 0.2f, 0.15f))));
 
+    /// <summary>A rising whoosh with a hiss: the boss has fired, look up.</summary>
+    public static AudioClip missileLaunch => Make("missileLaunch", () => Synth.Mix("missileLaunch",
+        Synth.Sweep("missileLaunch whoosh", 220f, 880f, 0.45f, Waveform.Saw, 0.3f, new Envelope(0.01f, 0.2f, 0.4f, 0.2f)),
+        Synth.Noise("missileLaunch hiss", 0.5f, 0.8f, 0.15f, new Envelope(0.02f, 0.3f, 0.3f, 0.15f))));
+
     public static AudioClip targetFinish => Make("targetFinish", () => Synth.Mix("targetFinish",
         Synth.Sweep("target rise", 400f, 1200f, 0.25f, Waveform.Triangle, 0.3f),
         Synth.Notes("target chord", "- - G5:4", 0.05f, Waveform.Sine, 0.2f)));

@@ -29,6 +29,8 @@ public sealed class SoundManager : Behaviour
     public Prefab? coin;
     public AudioSource? levelFinish;
     public AudioSource? blast;
+    /// <summary>The boss fires a missile: heard at once, so the player looks for it before it arrives.</summary>
+    public AudioSource? missileLaunch;
     public AudioSource? targetFinish;
     public AudioSource? startSwing;
     public AudioSource? menuBG;

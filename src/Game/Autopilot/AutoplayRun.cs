@@ -6,7 +6,8 @@ using TetherGlide.Game.Store;
 namespace TetherGlide.Game.Autopilot;
 
 /// <summary>What one autoplayed run came to.</summary>
-public readonly record struct RunResult(int level, bool completed, int score, int coins, int targets, double simSeconds, bool timedOut);
+/// <param name="cause">What ended a failed run (see <see cref="FailureWatch"/>); null when completed.</param>
+public readonly record struct RunResult(int level, bool completed, int score, int coins, int targets, double simSeconds, bool timedOut, string? cause);
 
 /// <summary>Plays one run with the autopilot on the running engine: from the menu (or game over) to the next game over.</summary>
 public static class AutoplayRun
@@ -27,14 +28,20 @@ public static class AutoplayRun
         int coinsBefore = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         double runStart = GameTime.realtimeAsDouble;
         pilot.pressReplay = false;
-        while (!GlobalData.isGameOver && Going(start, maximumSeconds)) Frame(engine, pilot);
+        var watch = new FailureWatch();
+        while (!GlobalData.isGameOver && Going(start, maximumSeconds))
+        {
+            Frame(engine, pilot);
+            watch.Observe();
+        }
         bool timedOut = !GlobalData.isGameOver && !Application.isQuitRequested;
 
         var levels = Controller.self!.levelController;
         bool completed = levels.isSuccess;
         int targets = levels.currentLevelProgression + (completed ? 1 : 0);
         int coins = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY) - coinsBefore;
-        return new RunResult(level, completed, ScoreManager.score, coins, targets, GameTime.realtimeAsDouble - runStart, timedOut);
+        return new RunResult(level, completed, ScoreManager.score, coins, targets, GameTime.realtimeAsDouble - runStart, timedOut,
+            watch.Cause(completed, timedOut));
     }
 
     /// <summary>Still within the time cap, and the app was not asked to quit (a stop signal asks that too).</summary>

@@ -40,11 +40,10 @@ public static class AppState
         SoundManager.isSound = true;
 
         // Handed from one scene to the scene reloaded after it: the curtain's opacity, the revive that the
-        // reload resumes, the time scale a pause will give back, the one-revive-per-run note, the game over
+        // reload resumes, the one-revive-per-run note, the game over
         // that the next game-over page counts, the hold of a full-screen ad (it may span a revive's reload).
         Navigation.ResetForFreshStart();
         GameManager.ResetForFreshStart();
-        GamePause.ResetForFreshStart();
         UIRevive.ResetForFreshStart();
         UIGameOver.ResetForFreshStart();
         FullScreenHold.ResetForFreshStart();

@@ -99,8 +99,11 @@ public sealed class GameManager : Behaviour
         ChangeFog(Controllers.cameraController.menuFog);
     }
 
-    /// <summary>The game has no pause: the back key during a run does nothing.</summary>
-    public void DoPause() { }
+    /// <summary>
+    /// The way into the pause, for the back key, the HUD's pause button and a lost window focus: a running
+    /// run stops under the PAUSED dialog; outside play, or when already paused, nothing happens.
+    /// </summary>
+    public void DoPause() => GamePause.Pause();
 
     public void DoReplay() => Navigation.LoadScene(0, true);
 
@@ -110,7 +113,9 @@ public sealed class GameManager : Behaviour
         GlobalData.isReviveTaken = true;
         resumeAfterRevive = true;
         GlobalData.isInPause = false;
-        GameTime.timeScale = 1f;
+        // Full speed at once: no slow motion, and no pause holding the game through the reload.
+        GameTime.Release(GamePause.TIME_HOLD);
+        Controllers.gameplayController.EndSlowmotion();
         Navigation.LoadScene(0, true);
     }
 

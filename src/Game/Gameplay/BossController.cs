@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Gameplay;
@@ -68,6 +69,8 @@ public sealed class BossController : Behaviour
         t.position = bossView.spawners[Rand.Range(0, 2)].position;
         t.localRotation = Quaternion.Identity;
         missile.SetActive(true);
+        var sound = SoundManager.Instance;
+        sound?.PlaySound(sound.missileLaunch);
     }
 
     /// <summary>−1 or +1 with equal chance.</summary>

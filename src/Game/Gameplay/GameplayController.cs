@@ -2,7 +2,11 @@ using TetherGlide.Engine;
 
 namespace TetherGlide.Game.Gameplay;
 
-/// <summary>Slow motion: drops the global time scale at once and lets it climb back to 1 in real time.</summary>
+/// <summary>
+/// Slow motion: drops the game's pace at once and lets it climb back to 1 in real time. The pace is the
+/// slow-motion factor of the time scale (<see cref="GameTime.timeScale"/> = pace × the holds); while a pause
+/// or an ad holds the game, the climb waits, so the game resumes at the pace it stopped at and eases on from there.
+/// </summary>
 public sealed class GameplayController : Behaviour
 {
     public float slowdownFactor = 0.05f;
@@ -18,22 +22,30 @@ public sealed class GameplayController : Behaviour
     {
         // The step length is class-wide and survives reloads: a scene loaded mid-slow-motion must not
         // inherit the slowed step for good.
-        if (GameTime.timeScale >= 1f) GameTime.fixedDeltaTime = normalFixedDeltaTime;
+        if (GameTime.pace >= 1f) GameTime.fixedDeltaTime = normalFixedDeltaTime;
     }
 
     public void DoSlowmotion()
     {
         isSlowmotion = true;
-        GameTime.timeScale = slowdownFactor;
-        GameTime.fixedDeltaTime = GameTime.timeScale * fixedSlowdownFactor;
+        GameTime.pace = slowdownFactor;
+        GameTime.fixedDeltaTime = GameTime.pace * fixedSlowdownFactor;
+    }
+
+    /// <summary>Full speed at once (a revive, leaving a paused run for the menu): the pace is 1 and the step normal.</summary>
+    public void EndSlowmotion()
+    {
+        GameTime.pace = 1f;
+        GameTime.fixedDeltaTime = normalFixedDeltaTime;
     }
 
     protected override void Update()
     {
-        GameTime.timeScale = MathX.Clamp01(GameTime.timeScale + 1f / slowdownLength * GameTime.unscaledDeltaTime);
-        // Once the time scale is back at 1 the step returns to its normal length; otherwise every later
+        if (GameTime.isHeld) return;
+        GameTime.pace = MathX.Clamp01(GameTime.pace + 1f / slowdownLength * GameTime.unscaledDeltaTime);
+        // Once the pace is back at 1 the step returns to its normal length; otherwise every later
         // run in the process would simulate with the slowed step.
-        if (GameTime.timeScale >= 1f && GameTime.fixedDeltaTime != normalFixedDeltaTime)
+        if (GameTime.pace >= 1f && GameTime.fixedDeltaTime != normalFixedDeltaTime)
             GameTime.fixedDeltaTime = normalFixedDeltaTime;
     }
 }

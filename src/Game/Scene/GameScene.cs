@@ -27,8 +27,10 @@ public static class GameScene
     public const float FirstPlatformZ = 60f;
 
     private const int PlatformCopies = 6;
-    private const int CoinEffectCopies = 8;
-    private const int PopUpCopies = 6;
+    // Each last ring has a line of coins leading into it: a swing takes four coins and two rings within a
+    // second, and the sparkles and pop-ups of the swing before may still be up.
+    private const int CoinEffectCopies = 12;
+    private const int PopUpCopies = 10;
     private const int MissileCopies = 3;
 
     public static void Build(Services services)
@@ -123,7 +125,8 @@ public static class GameScene
 
         var boss = controller.bossController = registry.AddComponent<BossController>();
         boss.bossView = bossView;
-        boss.distance = Boss.Distance;
+        // Slower missiles start nearer, so that every missile arrives while the hero is on its swing.
+        boss.distance = controller.levelController.GetCurrentLevelIndex() >= BossController.SlowMissileLevel ? Boss.SlowMissileDistance : Boss.Distance;
         boss.missilePool = missilePool;
 
         Sounds.Build();
@@ -153,7 +156,6 @@ public static class GameScene
         ads.AndroidInterstitialID = "tetherglide-interstitial";
         ads.AndroidRewardedID = "tetherglide-rewarded";
         ads.bannerCanvas = BannerBackdrop.Build(survivor, services.ads.bannerHeight);
-        survivor.AddComponent<FullScreenHold>();
         survivor.AddComponent<IncentiveService>();
         survivor.AddComponent<SocialService>();
         new SceneObject(NativeActivity.NAME, survivor).AddComponent<NativeActivity>();

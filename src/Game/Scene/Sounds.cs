@@ -28,6 +28,7 @@ public static class Sounds
         m.button = Source(root, "Button", SoundLibrary.button, 0.6f);
         m.levelFinish = Source(root, "LevelFinish", SoundLibrary.levelFinish, 0.8f);
         m.blast = Source(root, "Blast", SoundLibrary.blast, 0.9f);
+        m.missileLaunch = Source(root, "MissileLaunch", SoundLibrary.missileLaunch, 0.7f);
         m.targetFinish = Source(root, "TargetFinish", SoundLibrary.targetFinish, 0.7f);
         m.startSwing = Source(root, "StartSwing", SoundLibrary.startSwing, 0.6f);
         m.menuBG = Source(root, "MenuBG", SoundLibrary.menuBG, 0.5f, loop: true);
@@ -45,7 +46,7 @@ public static class Sounds
         m.coin = coinOneShot;
         var pool = new SceneObject("SoundPool", root).AddComponent<ObjectPool>();
         pool.prefabs = [coinOneShot];
-        pool.noOfPreloadObjects = 4; // a quick coin line rarely rings more than four at once
+        pool.noOfPreloadObjects = 6; // the coin line into a last ring rings three or four at once
         m.pool = pool;
         return m;
     }

@@ -21,17 +21,26 @@ internal static class Targets
 
     public static readonly Prefab[] Templates =
     [
-        Group("Target_0", [Ring(-2.5f, -7f), Ring(2.5f, -7f), new(Kind.Finish, 0f, -1f), Last(0f, 7f)]),
+        Group("Target_0", [Ring(-2.5f, -7f), Ring(2.5f, -7f), Coin(0f, -5f), Coin(0f, -3f), new(Kind.Finish, 0f, -1f), Last(0f, 7f)]),
         // Tuned by play: the whole first level is this group. The bottom of a swing passes in about 0.3 s, less
         // than a person's reaction, so its rings lie on one gentle diagonal a single slide takes; the zigzag
         // it replaced (-2.5, 0, 2) made a player who chased every ring with a slower hand miss the last one.
-        Group("Target_1", [Ring(-2f, -7f), Ring(-0.3f, -1.5f), Last(1.5f, 7f)]),
-        Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), Last(1.5f, 7f)]),
-        Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), Last(-1f, 7f)]),
-        Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), Coin(2.5f, 3f), Last(-2.5f, 7f)]),
-        Group("Target_5", [Ring(0f, -6f), Coin(-3f, -4f), Coin(-3f, 0f), Coin(-3f, 4f), Last(3f, 7f)]),
-        Group("Target_6", [Ring(-3f, -7f), Coin(2f, -2f), Coin(3f, 1.5f), Last(-1f, 7f)]),
+        Group("Target_1", [Ring(-2f, -7f), Coin(-1.15f, -4.3f), Ring(-0.3f, -1.5f), ..LeadIn(1.5f), Last(1.5f, 7f)]),
+        Group("Target_2", [Coin(-3f, -8f), Coin(-1f, -8f), Coin(1f, -8f), Coin(3f, -8f), Ring(-1.5f, -2f), ..LeadIn(1.5f), Last(1.5f, 7f)]),
+        Group("Target_3", [Ring(3f, -8f), Ring(1.5f, -3f), Coin(-3f, -6f), Coin(-3f, -1f), ..LeadIn(-1f), Last(-1f, 7f)]),
+        Group("Target_4", [Ring(-3.5f, -6f), Ring(3.5f, -6f), Ring(0f, 0f), ..LeadIn(-2.5f), Last(-2.5f, 7f)]),
+        // The boss's groups hang to one side: its missiles are aimed where the hero hangs at the catch, in the
+        // middle of the street, and arrive as the hero reaches the rings, so playing the rings is the dodge.
+        Group("Target_5", [Ring(3f, -6f), Coin(4.5f, -3f), Coin(4.5f, 0f), Coin(4.5f, 3f), Last(3.5f, 7f)]),
+        Group("Target_6", [Ring(-3f, -7f), Coin(-4.5f, -2f), Coin(-4.5f, 1.5f), Coin(-4f, 4.5f), Last(-3.5f, 7f)]),
     ];
+
+    /// <summary>
+    /// Coins in a line leading into the last ring, from the swing's bottom on: whoever makes the group takes
+    /// them, so a typical run of the first levels brings some 12 to 20 coins and a first 100-coin part comes
+    /// after a handful of runs. The coins off that line are for the players who go for the bonus rings.
+    /// </summary>
+    private static Item[] LeadIn(float x) => [Coin(x, 1f), Coin(x, 3f), Coin(x, 5f)];
 
     private static Item Ring(float x, float z) => new(Kind.Ring, x, z);
     private static Item Last(float x, float z) => new(Kind.Last, x, z);
@@ -86,10 +95,13 @@ internal static class Targets
                 br.mesh = MeshKit.Block(new Vector3(FinishWidth, 2.2f, 0.3f), 2.2f);
                 br.sharedMaterial = Art.CheckerMaterial;
                 banner.transform.localPosition = new Vector3(0f, FinishHeight * 0.5f + 0.6f, 0f);
-                // The gate spans the street's flying width, so the finish cannot be steered past.
+                // The gate spans the street's flying width, so the finish cannot be steered past; its trigger
+                // reaches on to the last ring, so a hook caught late (the hero already past the gate) still
+                // finishes the level instead of releasing into a level that no longer has an end.
                 var box = itemObject.AddComponent<BoxCollider>();
                 box.isTrigger = true;
-                box.size = new Vector3(FinishWidth, FinishHeight, 1.2f);
+                box.size = new Vector3(FinishWidth, FinishHeight, FinishDepth);
+                box.center = new Vector3(0f, 0f, FinishDepth * 0.5f - 0.6f);
                 break;
         }
         return slot;
@@ -97,6 +109,8 @@ internal static class Targets
 
     private const float FinishWidth = 18f;
     private const float FinishHeight = 9f;
+    /// <summary>From the gate (z −1) to just past the last ring (z 7).</summary>
+    private const float FinishDepth = 9.6f;
 
     private static void Trigger(SceneObject item, float radius)
     {

@@ -113,7 +113,7 @@ public sealed class Navigation : Behaviour
         }
         if (GlobalData.isInGamePlay)
         {
-            GamePause.Pause();
+            GameManager.Instance?.DoPause();
             return;
         }
         popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => Application.Quit(), null);
