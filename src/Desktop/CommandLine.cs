@@ -178,7 +178,8 @@ public static partial class CommandLine
         throw new CommandLineException($"--size: '{value}' is not WIDTHxHEIGHT with each side {MinimumSide}..{MaximumSide}, like 540x960");
     }
 
-    [GeneratedRegex(@"^(\d{1,9})[xX](\d{1,9})$")]
+    // \z, not $: "$" would let a trailing line break through.
+    [GeneratedRegex(@"^(\d{1,9})[xX](\d{1,9})\z")]
     private static partial Regex SizePattern();
 
     private static string BuildUsage()

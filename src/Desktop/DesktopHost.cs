@@ -43,7 +43,7 @@ public static class DesktopHost
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine($"error: {e.Message}");
-            ShowInUse(e);
+            ShowInUse(e, options.screenshot);
             return Program.ExitDataFolderInUse;
         }
         catch (Exception e)
@@ -63,8 +63,9 @@ public static class DesktopHost
     /// <summary>
     /// The second game's short word in its own window, drawn with the window's built-in font (the game's
     /// assets are not loaded): it closes by itself after <see cref="InUseSeconds"/>, or at once when closed.
+    /// With --screenshot it writes its first frame there and closes.
     /// </summary>
-    private static void ShowInUse(DataFolderInUseException e)
+    private static void ShowInUse(DataFolderInUseException e, string? screenshot)
     {
         const int margin = 24, size = 20;
         string[] lines = ["Tether Glide is already running", "on this data folder.", "", "Close the other game first.", "", e.folder];
@@ -74,9 +75,17 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 48, 255));
+            // Centred in the window; the folder's name, often long, in smaller type and from the margin when it must.
+            int top = (Raylib.GetScreenHeight() - lines.Length * (size + 8)) / 2;
             for (int i = 0; i < lines.Length; i++)
-                Raylib.DrawText(lines[i], margin, margin + i * (size + 8), i == lines.Length - 1 ? size * 3 / 4 : size, Raylib_cs.Color.RayWhite);
+            {
+                int type = i == lines.Length - 1 ? size * 3 / 4 : size;
+                int left = Math.Max(margin, (Raylib.GetScreenWidth() - Raylib.MeasureText(lines[i], type)) / 2);
+                Raylib.DrawText(lines[i], left, top + i * (size + 8), type, Raylib_cs.Color.RayWhite);
+            }
+            bool shot = screenshot != null && Screenshot.Write(screenshot);
             Raylib.EndDrawing();
+            if (shot) break;
         }
     }
 

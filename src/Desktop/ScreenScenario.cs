@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Promo;
+using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop;
@@ -32,7 +36,19 @@ internal sealed class ScreenScenario : Behaviour
             ScoreManager.IncreaseScore(42);
             Controller.self?.levelController.OnLevelFinish(true);
         })),
-        new("failed", () => AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver())),
+        new("failed", FailedMenu),
+        new("banner", () => Until(() => AdService.ReservedHeight() > 0)),
+        new("gameover-offers", GameOverOffers),
+        new("interstitial", Interstitial),
+        new("rewarded", Rewarded),
+        new("revive", Revive),
+        new("free-gift", () => AfterVideo(() => MenuButtons()?.OpenFreeGiftPanel())),
+        new("character-gift", () => AfterVideo(() =>
+        {
+            GiveCoinsForAPart();
+            MenuButtons()?.OpenCharacterGiftPanel();
+        })),
+        new("rate", () => Then(FailedMenu(), () => RateService.Instance?.ShowRatingPopUp())),
         // The promoted game's thumbnail at the second menu start of the run, once its media is in: the
         // still image (the animated entry first in the catalogue counts as installed) and the animation.
         new("menu-thumbnail", () => MenuThumbnail(installed: "com.quorvane.rooftopdash")),
@@ -163,6 +179,82 @@ internal sealed class ScreenScenario : Behaviour
     {
         UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Play();
         yield break;
+    }
+
+    /// <summary>Coins for the cheapest locked part of the store's catalogue, as a few runs would earn.</summary>
+    private static void GiveCoinsForAPart()
+    {
+        int price = int.MaxValue;
+        foreach (var p in StoreManager.instance?.nonConsumableProducts ?? [])
+            if (p.currencyType == CurrencyType.VIRTUAL && !StoreManager.IsPurchased(p.id)) price = Math.Min(price, p.price);
+        if (price != int.MaxValue) StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, price);
+    }
+
+    private static UIButton? MenuButtons() => UI.Instance?.currentActivePage?.GetComponent<UIButton>();
+
+    private static IEnumerator Until(Func<bool> condition)
+    {
+        yield return new WaitUntil(condition);
+    }
+
+    /// <summary>The ads have loaded (the store starts the ad service), then the step.</summary>
+    private static IEnumerator AfterVideo(Action step)
+    {
+        yield return new WaitUntil(AdService.IsVideoAvailable);
+        step();
+    }
+
+    /// <summary>The game-over menu of a failed run: a revive offered there is turned down.</summary>
+    private static IEnumerator FailedMenu()
+    {
+        yield return AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver());
+        // The page is built at the switch and decides on the revive when it starts.
+        yield return new WaitUntil(() => UIGameOver.Instance != null);
+        yield return null;
+        var revive = UIGameOver.Instance?.revivePanel;
+        if (revive != null && revive.gameObject.activeSelf) revive.Close();
+    }
+
+    private static IEnumerator Then(IEnumerator first, Action step)
+    {
+        yield return first;
+        step();
+    }
+
+    /// <summary>A finished level with coins enough for a part: every offer is up, the coin video too.</summary>
+    private static IEnumerator GameOverOffers()
+    {
+        yield return new WaitUntil(AdService.IsVideoAvailable);
+        GiveCoinsForAPart();
+        yield return AfterPlay(1.5f, () => Controller.self?.levelController.OnLevelFinish(true));
+        // Past the result's fade and the page's ad check.
+        yield return new WaitRealSeconds(UiClips.CHECK_ADS_AT);
+    }
+
+    /// <summary>A run of 200 points always takes its interstitial chance at the game-over page's ad check.</summary>
+    private static IEnumerator Interstitial()
+    {
+        yield return new WaitUntil(() => AdService.Instance?.interstitial?.isLoaded == true);
+        yield return AfterPlay(1.5f, () =>
+        {
+            ScoreManager.IncreaseScore(AdService.SCORE_FOR_AD);
+            Controller.self?.levelController.OnLevelFinish(true);
+        });
+        yield return new WaitUntil(() => AppServices.Current.overlay.isOpen);
+    }
+
+    /// <summary>The coin video, two seconds into its countdown.</summary>
+    private static IEnumerator Rewarded()
+    {
+        yield return AfterVideo(() => MenuButtons()?.WatchAd());
+        yield return new WaitRealSeconds(2);
+    }
+
+    private static IEnumerator Revive()
+    {
+        yield return new WaitUntil(AdService.IsVideoAvailable);
+        yield return AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver());
+        yield return new WaitRealSeconds(2.2f);
     }
 
     /// <summary>Plays, lets the run go on for this many seconds of the clock, then takes the step.</summary>

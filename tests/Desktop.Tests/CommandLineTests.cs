@@ -61,6 +61,7 @@ public class CommandLineTests
     [InlineData("--size: '540x'", "--size", "540x")]
     [InlineData("--size: '540x960x2'", "--size", "540x960x2")]
     [InlineData("--size: '-540x960'", "--size", "-540x960")]
+    [InlineData("--size: '540x960\n'", "--size", "540x960\n")]
     [InlineData("--bench: 'foo' is not one of engine, autoplay, render", "--bench", "foo")]
     [InlineData("--report: 'xml'", "--report", "xml")]
     [InlineData("--screenshot: 'shot.jpg'", "--screenshot", "shot.jpg")]

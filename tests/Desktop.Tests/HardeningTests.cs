@@ -40,6 +40,8 @@ public sealed class HardeningTests : IDisposable
         { "a lone surrogate in a key", f => File.WriteAllText(f, "{\"ints\":{\"\\ud800\":1}}"), true },
         { "a lone surrogate in a value", f => File.WriteAllText(f, "{\"strings\":{\"s\":\"\\udc00x\"}}"), true },
         { "a link to /dev/zero", f => File.CreateSymbolicLink(f, "/dev/zero"), true },
+        { "a link to nowhere", f => File.CreateSymbolicLink(f, "/nonexistent/settings.json"), true },
+        { "a link to a folder", f => File.CreateSymbolicLink(f, "/usr"), true },
         { "a FIFO", f => MakeFifo(f), true },
         { "a folder", f => { Directory.CreateDirectory(f); File.WriteAllText(Path.Combine(f, "inside.txt"), "kept"); }, true },
         { "an oversize file", f => File.WriteAllText(f, "{\"strings\":{\"s\":\"" + new string('a', Settings.MaximumFileBytes) + "\"}}"), true },

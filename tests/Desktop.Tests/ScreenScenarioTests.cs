@@ -1,5 +1,7 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Promo;
@@ -40,6 +42,14 @@ public sealed class ScreenScenarioTests : IDisposable
         { "permission", MenuPage.NAME, "", LocalPermissions.SHEET },
         // Headless there is no window to capture, so nothing is shared and no sheet opens (the window's run is in ShareTests).
         { "share", MenuPage.NAME, "", "" },
+        { "banner", MenuPage.NAME, "", "" },
+        { "gameover-offers", GameOverPage.NAME, "", "" },
+        { "interstitial", GameOverPage.NAME, "", "Interstitial" },
+        { "rewarded", MenuPage.NAME, "", "RewardedVideo" },
+        { "revive", GameOverPage.NAME, "", "" },
+        { "free-gift", MenuPage.NAME, "", "" },
+        { "character-gift", MenuPage.NAME, "", "" },
+        { "rate", GameOverPage.NAME, RateService.QUESTION, "" },
     };
 
     [Theory]
@@ -61,6 +71,13 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
+        if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
+        if (scenario == "banner") Assert.True(AdService.ReservedHeight() > 0);
+        if (scenario == "revive") Assert.True(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
+        if (scenario == "gameover-offers")
+            Assert.True(UIGameOver.Instance!.watchAd!.activeSelf && UIGameOver.Instance.freeGift!.activeSelf && UIGameOver.Instance.unlockItem!.activeSelf);
+        if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
+        if (scenario == "character-gift") Assert.NotNull(UICharacterGift.Instance);
         Assert.Equal(sheet, AppServices.Current.overlay.openSheet ?? "");
         if (scenario.StartsWith("menu-thumbnail"))
         {

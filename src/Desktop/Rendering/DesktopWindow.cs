@@ -15,7 +15,8 @@ internal static class DesktopWindow
             error = "No display: DISPLAY is not set. Run with --headless, or under a display server (for example xvfb-run).";
             return false;
         }
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !CanReachX(out error))
+        var probe = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !CanReachX(out probe, out error))
             return false;
         try
         {
@@ -36,6 +37,10 @@ internal static class DesktopWindow
             error = $"No display: the Raylib native library could not be loaded ({e.Message}).";
             return false;
         }
+        finally
+        {
+            if (probe != IntPtr.Zero) XCloseDisplay(probe);
+        }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
@@ -43,21 +48,20 @@ internal static class DesktopWindow
 
     /// <summary>
     /// Raylib crashes when its X connection fails, so ask the X library first whether the display answers.
+    /// The probe's connection stays open until the window is up: an X server such as Xvfb resets itself when
+    /// its last client leaves, and a window opened during that reset fails (and Raylib with it).
     /// </summary>
-    private static bool CanReachX(out string error)
+    private static bool CanReachX(out IntPtr connection, out string error)
     {
         error = "";
+        connection = IntPtr.Zero;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
-            {
-                error = $"No display: the X display '{display}' does not answer.";
-                return false;
-            }
-            XCloseDisplay(connection);
-            return true;
+            connection = XOpenDisplay(IntPtr.Zero);
+            if (connection != IntPtr.Zero) return true;
+            error = $"No display: the X display '{display}' does not answer.";
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

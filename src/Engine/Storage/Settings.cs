@@ -163,9 +163,9 @@ public static class Settings
         for (int n = 2; SettingsFile.Occupied(aside); n++) aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            // A real folder moves as a folder; anything else (a link, a device, a pipe) is renamed as it is,
-            // never opened.
-            if (SettingsFile.IsRealFolder(file)) Directory.Move(file, aside);
+            // Renamed as it is, never opened or followed: a folder, a link, a device, a pipe.
+            if (OperatingSystem.IsLinux()) LinuxFiles.Rename(file, aside);
+            else if (SettingsFile.IsRealFolder(file)) Directory.Move(file, aside);
             else File.Move(file, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -277,7 +277,8 @@ internal static class SettingsFile
         bytes = [];
         problem = null;
         if (Directory.Exists(file)) { problem = "it is a folder"; return Outcome.NotValid; }
-        if (!File.Exists(file)) return Outcome.Absent;
+        bool link = new FileInfo(file).LinkTarget != null;
+        if (!link && !File.Exists(file)) return Outcome.Absent;
         try
         {
             using var stream = OpenForReading(file);
@@ -296,6 +297,13 @@ internal static class SettingsFile
             bytes = content.ToArray();
             return Outcome.Read;
         }
+        // A link to nothing readable (dangling, a loop) or a socket holds no save of ours: it goes aside like
+        // any other wrong thing. A regular file that cannot be read now may be readable later: it stays.
+        catch (IOException e) when (link || e.HResult == LinuxFiles.NoDeviceOrAddress)
+        {
+            problem = link ? $"a link to nothing that can be read: {e.Message}" : "it is not a regular file";
+            return Outcome.NotValid;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
@@ -304,11 +312,12 @@ internal static class SettingsFile
     }
 
     /// <summary>
-    /// Opened for reading and writing when allowed, though nothing is written: opening a pipe only to read
-    /// would wait for a writer, for ever.
+    /// Opened so that a pipe cannot make the start wait for a writer: without waiting on Linux; elsewhere for
+    /// reading and writing when allowed (which does not wait either), though nothing is written.
     /// </summary>
     private static FileStream OpenForReading(string file)
     {
+        if (OperatingSystem.IsLinux()) return LinuxFiles.OpenToReadWithoutWaiting(file);
         try { return new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1); }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException) { }
         return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
@@ -349,6 +358,6 @@ internal static class SettingsFile
             RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, file, overwrite: true);
-        FolderSync.Flush(Path.GetDirectoryName(file)!);
+        LinuxFiles.SyncFolder(Path.GetDirectoryName(file)!);
     }
 }

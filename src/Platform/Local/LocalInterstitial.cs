@@ -40,7 +40,10 @@ internal sealed class LocalInterstitial(LocalAdNetwork network, string unitId) :
     {
         Cover("Backdrop", root, Color.Hex(0x2B1B5A));
         Panel("Sun", root, Center, new Vector2(0, 380), new Vector2(560, 560), Orange, 280);
-        Panel("Skyline", root, Bottom, new Vector2(0, 420), new Vector2(1080, 840), Navy);
+        // A row of rooftops of different heights under the sun.
+        float[] roofs = [520, 700, 600, 820, 560, 680];
+        for (int i = 0; i < roofs.Length; i++)
+            Panel("Roof", root, BottomLeft, new Vector2(90 + i * 180, roofs[i] / 2), new Vector2(170, roofs[i]), Navy);
         ShadowedLabel("Title", root, Center, new Vector2(0, -60), new Vector2(1000, 200), "SKYLINE DASH", 130, White);
         Label("Pitch", root, Center, new Vector2(0, -210), new Vector2(1000, 100), "RACE THE ROOFTOPS", 64, Yellow);
         Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test ad", 40, White.WithAlpha(0.7f));

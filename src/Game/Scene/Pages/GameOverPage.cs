@@ -36,7 +36,7 @@ public static class GameOverPage
         group.interactable = false;
         screen.levelText = ShadowedLabel("Level", content, Top, new Vector2(0, -250), new Vector2(900, 130), "LEVEL 1", 100, White).label;
 
-        var card = Panel("Card", content, Center, new Vector2(0, 260), new Vector2(880, 700), White, 60).gameObject;
+        var card = Panel("Card", content, Center, new Vector2(0, 230), new Vector2(880, 700), White, 60).gameObject;
         screen.levelFinishText = Label("Outcome", card, Top, new Vector2(0, -110), new Vector2(840, 150), UIGameOver.FAILED, 120, Red);
         Label("ScoreCaption", card, Center, new Vector2(0, 80), new Vector2(600, 70), "SCORE", 56, Slate);
         var (score, scoreShadow) = ShadowedLabel("Score", card, Center, new Vector2(0, -40), new Vector2(800, 180), "0", 170, Navy);
@@ -69,8 +69,8 @@ public static class GameOverPage
     /// </summary>
     private static void BuildOffers(SceneObject content, UIGameOver screen, UIButton actions)
     {
-        var size = new Vector2(320, 170);
-        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -215), size, Blue, "+25 VIDEO", 52, actions.WatchAd).gameObject;
+        var size = new Vector2(320, 150);
+        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -240), size, Blue, "+25 VIDEO", 52, actions.WatchAd).gameObject;
         screen.freeGift = Offer("FreeGift", content, 0, size, Yellow, "FREE GIFT", actions.FreeGift);
         screen.unlockItem = Offer("UnlockItem", content, 350, size, Green, "UNLOCK", () => actions.UnlockItem(false));
         screen.watchAd.SetActive(false);
@@ -80,7 +80,7 @@ public static class GameOverPage
 
     private static SceneObject Offer(string name, SceneObject content, float x, Vector2 size, Color color, string label, Action onClick)
     {
-        var box = Element(name, content, Center, new Vector2(x, -215), size);
+        var box = Element(name, content, Center, new Vector2(x, -240), size);
         var button = Button(IncentiveService.BUTTON, box, Center, Vector2.Zero, size, color, label, 52, onClick);
         if (color == Yellow) button.gameObject.GetComponentInChildren<UiText>()!.color = Navy;
         return box;

@@ -68,7 +68,7 @@ public static class IncentiveCanvas
 
     private static SceneObject BuildFreeGift(SceneObject canvas)
     {
-        var panel = Cover("FreeGiftPanel", canvas, Navy.WithAlpha(0.94f)).gameObject;
+        var panel = Cover("FreeGiftPanel", canvas, Navy.WithAlpha(0.97f)).gameObject;
         var gift = panel.AddComponent<UIFreeGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "FREE GIFT", 150, Yellow);
         var holder = Element("GiftBoxHolder", panel, Center, Vector2.Zero, new Vector2(420, 420));
@@ -86,14 +86,14 @@ public static class IncentiveCanvas
 
     private static SceneObject BuildCharacterGift(SceneObject canvas)
     {
-        var panel = Cover("CharacterGiftPanel", canvas, Navy.WithAlpha(0.94f)).gameObject;
+        var panel = Cover("CharacterGiftPanel", canvas, Navy.WithAlpha(0.97f)).gameObject;
         var gift = panel.AddComponent<UICharacterGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "NEW CHARACTER", 130, Yellow);
-        gift.message = Label("Message", panel, Center, new Vector2(0, 420), new Vector2(960, 100), "", 64, White);
+        gift.message = Label("Message", panel, Center, new Vector2(0, -290), new Vector2(960, 100), "", 64, White);
 
-        var car = Element("Car", panel, Center, new Vector2(900, -120), new Vector2(560, 260));
+        var car = Element("Car", panel, Center, new Vector2(900, 0), new Vector2(560, 260));
         gift.UICar = car;
-        gift.carStart = new Vector3(900, -120, 0);
+        gift.carStart = new Vector3(900, 0, 0);
         Panel("Body", car, Center, new Vector2(0, 10), new Vector2(560, 180), Red, 40).raycastTarget = false;
         Panel("Cab", car, Center, new Vector2(-190, 130), new Vector2(170, 110), Red, 30).raycastTarget = false;
         Panel("WheelBack", car, Center, new Vector2(-170, -100), new Vector2(110, 110), Navy, 55).raycastTarget = false;

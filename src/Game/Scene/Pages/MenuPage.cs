@@ -62,8 +62,8 @@ public static class MenuPage
         gear.sprite = Icons.Gear;
         gear.raycastTarget = false;
 
-        var gift = Button("FreeGift", page, TopRight, new Vector2(-150, -150), new Vector2(200, 200), Yellow, "", 0, actions.OpenFreeGiftPanel);
-        Label("Label", gift.gameObject, Center, Vector2.Zero, new Vector2(200, 200), "GIFT", 56, Navy);
+        var gift = Button("FreeGift", page, new Vector2(1, 0), new Vector2(-140, 140), new Vector2(180, 180), Yellow, "", 0, actions.OpenFreeGiftPanel);
+        Label("Label", gift.gameObject, Center, Vector2.Zero, new Vector2(180, 180), "GIFT", 52, Navy);
         page.AddComponent<UIFreeGiftButton>().button = gift.gameObject;
 
         Animate(page, UiClips.Idle, UIMenu.EXIT_TRIGGER, UiClips.MenuExit);
