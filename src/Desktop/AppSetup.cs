@@ -17,6 +17,7 @@ internal static class AppSetup
     private static string? throwawayFolder;
     private static DataFolderLock? folderLock;
     private static PromoSite? promoSite;
+    private static Task<PromoSite>? promoSiteStarting;
 
     public static Runtime Start(Options options)
     {
@@ -54,27 +55,38 @@ internal static class AppSetup
         Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);
+        AwaitPromotionSite();
         return engine;
     }
 
     /// <summary>
     /// The maker's site for this run: the one named on the command line, none with "off", else the bundled
-    /// site started on a free loopback port, logging its tracking requests into the data folder.
+    /// site on a free loopback port, logging its tracking requests into the data folder. It starts in the
+    /// background while the scene is built (<see cref="AwaitPromotionSite"/>).
     /// </summary>
     private static string? PromotionServer(Options options)
     {
         if (options.promoServer == CommandLine.PromoOff) return null;
         if (options.promoServer != null) return options.promoServer;
+        int port = PromoSite.FreePort();
+        promoSiteStarting = PromoSite.Starting(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName), port);
+        return PromoSite.Address(port);
+    }
+
+    /// <summary>Before the first frame, so the first request finds the site up; a site that cannot start leaves the run without promotion.</summary>
+    private static void AwaitPromotionSite()
+    {
+        var starting = promoSiteStarting;
+        promoSiteStarting = null;
+        if (starting == null) return;
         try
         {
-            promoSite = PromoSite.Start(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName));
+            promoSite = starting.GetAwaiter().GetResult();
             Log.Info($"Promotion site serving '{PromoSite.BundledFolder}' at {promoSite.baseUrl}.");
-            return promoSite.baseUrl;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
         {
             Log.Warn($"The promotion site could not be started ({e.Message}); no promotion in this run.");
-            return null;
         }
     }
 

@@ -39,7 +39,7 @@ public static partial class CommandLine
         new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the wall clock at this local date and time and let it run (ISO 8601; with Z or +HH:MM it is converted to local time), to see timed offers come due", (o, v) => o with { now = Moment(v) }),
         new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
         new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
-        new("--bench", "engine|autoplay|render", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render") }),
+        new("--bench", "engine|autoplay|render|render-reference", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render", "render-reference") }),
     ];
 
     public static string Usage { get; } = BuildUsage();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
+using TetherGlide.Desktop.Bench;
 using TetherGlide.Desktop.Rendering;
 using TetherGlide.Engine;
 using TetherGlide.Game.Autopilot;
@@ -17,12 +17,6 @@ namespace TetherGlide.Desktop;
 public static class DesktopHost
 {
     private const string Title = "Tether Glide";
-    // With the autopilot on its 1/60 s clock this measures 23 s of play after the warm-up. Frame times cover every
-    // frame after it; "allocatedBytesPerFrame" only the frames of play (PlayState), and
-    // "allocatedBytesPerFrameAll" every timed frame, scene loads and page switches included.
-    private const int DefaultBenchFrames = 1500;
-    /// <summary>The first frames upload meshes, textures and fonts; they are not the steady state.</summary>
-    private const int BenchWarmUpFrames = 120;
 
     /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
     public static int Run(Options options)
@@ -96,44 +90,38 @@ public static class DesktopHost
         private readonly Options options;
         private readonly Runtime engine;
         private readonly FrameRenderer renderer;
-        private readonly bool bench;
+        private readonly RenderBench? bench;
         private readonly int? frameLimit;
         private GameView view;
         /// <summary>The attract mode's player; it plays on a fixed 1/60 s clock so a seed replays exactly as headless.</summary>
         private readonly Autopilot? pilot;
-        private long allocatedAtWarm = -1;
-        private long playBytes;
-        private int playFrames;
         /// <summary>The scene load whose meshes and textures are on the GPU.</summary>
         private int preparedLoad = -1;
-        private readonly int warmUpFrames;
 
         public Loop(Options options, Runtime engine, FrameRenderer renderer)
         {
             this.options = options;
             this.engine = engine;
             this.renderer = renderer;
-            bench = options.bench == "render";
+            if (options.bench == "render") bench = new RenderBench(options.frames ?? RenderBench.DefaultFrames);
             // The render bench measures real play, so it always plays under the (expert) autopilot; the attract
             // mode plays like a person, so it looks like one.
-            if (bench) pilot = new Autopilot(engine);
+            if (bench != null) pilot = new Autopilot(engine);
             else if (options.autoplay) pilot = new Autopilot(engine, Skill.Named(options.skill ?? Skill.Steady.name)!.Value, options.seed);
-            frameLimit = options.frames;
+            if (bench == null) frameLimit = options.frames;
             if (frameLimit is < 1)
             {
                 Log.Warn($"A run of {frameLimit} frames makes no sense; running 1 frame.");
                 frameLimit = 1;
             }
-            if (bench) frameLimit ??= DefaultBenchFrames;
-            warmUpFrames = Math.Min(BenchWarmUpFrames, (frameLimit ?? 0) / 2);
             engine.Render = () => renderer.Draw(engine, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
         public int Run()
         {
             int frames = 0, appliedRate = int.MinValue, exitCode = 0;
-            var frameTimes = bench ? new List<double>(frameLimit!.Value) : null;
-            var clock = Stopwatch.StartNew();
+            double startupMs = 0;
+            long startedAt = Stopwatch.GetTimestamp();
             while (true)
             {
                 // A close request still gets one last frame when a screenshot of it was asked for.
@@ -141,13 +129,10 @@ public static class DesktopHost
                 bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested || ShutdownSignals.requested;
                 if (closing && options.screenshot == null) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                int rate = bench ? 0 : Math.Max(0, GameTime.targetFrameRate);
+                int rate = bench != null ? 0 : Math.Max(0, GameTime.targetFrameRate);
                 if (rate != appliedRate) Raylib.SetTargetFPS(appliedRate = rate);
 
-                bool measured = frameTimes != null && frameTimes.Count >= warmUpFrames;
-                var play = measured ? PlayState.Now() : default;
-                long allocatedBefore = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
-
+                bench?.FrameStarting();
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
@@ -165,52 +150,23 @@ public static class DesktopHost
                 }
                 AudioOutput.Update();
                 frames++;
-                bool last = closing || frames >= frameLimit
+                bool last = closing || frames >= frameLimit || bench?.done == true
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
-                if (measured && play.inRun && PlayState.Now() == play)
-                {
-                    playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                    playFrames++;
-                }
-
-                if (frameTimes != null)
-                {
-                    frameTimes.Add(clock.Elapsed.TotalMilliseconds);
-                    if (frameTimes.Count == warmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                    clock.Restart();
-                }
+                if (frames == 1) startupMs = StartupClock.ElapsedMs();
+                bench?.FrameEnded(renderer.drawCalls);
                 if (last) break;
             }
-            if (frameTimes != null) PrintBench(frameTimes);
+            bench?.Report(Console.Out, view.width, view.height);
+            if (bench == null && options.report == "json")
+                new JsonReport()
+                    .Add("frames", frames)
+                    .Add("simSeconds", GameTime.realtimeAsDouble, 6)
+                    .Add("wallSeconds", Stopwatch.GetElapsedTime(startedAt).TotalSeconds, 6)
+                    .Add("startupMs", startupMs, 1)
+                    .WriteTo(Console.Out);
             return exitCode;
         }
-
-        private void PrintBench(List<double> times)
-        {
-            long allocated = allocatedAtWarm >= 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : 0;
-            int skip = Math.Min(warmUpFrames, times.Count);
-            var steady = times.GetRange(skip, times.Count - skip);
-            steady.Sort();
-            double median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
-            double p95 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.95))];
-            double p99 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.99))];
-            double mean = steady.Count == 0 ? 0 : steady.Average();
-            double perFrame = steady.Count == 0 ? 0 : (double)allocated / steady.Count;
-            double perPlayFrame = playFrames == 0 ? 0 : (double)playBytes / playFrames;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{{\"benchmark\":\"render\",\"width\":{0},\"height\":{1},\"frames\":{2},\"medianMs\":{3:0.###},\"p95Ms\":{4:0.###},\"p99Ms\":{8:0.###},\"meanMs\":{5:0.###},\"drawCalls\":{6},\"allocatedBytesPerFrame\":{9:0.##},\"playFrames\":{10},\"allocatedBytesPerFrameAll\":{7:0.#}}}",
-                view.width, view.height, steady.Count, median, p95, mean, renderer.drawCalls, perFrame, p99, perPlayFrame, playFrames));
-        }
-    }
-
-    /// <summary>
-    /// What tells a frame of play from a load: a run in progress, the same scene and the same page at the
-    /// frame's start and end. Frames that load the scene or switch a page build objects; they are not play.
-    /// </summary>
-    private readonly record struct PlayState(bool inRun, int loads, SceneObject? page)
-    {
-        public static PlayState Now() => new(GlobalData.isInGamePlay, Scenes.loadCount, UI.Instance?.currentActivePage);
     }
 }

@@ -26,7 +26,7 @@ public sealed record Options
     public int height { get; init; } = 960;
     /// <summary>"json" or null.</summary>
     public string? report { get; init; }
-    /// <summary>"engine", "autoplay", "render" or null.</summary>
+    /// <summary>"engine", "autoplay", "render", "render-reference" or null.</summary>
     public string? bench { get; init; }
     /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>
     public string? scenario { get; init; }

@@ -1,5 +1,7 @@
 using TetherGlide.Engine;
 
+using TetherGlide.Desktop.Bench;
+
 namespace TetherGlide.Desktop;
 
 public static class Program
@@ -69,6 +71,7 @@ public static class Program
     {
         if (options.bench == "engine") return EngineBench.Run(options, stdout);
         if (options.bench == "autoplay") return AutoplayBench.Run(options, stdout);
+        if (options.bench == "render-reference") return RenderReferenceBench.Run(options, stdout);
         if (options.autoplay && options.headless) return AutoplayHost.Run(options, stdout);
         if (options.headless) return HeadlessHost.Run(options, stdout);
         return DesktopHost.Run(options);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TetherGlide.Desktop.Bench;
 using TetherGlide.Engine;
 
 namespace TetherGlide.Desktop.Tests;

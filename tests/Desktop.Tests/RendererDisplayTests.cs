@@ -20,7 +20,9 @@ public class RendererDisplayTests
     private static readonly EngineColor Green = new(0.1f, 0.8f, 0.2f);
     private static readonly EngineColor Cyan = new(0f, 0.8f, 0.9f);
 
-    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 lineMiddle);
+    private static readonly EngineColor Pale = new(0.79f, 0.81f, 0.85f);
+
+    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 farHigh, Vector3 pale, Vector3 lineMiddle);
 
     [DisplayFact]
     public void FixtureScene_PutsPlusXOnTheRight_FogsTheFarObject_AndMapsTheCanvas()
@@ -48,7 +50,15 @@ public class RendererDisplayTests
                 Assert.True(CountColor(image, Red, cx + 2, Width) > 50, "red on the right half");
 
                 var far = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.far));
-                AssertColor(Fog, far, 0.04f, "the far box beyond the fog's end takes the fog colour");
+                AssertColor(Fog, far, 0.04f, "the far box beyond the fog's end takes the fog colour at the horizon");
+                var farHigh = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.farHigh));
+                AssertColor(Sky, farHigh, 0.04f, "above the horizon the fog takes the sky's colour, so the two meet without an edge");
+
+                // Sun and ambient add up to about 1.3 on its face: without the shoulder it would clip to white.
+                var pale = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.pale));
+                string paleRgb = $"RGB({pale.R}, {pale.G}, {pale.B})";
+                Assert.True(Math.Max(pale.R, Math.Max(pale.G, pale.B)) < 248, $"a brightly lit pale box is not clipped to white: {paleRgb}");
+                Assert.True(pale.B > pale.G && pale.G > pale.R && pale.R > Pale.r * 255, $"it is brighter than its colour and keeps its hue: {paleRgb}");
                 var sky = Pixel(image, new Vector3(5, Height - 5, 0));
                 AssertColor(Sky, sky, 0.05f, "the sky behind everything");
 
@@ -83,15 +93,19 @@ public class RendererDisplayTests
         var cameraObject = new SceneObject("Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
-        new SceneObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50, 30, 0);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(50, 30, 0);
+        sun.intensity = 1.6f;
 
         var right = new Vector3(2.5f, 0f, 12f);
         Box("Right", right, Red, unlit: true);
         var left = new Vector3(-2.5f, -1.5f, 10f);
         Box("Left", left, Green, unlit: true);
-        // Lit, so only the fog can give it the fog's colour.
-        var far = new Vector3(0f, 6f, 150f);
+        // Lit, so only the fog can give it the fog's colour; the camera is level, so its centre is on the horizon.
+        var far = new Vector3(0f, 0f, 150f);
         Box("Far", far, Green, unlit: false).transform.localScale = new Vector3(30, 30, 1);
+        var pale = new Vector3(0f, -4f, 12f);
+        Box("Pale", pale, Pale, unlit: false);
 
         var lineObject = new SceneObject("Line");
         var line = lineObject.AddComponent<LineRenderer>();
@@ -111,7 +125,7 @@ public class RendererDisplayTests
         rect.sizeDelta = new Vector2(200, 200);
         panel.AddComponent<UiImage>().color = EngineColor.white;
 
-        return new Fixture(camera, right, left, far, new Vector3(0.5f, 3f, 14f));
+        return new Fixture(camera, right, left, far, far + new Vector3(0f, 13f, 0f), pale, new Vector3(0.5f, 3f, 14f));
     }
 
     private static SceneObject Box(string name, Vector3 position, EngineColor color, bool unlit)

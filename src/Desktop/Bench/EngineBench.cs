@@ -1,22 +1,21 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using TetherGlide.Engine;
 
-namespace TetherGlide.Desktop;
+namespace TetherGlide.Desktop.Bench;
 
 /// <summary>
 /// --bench engine: the bare engine under the game's expected load, headless. A synthetic scene of
 /// <see cref="BehaviourCount"/> behaviours that each do a little work per frame, <see cref="ColliderCount"/>
-/// static boxes along z and one falling body; after a warm-up it times the frames and counts the managed
-/// bytes they allocate. Goal: at most 0.5 ms and 0 bytes per frame.
+/// static boxes along z and one falling body; after a <see cref="WarmUp"/> it times <c>--frames</c> frames one
+/// by one and counts the managed bytes they allocate. "msPerFrame" is the median frame, "framesPerSecond" the
+/// measured frames over their summed time. Goal: at most 0.5 ms and 0 bytes per frame.
 /// </summary>
 internal static class EngineBench
 {
     public const int BehaviourCount = 2000;
     public const int ColliderCount = 300;
-    public const int WarmUpFrames = 300;
-    public const int DefaultFrames = 3000;
+    public const int MinimumWarmUpFrames = 300;
+    public const int DefaultFrames = 20000;
 
     /// <summary>Bobs its object up and down: a transform read and write per frame.</summary>
     private sealed class Bob : Behaviour
@@ -41,18 +40,29 @@ internal static class EngineBench
             var engine = Runtime.FreshStart();
             Rand.Seed(options.seed);
             Build();
-            for (int i = 0; i < WarmUpFrames; i++) engine.Frame(HeadlessHost.FrameSeconds);
+            var warmUp = new WarmUp(MinimumWarmUpFrames);
+            do engine.Frame(HeadlessHost.FrameSeconds);
+            while (!warmUp.FrameEnded());
 
+            var times = new FrameTimes(frames);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) engine.Frame(HeadlessHost.FrameSeconds);
-            var elapsed = Stopwatch.GetElapsedTime(start);
+            times.Start();
+            for (int i = 0; i < frames; i++)
+            {
+                engine.Frame(HeadlessHost.FrameSeconds);
+                times.Lap();
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-            double ms = elapsed.TotalMilliseconds / frames;
-            WriteReport(stdout, frames, ms, (double)bytes / frames);
+            var report = JsonReport.Bench("engine")
+                .Add("frames", frames)
+                .Add("msPerFrame", times.Percentile(0.5), 4)
+                .Add("framesPerSecond", frames * 1000 / times.totalMs, 1)
+                .Add("bytesPerFrame", (double)bytes / frames, 2);
+            warmUp.AddTo(report);
+            report.WriteTo(stdout);
             return 0;
         }
         finally
@@ -86,21 +96,5 @@ internal static class EngineBench
         body.AddComponent<SphereCollider>();
         faller = body.AddComponent<Rigidbody>();
         faller.velocity = new Vector3(0, 0, 6);
-    }
-
-    private static void WriteReport(TextWriter stdout, int frames, double msPerFrame, double bytesPerFrame)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("benchmark", "engine");
-            json.WriteNumber("frames", frames);
-            json.WriteNumber("msPerFrame", Math.Round(msPerFrame, 4));
-            json.WriteNumber("framesPerSecond", Math.Round(1000 / msPerFrame, 1));
-            json.WriteNumber("bytesPerFrame", Math.Round(bytesPerFrame, 2));
-            json.WriteEndObject();
-        }
-        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 }

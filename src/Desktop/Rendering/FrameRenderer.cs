@@ -1,12 +1,11 @@
 using Raylib_cs;
 using TetherGlide.Engine;
-using EngineColor = TetherGlide.Engine.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
-/// One frame's picture: dark bars around the game view, the sky gradient, the world, then the canvases.
+/// One frame's picture: dark bars around the game view, the world with its sky, then the canvases.
 /// Owns the GPU caches and the fonts; create it after the window is open.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -33,8 +32,6 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
         Raylib.ClearBackground(BarColor);
-        Raylib.DrawRectangleGradientV(view.x, view.y, view.width, view.height,
-            ToRl(RenderSettings.skyTopColor), ToRl(RenderSettings.skyBottomColor));
         world.Draw(engine, view, framebufferWidth, framebufferHeight);
         canvases.Draw(engine, view);
     }
@@ -69,12 +66,6 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
         for (int i = 0; i < t.childCount; i++) Upload(t.GetChild(i));
-    }
-
-    private static RlColor ToRl(EngineColor c)
-    {
-        Color32 b = c;
-        return new RlColor(b.r, b.g, b.b, b.a);
     }
 
     public void Dispose()

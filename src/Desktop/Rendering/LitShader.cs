@@ -4,12 +4,24 @@ using Raylib_cs;
 namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
-/// The one world shader: Lambert light from the sun plus ambient, vertex colour × texture × material
-/// colour, emission added on top, then linear fog towards the fog colour by distance from the camera.
-/// Unlit surfaces (lines, sprites, particles, text) skip the light but not the fog.
+/// The one world shader. Lambert light from the sun plus ambient, computed per vertex: the world is mostly
+/// flat faces, whose normal is the same at every corner, so that is exact there and saves the per-pixel work
+/// on a software rasteriser; round props get smooth (Gouraud) shading. Per pixel: vertex colour × texture ×
+/// material colour × light, emission added, a shoulder that never lets a colour clip to white (see
+/// <see cref="Knee"/>), then linear fog by distance towards the sky's own colour in that direction, so the
+/// fogged street melts into the sky instead of meeting it at an edge. Unlit surfaces (lines, sprites,
+/// particles, text) skip the light and the shoulder but not the fog. In sky mode a surface shows only the sky
+/// gradient for its direction from the camera: the far-plane quad drawn after the opaque pass.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>
+    /// Above this brightest channel a lit colour is compressed smoothly towards 1 (by the same factor on every
+    /// channel, so gold stays gold instead of turning lemon): sun plus ambient reach about 1.6, and without the
+    /// shoulder the light grey pavement and every pale wall drew as pure white.
+    /// </summary>
+    public const float Knee = 0.8f;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,17 +32,30 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform float mode;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         out vec3 fragWorld;
         out vec2 fragUv;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
         void main()
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
+            fragLight = vec3(1.0);
+            if (mode < 0.5)
+            {
+                vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                fragLight = ambient + sunColor * max(dot(normal, -sunDirection), 0.0);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The sky quad is moved to just inside the far plane: far enough that only surfaces well past the
+            // fog's end (sky-coloured there anyway) are behind it, near enough that a 16-bit depth buffer does
+            // not round it to the cleared depth, which the depth test would then reject.
+            if (mode > 1.5) gl_Position.z = gl_Position.w * 0.9999;
         }
         """;
 
@@ -38,50 +63,65 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragWorld;
         in vec2 fragUv;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
+        uniform float mode;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
         out vec4 finalColor;
+        const float knee = KNEE;
+        vec3 sky(vec3 view)
+        {
+            float elevation = view.y / max(length(view), 0.0001);
+            return mix(skyBottom, skyTop, smoothstep(0.0, 0.55, elevation));
+        }
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * fragColor * baseColor;
-            vec3 color = albedo.rgb;
-            if (unlit < 0.5)
+            vec3 view = fragWorld - cameraPosition;
+            if (mode > 1.5)
             {
-                float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-                color *= ambient + sunColor * diffuse;
+                finalColor = vec4(sky(view), 1.0);
+                return;
             }
-            color += emission;
+            vec4 albedo = texture(texture0, fragUv) * fragColor * baseColor;
+            vec3 color = albedo.rgb * fragLight + emission;
+            float brightest = max(color.r, max(color.g, color.b));
+            if (mode < 0.5 && brightest > knee)
+                color *= (knee + (1.0 - knee) * (1.0 - exp((knee - brightest) / (1.0 - knee)))) / brightest;
             if (fogParams.z > 0.5)
             {
-                float d = distance(fragWorld, cameraPosition);
+                float d = length(view);
                 float visible = clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-                color = mix(fogColor, color, visible);
+                // Below the horizon the haze is the fog colour; above it, the sky behind the surface.
+                vec3 haze = mix(fogColor, sky(view), smoothstep(0.0, 0.08, view.y / max(d, 0.0001)));
+                color = mix(haze, color, visible);
             }
             finalColor = vec4(color, albedo.a);
         }
         """;
 
+    /// <summary>What a surface is: lit by the sun, unlit (still fogged), or the sky itself.</summary>
+    public enum Mode { Lit = 0, Unlit = 1, Sky = 2 }
+
     public readonly Shader shader;
-    private readonly int baseColor, emission, unlit, uvTransform, model, sunDirection, sunColor, ambient, cameraPosition, fogColor, fogParams;
+    private readonly int baseColor, emission, mode, uvTransform, model, sunDirection, sunColor, ambient, cameraPosition,
+        fogColor, fogParams, skyTop, skyBottom;
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string fragment = FragmentSource.Replace("KNEE", Knee.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture));
+        shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world shader did not compile on this OpenGL driver (GLSL 330 is needed).");
         baseColor = Location("baseColor");
         emission = Location("emission");
-        unlit = Location("unlit");
+        mode = Location("mode");
         uvTransform = Location("uvTransform");
         model = Location("matModel");
         sunDirection = Location("sunDirection");
@@ -90,11 +130,14 @@ internal sealed class LitShader : IDisposable
         cameraPosition = Location("cameraPosition");
         fogColor = Location("fogColor");
         fogParams = Location("fogParams");
+        skyTop = Location("skyTop");
+        skyBottom = Location("skyBottom");
     }
 
     private int Location(string name) => Raylib.GetShaderLocation(shader, name);
 
-    public void SetScene(Vector3 camera, Vector3 sunDir, Vector3 sun, Vector3 ambientLight, bool fog, Vector3 fogRgb, float fogStart, float fogEnd)
+    public void SetScene(Vector3 camera, Vector3 sunDir, Vector3 sun, Vector3 ambientLight, bool fog, Vector3 fogRgb, float fogStart,
+        float fogEnd, Vector3 skyTopRgb, Vector3 skyBottomRgb)
     {
         Set(cameraPosition, camera);
         Set(sunDirection, sunDir);
@@ -102,13 +145,15 @@ internal sealed class LitShader : IDisposable
         Set(ambient, ambientLight);
         Set(fogColor, fogRgb);
         Set(fogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0));
+        Set(skyTop, skyTopRgb);
+        Set(skyBottom, skyBottomRgb);
     }
 
-    public void SetSurface(Vector4 color, Vector3 emissive, bool isUnlit, Vector4 uv)
+    public void SetSurface(Vector4 color, Vector3 emissive, Mode surface, Vector4 uv)
     {
         Raylib.SetShaderValue(shader, baseColor, color, ShaderUniformDataType.Vec4);
         Set(emission, emissive);
-        Raylib.SetShaderValue(shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, mode, (float)surface, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, uvTransform, uv, ShaderUniformDataType.Vec4);
     }
 

@@ -9,9 +9,11 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world through the main camera: opaque meshes front to back, then lines, then everything
-/// blended (transparent meshes, sprites, 3D text) back to front. All of it goes through the one lit shader,
-/// so fog treats every surface alike. Nothing here allocates once the caches are warm.
+/// Draws the 3D world through the main camera: opaque meshes front to back, then the sky on the far plane
+/// (only the pixels no surface covered are shaded for it, where a sky painted first was mostly painted
+/// over), then lines, then everything blended (transparent meshes, sprites, 3D text) back to front. All of it
+/// goes through the one lit shader, so fog treats every surface alike. Nothing here allocates once the
+/// caches are warm.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -38,7 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Item[] blended = new Item[256];
     private int opaqueCount, blendedCount;
 
-    private Vector3 cameraPosition, cameraRight, cameraUp;
+    private Vector3 cameraPosition, cameraRight, cameraUp, cameraForward;
     private Matrix4x4 worldToCamera;
     private float tanHalfHeight, tanHalfWidth, near, far;
     private bool batchOpen;
@@ -67,6 +69,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         cameraPosition = camera.transform.position;
         cameraRight = camera.transform.right;
         cameraUp = camera.transform.up;
+        cameraForward = camera.transform.forward;
         worldToCamera = camera.worldToCameraMatrix;
         near = camera.nearClipPlane;
         far = camera.farClipPlane;
@@ -86,8 +89,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Collect(engine);
         DrawOpaque();
+        DrawSky();
         DrawLines(engine);
         DrawBlended();
+        // The lines leave the batch open when nothing blended follows them.
+        CloseBatch();
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
@@ -106,7 +112,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sunDirection = sun != null ? Vector3.Normalize(sun.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var sunColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
         lit.SetScene(cameraPosition, sunDirection, sunColor, Rgb(RenderSettings.ambientLight), RenderSettings.fog,
-            Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+            Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
+            Rgb(RenderSettings.skyTopColor), Rgb(RenderSettings.skyBottomColor));
     }
 
     // ---- gathering ----
@@ -201,11 +208,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (!meshes.TryGet(r.mesh!, out var mesh)) return;
         var mat = r.sharedMaterial ?? fallbackMaterial;
-        lit.SetSurface(Rgba(mat.color), Rgb(mat.emissionColor), mat.unlit,
+        lit.SetSurface(Rgba(mat.color), Rgb(mat.emissionColor), mat.unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit,
             new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? textures.Get(mat.mainTexture) : white;
         Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(r.transform.localToWorldMatrix));
         drawCalls++;
+    }
+
+    /// <summary>
+    /// One quad filling the view, in sky mode: the shader puts it at the far plane, where the depth test
+    /// leaves only the pixels that no opaque surface covered; each gets the sky's colour for its direction.
+    /// </summary>
+    private void DrawSky()
+    {
+        OpenBatch();
+        lit.SetSurface(Vector4.One, Vector3.Zero, LitShader.Mode.Sky, new Vector4(1, 1, 0, 0));
+        Rlgl.DisableDepthMask();
+        float distance = far * 0.5f;
+        var centre = cameraPosition + cameraForward * distance;
+        var right = cameraRight * (tanHalfWidth * distance * 1.01f);
+        var up = cameraUp * (tanHalfHeight * distance * 1.01f);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(centre - right - up);
+        Vertex(centre + right - up);
+        Vertex(centre + right + up);
+        Vertex(centre - right + up);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        CloseBatch();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawLines(Runtime engine)
@@ -260,7 +293,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (batchOpen) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(lit.shader);
-        lit.SetSurface(Vector4.One, Vector3.Zero, true, new Vector4(1, 1, 0, 0));
+        lit.SetSurface(Vector4.One, Vector3.Zero, LitShader.Mode.Unlit, new Vector4(1, 1, 0, 0));
         lit.SetIdentityModel();
         Rlgl.DisableBackfaceCulling();
         batchOpen = true;

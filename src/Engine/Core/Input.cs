@@ -4,7 +4,7 @@ namespace TetherGlide.Engine;
 
 public enum Key
 {
-    Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11,
+    Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C,
 }
 
 /// <summary>

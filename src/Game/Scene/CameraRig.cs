@@ -47,8 +47,12 @@ internal static class CameraRig
         sun.transform.rotation = MathX.Euler(48f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = Color.Hex(0xFFF4E0);
-        light.intensity = 1.05f;
-        RenderSettings.ambientLight = Color.Hex(0x8A98B8);
+        // Tuned by looking: a roof in full sun (ambient plus about three quarters of the sun) comes out near
+        // its own colour, so the pale pavement and the start roof read as grey-blue, not as a white block; the
+        // shaded walls keep enough ambient to show their windows. Brighter than that the renderer's shoulder
+        // has to flatten every sunlit face to the same near-white.
+        light.intensity = 0.72f;
+        RenderSettings.ambientLight = Color.Hex(0x7A88A8);
         RenderSettings.skyTopColor = Art.Sky;
         RenderSettings.skyBottomColor = Art.Horizon;
         RenderSettings.fog = true;

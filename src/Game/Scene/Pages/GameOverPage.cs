@@ -56,6 +56,7 @@ public static class GameOverPage
         Button("Home", content, Center, new Vector2(-220, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
         Button("Share", content, Center, new Vector2(220, -660), new Vector2(400, 140), Blue, "SHARE", 72, actions.Share);
         BuildOffers(content, screen, actions);
+        Button("Shop", content, Center, new Vector2(0, -830), new Vector2(400, 140), Blue, "SHOP", 72, actions.Purchase);
         Play(content, UiClips.ResultEnter);
 
         screen.levelCompleteUI = BuildBanner(page);

@@ -57,6 +57,12 @@ public static class MenuPage
         icon.soundOnSprite = Icons.SoundOn;
         icon.soundOffSprite = Icons.SoundOff;
 
+        // The shop sits in the bottom-right corner, beside the free gift.
+        var shop = Button("Shop", page, new Vector2(1, 0), new Vector2(-360, 140), new Vector2(180, 180), Blue, "", 0, actions.Purchase);
+        var shirt = Panel("ShopIcon", shop.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
+        shirt.sprite = Icons.Shirt;
+        shirt.raycastTarget = false;
+
         var settings = Button("Settings", page, BottomLeft, new Vector2(140, 140), new Vector2(180, 180), Slate, "", 0, actions.Settings);
         var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
         gear.sprite = Icons.Gear;

@@ -1,0 +1,72 @@
+using TetherGlide.Engine;
+using TetherGlide.Game.Core;
+using TetherGlide.Game.Screens;
+
+namespace TetherGlide.Desktop.Bench;
+
+/// <summary>
+/// --bench render: the window plays under the autopilot at full speed; after a <see cref="WarmUp"/> (the
+/// first frames also upload meshes, textures and fonts) it times <c>--frames</c> frames. Frame times and the
+/// median of the draw calls cover every timed frame; "allocatedBytesPerFrame" only the frames of play
+/// (<see cref="PlayState"/>), "allocatedBytesPerFrameAll" every timed frame, scene loads and page switches included.
+/// </summary>
+internal sealed class RenderBench(int measuredFrames)
+{
+    /// <summary>With the autopilot on its 1/60 s clock this is 23 s of play after the warm-up.</summary>
+    public const int DefaultFrames = 1380;
+    private const int MinimumWarmUpFrames = 120;
+
+    private readonly WarmUp warmUp = new(MinimumWarmUpFrames);
+    private readonly FrameTimes times = new(measuredFrames);
+    private long allocatedAtStart, allocatedBefore, playBytes;
+    private int playFrames;
+    private PlayState play;
+
+    public bool done => times.full;
+
+    public void FrameStarting()
+    {
+        if (!warmUp.done) return;
+        play = PlayState.Now();
+        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void FrameEnded(int drawCalls)
+    {
+        if (!warmUp.done)
+        {
+            if (!warmUp.FrameEnded()) return;
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            times.Start();
+            return;
+        }
+        times.Lap(drawCalls);
+        if (play.inRun && PlayState.Now() == play)
+        {
+            playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            playFrames++;
+        }
+    }
+
+    public void Report(TextWriter stdout, int width, int height)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        var report = JsonReport.Bench("render").Add("width", width).Add("height", height);
+        times.AddTo(report);
+        report.Add("drawCalls", times.MedianDrawCalls())
+            .Add("allocatedBytesPerFrame", playFrames == 0 ? 0 : (double)playBytes / playFrames, 2)
+            .Add("playFrames", playFrames)
+            .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1);
+        warmUp.AddTo(report);
+        report.WriteTo(stdout);
+    }
+
+    /// <summary>
+    /// What tells a frame of play from a load: a run in progress, the same scene and the same page at the
+    /// frame's start and end. Frames that load the scene or switch a page build objects; they are not play.
+    /// </summary>
+    private readonly record struct PlayState(bool inRun, int loads, SceneObject? page)
+    {
+        public static PlayState Now() => new(GlobalData.isInGamePlay, Scenes.loadCount, UI.Instance?.currentActivePage);
+    }
+}

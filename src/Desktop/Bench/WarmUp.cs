@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Runtime;
+
+namespace TetherGlide.Desktop.Bench;
+
+/// <summary>
+/// Tells when the hot code has been optimised. The runtime first compiles a method quickly, then, once it
+/// has run often enough, compiles it again optimised on a background thread; code that runs once per run or
+/// per scene load crosses that line only after dozens of runs, so on the game the compiler stays busy for
+/// several seconds, and frames timed meanwhile measure it. The warm-up lasts at least <c>minimumFrames</c>,
+/// then until fewer than <see cref="QuietMethods"/> methods were compiled in the last
+/// <see cref="WindowSeconds"/>, and never longer than <see cref="LongestSeconds"/> (another thread that keeps
+/// compiling, as in a test run, must not hold a bench up for ever). The report says how long it took and how
+/// many methods were still compiled while the frames were timed.
+/// </summary>
+internal sealed class WarmUp(int minimumFrames)
+{
+    public const int QuietMethods = 10;
+    public const double WindowSeconds = 0.5;
+    public const double LongestSeconds = 10;
+
+    private readonly Stopwatch total = Stopwatch.StartNew();
+    private double windowStartedAt;
+    private long compiledAtWindowStart = JitInfo.GetCompiledMethodCount(), compiledAtEnd;
+
+    public int frames { get; private set; }
+    public bool done { get; private set; }
+    public double seconds => total.Elapsed.TotalSeconds;
+
+    /// <summary>Call after every frame of the warm-up; true from the frame that ends it.</summary>
+    public bool FrameEnded()
+    {
+        if (done) return true;
+        frames++;
+        double now = seconds;
+        if (now - windowStartedAt < WindowSeconds) return false;
+        long compiled = JitInfo.GetCompiledMethodCount();
+        bool quiet = compiled - compiledAtWindowStart < QuietMethods;
+        windowStartedAt = now;
+        compiledAtWindowStart = compiled;
+        done = frames >= minimumFrames && (quiet || now >= LongestSeconds);
+        if (!done) return false;
+        total.Stop();
+        compiledAtEnd = compiled;
+        return true;
+    }
+
+    public void AddTo(JsonReport report) => report
+        .Add("warmUpFrames", frames)
+        .Add("warmUpSeconds", seconds, 2)
+        .Add("methodsCompiledWhileTimed", JitInfo.GetCompiledMethodCount() - compiledAtEnd);
+}
