@@ -18,6 +18,8 @@ internal static class AppSetup
     private static DataFolderLock? folderLock;
     private static PromoSite? promoSite;
     private static Task<PromoSite>? promoSiteStarting;
+    /// <summary>The bundled site answers every request with 503 while this fault is set.</summary>
+    public const string PromoFault = "promo";
 
     public static Runtime Start(Options options)
     {
@@ -43,12 +45,13 @@ internal static class AppSetup
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.
+        var faults = new Faults(options.fail);
         var services = LocalServices.Create(new LocalOptions
         {
-            faults = new Faults(options.fail),
+            faults = faults,
             headless = options.headless,
             now = options.now,
-            promoServer = PromotionServer(options),
+            promoServer = PromotionServer(options, faults),
             askPermissions = options.askPermissions || options.scenario == ScreenScenario.AskingPermissions,
             screenCapture = options.headless ? null : new WindowCapture(),
         });
@@ -64,12 +67,13 @@ internal static class AppSetup
     /// site on a free loopback port, logging its tracking requests into the data folder. It starts in the
     /// background while the scene is built (<see cref="AwaitPromotionSite"/>).
     /// </summary>
-    private static string? PromotionServer(Options options)
+    private static string? PromotionServer(Options options, Faults faults)
     {
         if (options.promoServer == CommandLine.PromoOff) return null;
         if (options.promoServer != null) return options.promoServer;
         int port = PromoSite.FreePort();
-        promoSiteStarting = PromoSite.Starting(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName), port);
+        promoSiteStarting = PromoSite.Starting(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName), port,
+            unavailable: () => faults.Fails(PromoFault));
         return PromoSite.Address(port);
     }
 

@@ -35,6 +35,8 @@ public sealed class PromoSite : IAsyncDisposable
     public TimeSpan answerDelay { get; set; } = TimeSpan.Zero;
     /// <summary>Requests are taken and never answered (to try a server that hangs).</summary>
     public bool neverAnswer { get; set; }
+    /// <summary>While this says so, every request is answered 503 (the game's "promo" fault).</summary>
+    public Func<bool> unavailable { get; set; } = () => false;
 
     /// <summary>The folder shipped beside the executable.</summary>
     public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, BundledFolderName);
@@ -53,7 +55,7 @@ public sealed class PromoSite : IAsyncDisposable
     /// Starts serving on <paramref name="port"/> in the background: the address is known at once, the site
     /// answers once the task is done (the host overlaps it with building the scene).
     /// </summary>
-    public static Task<PromoSite> Starting(string folder, string trackingLog, int port) => Task.Run(async () =>
+    public static Task<PromoSite> Starting(string folder, string trackingLog, int port, Func<bool>? unavailable = null) => Task.Run(async () =>
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -62,6 +64,7 @@ public sealed class PromoSite : IAsyncDisposable
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var site = new PromoSite(app, Path.GetFullPath(folder), trackingLog) { baseUrl = Address(port) };
+        if (unavailable != null) site.unavailable = unavailable;
         app.Run(site.Answer);
         await app.StartAsync().ConfigureAwait(false);
         return site;
@@ -102,6 +105,11 @@ public sealed class PromoSite : IAsyncDisposable
         }
         var request = context.Request;
         var response = context.Response;
+        if (unavailable())
+        {
+            response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
         if (!HttpMethods.IsGet(request.Method))
         {
             response.StatusCode = StatusCodes.Status405MethodNotAllowed;

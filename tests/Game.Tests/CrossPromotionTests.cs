@@ -97,6 +97,8 @@ public sealed class CrossPromotionTests : IDisposable
     {
         var site = Site(Array(Entry("com.quorvane.still", video: false)));
         var host = Start(site);
+        // Tracking requests are not waited for: the impression is sent once the picture is in.
+        Assert.True(host.StepUntilReal(() => site.Tracked().Count == 1));
         var promotion = CrossPromotion.Instance!;
         Assert.False(Shown);
         NextMenu(host);

@@ -50,6 +50,7 @@ public static class MenuPage
         Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
         Button("Like", settingsGroup, Center, new Vector2(-170, 230), new Vector2(300, 130), Blue, "LIKE", 56, actions.Like);
         Button("More", settingsGroup, Center, new Vector2(170, 230), new Vector2(300, 130), Orange, "MORE GAMES", 48, actions.More);
+        Button("Rate", settingsGroup, Center, new Vector2(150, -190), new Vector2(280, 130), Green, "RATE US", 56, actions.Rate);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
         var icon = page.AddComponent<UISound>();
