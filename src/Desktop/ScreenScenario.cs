@@ -34,12 +34,12 @@ internal sealed class ScreenScenario : Behaviour
         new("exit", () => Then(() => Navigation.Instance?.Back())),
         new("hud", PressPlay),
         new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),
-        new("completed", () => AfterPlay(1.5f, () =>
+        new("completed", () => ThenResult(AfterPlay(1.5f, () =>
         {
             ScoreManager.IncreaseScore(42);
             Controller.self?.levelController.OnLevelFinish(true);
-        })),
-        new("failed", FailedMenu),
+        }))),
+        new("failed", () => ThenResult(FailedMenu())),
         // Moments of play, held still: the fall towards the next hook, a swing down to its rings, and a
         // boss catch with its missile on the way.
         new("fall", () => Playing(0, () => Player.isSwinged && Player.isFalling && SinceRelease() > 0.45f)),
@@ -101,6 +101,8 @@ internal sealed class ScreenScenario : Behaviour
 
     public static void Start(string scenario)
     {
+        // Each start of the app plays its own moment: no pilot is left over from an earlier one.
+        pilot = null;
         var driver = new SceneObject("ScreenScenario");
         SceneObject.DontDestroyOnLoad(driver);
         var entry = driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
@@ -318,6 +320,13 @@ internal sealed class ScreenScenario : Behaviour
         yield return null;
         var revive = UIGameOver.Instance?.revivePanel;
         if (revive != null && revive.gameObject.activeSelf) revive.Close();
+    }
+
+    /// <summary>The result card: past the banner's sweep and the card's fade.</summary>
+    private static IEnumerator ThenResult(IEnumerator first)
+    {
+        yield return first;
+        yield return new WaitRealSeconds(UiClips.CHECK_ADS_AT);
     }
 
     private static IEnumerator Then(IEnumerator first, Action step)
