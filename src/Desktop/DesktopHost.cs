@@ -29,7 +29,8 @@ public static class DesktopHost
         FrameRenderer? renderer = null;
         try
         {
-            renderer = new FrameRenderer();
+            // Screenshots of a scenario show the full resolution unless a scale is asked for: the same pixels every time.
+            renderer = new FrameRenderer(options.renderScale ?? (options.scenario != null ? 1f : null));
             var engine = AppSetup.Start(options);
             AudioOutput.Start();
             return new Loop(options, engine, renderer).Run();
@@ -158,7 +159,7 @@ public static class DesktopHost
                 bench?.FrameEnded(renderer.drawCalls);
                 if (last) break;
             }
-            bench?.Report(Console.Out, view.width, view.height);
+            bench?.Report(Console.Out, view.width, view.height, renderer.renderScale);
             if (bench == null && options.report == "json")
                 new JsonReport()
                     .Add("frames", frames)

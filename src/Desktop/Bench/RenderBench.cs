@@ -48,10 +48,10 @@ internal sealed class RenderBench(int measuredFrames)
         }
     }
 
-    public void Report(TextWriter stdout, int width, int height)
+    public void Report(TextWriter stdout, int width, int height, float renderScale)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-        var report = JsonReport.Bench("render").Add("width", width).Add("height", height);
+        var report = JsonReport.Bench("render").Add("width", width).Add("height", height).Add("renderScale", renderScale, 2);
         times.AddTo(report);
         report.Add("drawCalls", times.MedianDrawCalls())
             .Add("allocatedBytesPerFrame", playFrames == 0 ? 0 : (double)playBytes / playFrames, 2)
