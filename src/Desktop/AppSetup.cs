@@ -17,6 +17,9 @@ internal static class AppSetup
     private static string? throwawayFolder;
     private static DataFolderLock? folderLock;
     private static PromoSite? promoSite;
+    private static Task<PromoSite>? promoSiteStarting;
+    /// <summary>The bundled site answers every request with 503 while this fault is set.</summary>
+    public const string PromoFault = "promo";
 
     public static Runtime Start(Options options)
     {
@@ -42,39 +45,52 @@ internal static class AppSetup
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.
+        var faults = new Faults(options.fail);
         var services = LocalServices.Create(new LocalOptions
         {
-            faults = new Faults(options.fail),
+            faults = faults,
             headless = options.headless,
             now = options.now,
-            promoServer = PromotionServer(options),
+            promoServer = PromotionServer(options, faults),
             askPermissions = options.askPermissions || options.scenario == ScreenScenario.AskingPermissions,
             screenCapture = options.headless ? null : new WindowCapture(),
         });
         Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);
+        AwaitPromotionSite();
         return engine;
     }
 
     /// <summary>
     /// The maker's site for this run: the one named on the command line, none with "off", else the bundled
-    /// site started on a free loopback port, logging its tracking requests into the data folder.
+    /// site on a free loopback port, logging its tracking requests into the data folder. It starts in the
+    /// background while the scene is built (<see cref="AwaitPromotionSite"/>).
     /// </summary>
-    private static string? PromotionServer(Options options)
+    private static string? PromotionServer(Options options, Faults faults)
     {
         if (options.promoServer == CommandLine.PromoOff) return null;
         if (options.promoServer != null) return options.promoServer;
+        int port = PromoSite.FreePort();
+        promoSiteStarting = PromoSite.Starting(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName), port,
+            unavailable: () => faults.Fails(PromoFault));
+        return PromoSite.Address(port);
+    }
+
+    /// <summary>Before the first frame, so the first request finds the site up; a site that cannot start leaves the run without promotion.</summary>
+    private static void AwaitPromotionSite()
+    {
+        var starting = promoSiteStarting;
+        promoSiteStarting = null;
+        if (starting == null) return;
         try
         {
-            promoSite = PromoSite.Start(PromoSite.BundledFolder, Path.Combine(DataFolder.path, PromoSite.TrackingFileName));
+            promoSite = starting.GetAwaiter().GetResult();
             Log.Info($"Promotion site serving '{PromoSite.BundledFolder}' at {promoSite.baseUrl}.");
-            return promoSite.baseUrl;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
         {
             Log.Warn($"The promotion site could not be started ({e.Message}); no promotion in this run.");
-            return null;
         }
     }
 

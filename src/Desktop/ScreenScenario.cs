@@ -8,6 +8,7 @@ using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Promo;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
@@ -21,7 +22,8 @@ namespace TetherGlide.Desktop;
 /// </summary>
 internal sealed class ScreenScenario : Behaviour
 {
-    private sealed record Entry(string name, Func<IEnumerator> reach);
+    /// <summary><paramref name="prepare"/> runs before the first frame, for what the app finds on the device at start.</summary>
+    private sealed record Entry(string name, Func<IEnumerator> reach, Action? prepare = null);
 
     /// <summary>Every screen that has a scenario, and the steps that reach it. A new screen is one more entry.</summary>
     private static readonly Entry[] Table =
@@ -51,13 +53,32 @@ internal sealed class ScreenScenario : Behaviour
         new("rate", () => Then(FailedMenu(), () => RateService.Instance?.ShowRatingPopUp())),
         // The promoted game's thumbnail at the second menu start of the run, once its media is in: the
         // still image (the animated entry first in the catalogue counts as installed) and the animation.
-        new("menu-thumbnail", () => MenuThumbnail(installed: "com.quorvane.rooftopdash")),
-        new("menu-thumbnail-animated", () => MenuThumbnail(installed: null)),
+        new("menu-thumbnail", MenuThumbnail, () => File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), "com.quorvane.rooftopdash\n")),
+        new("menu-thumbnail-animated", MenuThumbnail),
         new("sign-in", () => Then(() => Press(p => p.Leaderboard()))),
         new("leaderboard", Leaderboard),
         new("achievements", Achievements),
         new("permission", () => Then(() => Press(p => p.Share()))),
         new("share", () => Then(() => Press(p => p.Share()))),
+        new("shop", OpenShop),
+        new("shop-legs", () => ShopThen(() => TurnWheel(1))),
+        // On a locked head: the lock badge over it and the price on the button.
+        new("shop-face", () => ShopThen(() =>
+        {
+            TurnWheel(-1);
+            UIPurchase.Instance?.Next();
+        })),
+        // A locked part with no coins: the shop offers the coin packs.
+        new("coin-box", () => ShopThen(() =>
+        {
+            UIPurchase.Instance?.Next();
+            UIPurchase.Instance?.Select(true);
+        })),
+        new("store-sheet", () => ShopThen(() =>
+        {
+            IncentivePopUp.Instance?.OpenCoinPopUp();
+            UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.PurchaseCoin(1000);
+        })),
     ];
 
     /// <summary>The scenario that needs the permissions service to ask, as on a phone.</summary>
@@ -76,7 +97,8 @@ internal sealed class ScreenScenario : Behaviour
     {
         var driver = new SceneObject("ScreenScenario");
         SceneObject.DontDestroyOnLoad(driver);
-        driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
+        var entry = driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
+        entry.prepare?.Invoke();
     }
 
     protected override void Start() => StartRoutine(Drive());
@@ -99,7 +121,9 @@ internal sealed class ScreenScenario : Behaviour
     {
         var popUp = PopUp.Instance;
         bool dialogAtRest = popUp == null || popUp.IsOpen() || !popUp.canvas.activeSelf;
-        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest;
+        var incentive = IncentivePopUp.Instance;
+        bool incentiveAtRest = incentive == null || incentive.IsOpen() || !incentive.canvas.activeSelf;
+        return UI.Instance?.isLoading != true && Navigation.Instance?.isLoading != true && dialogAtRest && incentiveAtRest;
     }
 
     private static IEnumerator Nothing()
@@ -131,9 +155,8 @@ internal sealed class ScreenScenario : Behaviour
 
     private static readonly WaitRealSeconds aMoment = new(0.5f);
 
-    private static IEnumerator MenuThumbnail(string? installed)
+    private static IEnumerator MenuThumbnail()
     {
-        if (installed != null) File.WriteAllText(Path.Combine(DataFolder.path, LocalPackageManager.FILE), installed + "\n");
         yield return new WaitUntil(() => CrossPromotion.isThumbnailDownloaded);
         Navigation.LoadScene(0, true);
         yield return new WaitUntil(() => CrossPromotion.Instance?.thumbnail.enabled == true);
@@ -173,6 +196,29 @@ internal sealed class ScreenScenario : Behaviour
         });
         yield return new WaitRealSeconds(2);
         Press(p => p.Achievements());
+    }
+
+    private static IEnumerator OpenShop()
+    {
+        UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Purchase();
+        yield break;
+    }
+
+    private static IEnumerator ShopThen(Action step)
+    {
+        yield return OpenShop();
+        yield return new WaitUntil(Settled);
+        yield return restTime;
+        step();
+    }
+
+    /// <summary>What a drag of the category wheel by one slot does: up (1) or down (−1), then the snap's report.</summary>
+    private static void TurnWheel(int up)
+    {
+        var wheel = TestMono.ins?.scrollRect;
+        if (wheel == null) return;
+        wheel.ShiftOneTime(reverse: up > 0, 1);
+        wheel.TriggerDragToTargetPostionEvent();
     }
 
     private static IEnumerator PressPlay()

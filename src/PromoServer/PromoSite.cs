@@ -4,8 +4,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -37,6 +35,8 @@ public sealed class PromoSite : IAsyncDisposable
     public TimeSpan answerDelay { get; set; } = TimeSpan.Zero;
     /// <summary>Requests are taken and never answered (to try a server that hangs).</summary>
     public bool neverAnswer { get; set; }
+    /// <summary>While this says so, every request is answered 503 (the game's "promo" fault).</summary>
+    public Func<bool> unavailable { get; set; } = () => false;
 
     /// <summary>The folder shipped beside the executable.</summary>
     public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, BundledFolderName);
@@ -49,20 +49,37 @@ public sealed class PromoSite : IAsyncDisposable
     }
 
     /// <summary>Serves <paramref name="folder"/> on a free loopback port; tracking lines go to <paramref name="trackingLog"/>.</summary>
-    public static PromoSite Start(string folder, string trackingLog)
+    public static PromoSite Start(string folder, string trackingLog) => Starting(folder, trackingLog, FreePort()).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts serving on <paramref name="port"/> in the background: the address is known at once, the site
+    /// answers once the task is done (the host overlaps it with building the scene).
+    /// </summary>
+    public static Task<PromoSite> Starting(string folder, string trackingLog, int port, Func<bool>? unavailable = null) => Task.Run(async () =>
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         // The game owns its signals and its exit: the site must not stop on Ctrl+C or SIGTERM by itself.
         builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
-        var site = new PromoSite(app, Path.GetFullPath(folder), trackingLog);
+        var site = new PromoSite(app, Path.GetFullPath(folder), trackingLog) { baseUrl = Address(port) };
+        if (unavailable != null) site.unavailable = unavailable;
         app.Run(site.Answer);
-        app.StartAsync().GetAwaiter().GetResult();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        site.baseUrl = address.TrimEnd('/') + "/";
+        await app.StartAsync().ConfigureAwait(false);
         return site;
+    });
+
+    public static string Address(int port) => $"http://127.0.0.1:{port}/";
+
+    /// <summary>A loopback port nothing listens on now.</summary>
+    public static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     public async ValueTask DisposeAsync()
@@ -88,6 +105,11 @@ public sealed class PromoSite : IAsyncDisposable
         }
         var request = context.Request;
         var response = context.Response;
+        if (unavailable())
+        {
+            response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
         if (!HttpMethods.IsGet(request.Method))
         {
             response.StatusCode = StatusCodes.Status405MethodNotAllowed;

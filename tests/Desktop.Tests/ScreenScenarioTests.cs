@@ -6,6 +6,7 @@ using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
 using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop.Tests;
@@ -42,6 +43,11 @@ public sealed class ScreenScenarioTests : IDisposable
         { "permission", MenuPage.NAME, "", LocalPermissions.SHEET },
         // Headless there is no window to capture, so nothing is shared and no sheet opens (the window's run is in ShareTests).
         { "share", MenuPage.NAME, "", "" },
+        { "shop", ShopPage.NAME, "", "" },
+        { "shop-legs", ShopPage.NAME, "", "" },
+        { "shop-face", ShopPage.NAME, "", "" },
+        { "coin-box", ShopPage.NAME, "", "" },
+        { "store-sheet", ShopPage.NAME, "", LocalStore.SHEET },
         { "banner", MenuPage.NAME, "", "" },
         { "gameover-offers", GameOverPage.NAME, "", "" },
         { "interstitial", GameOverPage.NAME, "", "Interstitial" },
@@ -85,6 +91,13 @@ public sealed class ScreenScenarioTests : IDisposable
             Assert.True(promotion.thumbnail.enabled && promotion.thumbnail.texture != null && promotion.thumbnailBG.activeSelf);
             Assert.Equal(scenario == "menu-thumbnail" ? "com.quorvane.paperpilot" : "com.quorvane.rooftopdash", promotion.thumbnailBuildID);
         }
+        if (scenario.StartsWith("shop"))
+        {
+            var expected = scenario switch { "shop-legs" => ItemCategory.PANT, "shop-face" => ItemCategory.FACE, _ => ItemCategory.SHIRT };
+            Assert.Equal(expected, UIPurchase.Instance!.currentCategory);
+        }
+        bool coinBox = IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.coinPopUpBox.activeSelf;
+        Assert.Equal(scenario is "coin-box" or "store-sheet", coinBox);
     }
 
     [Fact]

@@ -163,6 +163,29 @@ public class PhysicsTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void IgnoredSolidContacts_NeitherStopNorReport_WhileTriggersOnThatLayerStillEnter()
+    {
+        var engine = NewEngine();
+        var ledge = new SceneObject("Ledge") { layer = 12 };
+        ledge.transform.localScale = new Vector3(10, 1, 10);
+        ledge.AddComponent<BoxCollider>();
+        var gate = Trigger("Gate", new Vector3(0, -3, 0), Vector3.One, layer: 12);
+        var hero = Body("Hero", new Vector3(0, 3, 0), false, out _);
+        hero.layer = 8;
+        hero.AddComponent<SphereCollider>();
+        var log = hero.AddComponent<Contacts>();
+
+        engine.physics.IgnoreSolidContacts(8, 12);
+        Assert.True(engine.physics.GetIgnoreSolidContacts(12, 8));
+        Assert.False(engine.physics.GetIgnoreLayerCollision(8, 12));
+        Frames(engine, 90);
+
+        Assert.True(hero.transform.position.Y < -5f, $"the hero fell through the ledge, at {hero.transform.position.Y}");
+        Assert.Empty(log.collisions);
+        Assert.Equal(new Collider[] { gate.GetComponent<Collider>()! }, log.triggers);
+    }
+
+    [Fact]
     public void KinematicBodySwungByItsParent_EntersTheRingUnderTheHook_Once()
     {
         var engine = NewEngine();

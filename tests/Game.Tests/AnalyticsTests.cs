@@ -55,18 +55,22 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void GameStart_IsSentOncePerRun_EvenWhenTheSceneIsBuiltAgain()
+    public void GameStart_IsSentOncePerRun_AndEveryLaterLoadOfTheRealSceneTellsTheSocialSdkTheAppIsActive()
     {
-        NewScene();
-        engine.Frame(0.02f);
+        using var host = new GameplayHost();
+        var appEvents = (LocalAppEventLog)AppServices.Current.appEvents;
+        host.Step();
+        Assert.True(appEvents.isInitialized);
+        Assert.Equal(1, appEvents.activations);
         for (int reload = 0; reload < 3; reload++)
         {
-            NewScene();
-            engine.Frame(0.02f);
+            Scenes.Load(0);
+            host.Step(2);
         }
-        Assert.Equal(1, Names(social).Count(n => n == "game_start"));
-        Assert.Equal(1, Names(analytics).Count(n => n == "game_start"));
-        Assert.Equal(4, social.activations);
+        Assert.Equal(4, appEvents.activations);
+        Assert.Equal(1, host.Events("app_events.jsonl").Count(n => n == "game_start"));
+        Assert.Equal(1, host.Events().Count(n => n == "game_start"));
+        Assert.Equal(4, host.Events().Count(n => n == "menu_scene"));
     }
 
     [Fact]

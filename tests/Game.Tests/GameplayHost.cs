@@ -24,7 +24,10 @@ internal sealed class GameplayHost : IDisposable
 
     /// <param name="dataFolder">An existing data folder to start on (a later start of the app), kept afterwards; by default a fresh one.</param>
     /// <param name="faults">Services told to fail from the start, as <c>--fail</c> does.</param>
-    public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null, string? dataFolder = null, string[]? faults = null)
+    /// <param name="afterLoad">Runs once the scene is built, before its first frame (to change values authored in the scene).</param>
+    /// <param name="services">Changes to the local services' options (a promotion site, a screen, asking permissions).</param>
+    public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null, string? dataFolder = null, string[]? faults = null,
+        Func<LocalOptions, LocalOptions>? services = null, Action? afterLoad = null)
     {
         engine = AppState.Reset();
         ownsFolder = dataFolder == null;
@@ -32,13 +35,15 @@ internal sealed class GameplayHost : IDisposable
         else DataFolder.Use(dataFolder);
         this.dataFolder = dataFolder;
         // A fresh start of the app: its services as the desktop host makes them.
-        services = LocalServices.Create(new LocalOptions { faults = new Faults(faults) });
+        var options = new LocalOptions { faults = new Faults(faults) };
+        this.services = LocalServices.Create(services?.Invoke(options) ?? options);
         Settings.Open(Path.Combine(dataFolder, "settings.json"));
         if (level != 0) Settings.SetInt(LevelController.LEVEL_KEY, level);
         beforeLoad?.Invoke();
         Rand.Seed(seed);
-        Scenes.Register(0, () => GameScene.Build(services));
+        Scenes.Register(0, () => GameScene.Build(this.services));
         Scenes.LoadImmediately(0);
+        afterLoad?.Invoke();
         // One frame, so every behaviour has started and the session stands in the menu.
         Step();
     }
@@ -50,6 +55,19 @@ internal sealed class GameplayHost : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) engine.Frame(Frame);
+    }
+
+    /// <summary>Steps until the condition holds or <paramref name="seconds"/> of wall time have passed (for answers over the network).</summary>
+    public bool StepUntilReal(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            engine.Frame(Frame);
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>Steps until the condition holds; false when it did not within the given frames.</summary>

@@ -65,6 +65,36 @@ public class GameplaySwingTests
         Assert.False(player.isSwinging);
     }
 
+    [Theory]
+    [InlineData(CONSTANT.DEFAULT_LAYER, true)]
+    [InlineData(CONSTANT.EXCLUDE_DAY_NIGHT_LAYER, false)]
+    [InlineData(CONSTANT.SPEED_LAYER, false)]
+    public void OnlyASolidOnLayer0StopsTheFallAndEndsTheRun(int layer, bool stops)
+    {
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        GameplayHost.Player.EndSwing(true);
+        var hero = GameplayHost.Hero.position;
+        var ledge = new SceneObject("Ledge") { layer = layer };
+        ledge.transform.position = new Vector3(hero.X, hero.Y - 3f, hero.Z + 50f);
+        ledge.transform.localScale = new Vector3(40f, 1f, 120f);
+        ledge.AddComponent<BoxCollider>();
+
+        host.Step(90);
+        float y = GameplayHost.Hero.position.Y;
+        if (stops)
+        {
+            Assert.InRange(y, hero.Y - 3f, hero.Y);
+            Assert.True(GlobalData.isGameOver);
+        }
+        else
+        {
+            Assert.True(y < hero.Y - 6f, $"the hero fell on past the ledge (at {y}, ledge top {hero.Y - 2.5f})");
+            Assert.False(GlobalData.isGameOver);
+        }
+    }
+
     [Fact]
     public void ATapWhileSwingingIsIgnored()
     {

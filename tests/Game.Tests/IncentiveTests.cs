@@ -201,6 +201,17 @@ public class IncentiveTests
     }
 
     [Fact]
+    public void TheRateButtonOpensTheStorePage_WithoutCountingAsRated()
+    {
+        var (host, _) = Started(Morning);
+        using var __ = host;
+        UI.Instance!.currentActivePage!.GetComponent<UIButton>()!.Rate();
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.quorvane.tetherglidepro"], ((LocalUrlOpener)host.services.urlOpener).opened);
+        Assert.Equal(0, Settings.GetInt(RateService.ALREADY_RATED));
+        Assert.Contains(AnalyticsService.RATE_CLICKED, host.Events());
+    }
+
+    [Fact]
     public void AGameOverCountsOnce_AndItsAdCheckWaitsForTheReviveDecision()
     {
         var (host, _) = Started(Morning);

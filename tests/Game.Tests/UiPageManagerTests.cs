@@ -44,6 +44,31 @@ public class UiPageManagerTests
     }
 
     [Fact]
+    public void ANewPageFillsTheCanvas_WhateverCornerOffsetsItsTemplateHas()
+    {
+        var inset = new Prefab("InsetPage", () =>
+        {
+            var page = new SceneObject("InsetPage");
+            var rect = page.AddComponent<UiRect>();
+            rect.anchorMin = System.Numerics.Vector2.Zero;
+            rect.anchorMax = System.Numerics.Vector2.One;
+            rect.offsetMin = new System.Numerics.Vector2(40, 120);
+            rect.offsetMax = new System.Numerics.Vector2(-40, -200);
+            return page;
+        });
+        var ui = new UiHarness();
+        UiHarness.Manager.Show(inset, true, false);
+        ui.Frame(2);
+
+        var page = UiRect.Of(UiHarness.Manager.currentActivePage!);
+        Assert.Equal("InsetPage", UiHarness.PageName);
+        Assert.Equal(System.Numerics.Vector2.Zero, page.offsetMin);
+        Assert.Equal(System.Numerics.Vector2.Zero, page.offsetMax);
+        var canvas = UiRect.Of(UiHarness.Manager.UICanvas.gameObject);
+        Assert.Equal(canvas.canvasRect, page.canvasRect);
+    }
+
+    [Fact]
     public void TwoShowsInOneFrame_SwitchOnce()
     {
         var ui = new UiHarness();

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     public Vector3 gravity = new(0, -9.81f, 0);
 
     private readonly uint[] collidingLayers = new uint[32];
+    private readonly uint[] solidLayers = new uint[32];
     private readonly Collision contactA = new(), contactB = new();
     private int nextPairId;
 
@@ -53,6 +54,7 @@ public sealed class PhysicsWorld
         colliders = engine.Set<Collider>();
         bodies = engine.Set<Rigidbody>();
         Array.Fill(collidingLayers, uint.MaxValue);
+        Array.Fill(solidLayers, uint.MaxValue);
     }
 
     internal int NextPairId() => ++nextPairId;
@@ -82,6 +84,33 @@ public sealed class PhysicsWorld
         return (collidingLayers[layerA] & (1u << layerB)) == 0;
     }
 
+    /// <summary>
+    /// Solid contacts between the two layers neither push nor report, while trigger entries between them still
+    /// come: a rule about what stops a body must not silence what it flies through.
+    /// </summary>
+    public void IgnoreSolidContacts(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            solidLayers[layerA] &= ~(1u << layerB);
+            solidLayers[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            solidLayers[layerA] |= 1u << layerB;
+            solidLayers[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreSolidContacts(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (solidLayers[layerA] & (1u << layerB)) == 0;
+    }
+
     private static void CheckLayer(int layer)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
@@ -90,6 +119,9 @@ public sealed class PhysicsWorld
     // Objects may carry any layer number; those outside 0..31 collide with everything.
     private bool LayersCollide(int a, int b)
         => (uint)a > 31 || (uint)b > 31 || (collidingLayers[a] & (1u << b)) != 0;
+
+    private bool SolidLayersTouch(int a, int b)
+        => (uint)a > 31 || (uint)b > 31 || (solidLayers[a] & (1u << b)) != 0;
 
     private static bool InMask(int layer, int mask) => (uint)layer > 31 || (mask & (1 << layer)) != 0;
 
@@ -235,6 +267,7 @@ public sealed class PhysicsWorld
     {
         if (!LayersCollide(a.layer, b.layer)) return;
         bool trigger = a.isTrigger || b.isTrigger;
+        if (!trigger && !SolidLayersTouch(a.layer, b.layer)) return;
         bool aDynamic = a.body is { isKinematic: false };
         bool bDynamic = b.body is { isKinematic: false };
         // Solid pairs without a dynamic side neither push nor report.

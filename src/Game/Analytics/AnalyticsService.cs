@@ -50,7 +50,23 @@ public sealed class AnalyticsService : Behaviour
     /// <summary>The analytics SDK.</summary>
     private static IAnalyticsSink analyticsEvents => AppServices.Current.analytics;
 
+    /// <summary>The scene load that created this service; later loads reach it as a notice, not a creation.</summary>
+    private int createdInLoad;
+
     protected override void Awake()
+    {
+        createdInLoad = Scenes.loadCount;
+        SetUp();
+    }
+
+    // The service lives on the object that survives loads: its creation runs once, so each later load runs
+    // the set-up from here and tells the social SDK again that the app is active.
+    protected override void OnSceneLoaded()
+    {
+        if (Scenes.loadCount != createdInLoad) SetUp();
+    }
+
+    private static void SetUp()
     {
         var social = socialEvents;
         if (social.isInitialized)

@@ -48,6 +48,11 @@ public sealed class IncentivePopUp : Behaviour
 
     public bool IsOpen() => isOpen;
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.C)) OpenCoinPopUp();
+    }
+
     public void Open(string details, string buttonTextValue, bool isToActiveCharacterHolder, Action<bool>? isButtonClicked)
     {
         characterImage?.SetActive(false);

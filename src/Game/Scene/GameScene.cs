@@ -35,7 +35,11 @@ public static class GameScene
 
     public static void Build(Services services)
     {
-        Runtime.Current!.physics.gravity = Gravity;
+        var physics = Runtime.Current!.physics;
+        physics.gravity = Gravity;
+        // Solid scenery is on layer 0. The hero's solid contacts with anything on another layer neither stop
+        // it nor count, while the triggers on those layers (items, fail triggers, obstacles) still enter.
+        for (int layer = 1; layer < 32; layer++) physics.IgnoreSolidContacts(CONSTANT.PLAYER_LAYER, layer);
         BuildServices(services);
         CameraRig.BuildLightAndSky();
         var rig = CameraRig.Build(Hero.StartPosition);

@@ -100,6 +100,10 @@ public sealed class UI : Behaviour
     private void CreatePage(Prefab template)
     {
         var instance = template.Instantiate(UICanvas);
+        // Whatever corner offsets the template was authored with, the page fills the canvas.
+        var rect = UiRect.Of(instance);
+        rect.offsetMin = Vector2.Zero;
+        rect.offsetMax = Vector2.Zero;
         instance.transform.localPosition = Vector3.Zero;
         instance.AddComponent<UIPage>();
         instance.name = template.name;

@@ -4,6 +4,7 @@ using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
+using TetherGlide.Game.Shop;
 using TetherGlide.Game.Store;
 using TetherGlide.Game.Social;
 
@@ -20,8 +21,42 @@ public sealed class UIButton : Behaviour
     /// <summary>Starts a run from the menu; ignored during play, after game over or with the shop open.</summary>
     public void Play()
     {
-        if (GlobalData.isInGamePlay || GlobalData.isGameOver) return;
+        if (GlobalData.isInGamePlay || GlobalData.isGameOver || UIPurchase.Instance != null) return;
         GameManager.Instance?.DoPlay();
+    }
+
+    /// <summary>Opens the shop behind the loading panel.</summary>
+    public void Purchase()
+    {
+        GlobalData.isInPurchasePage = true;
+        PageSounds.Button();
+        var ui = UI.Instance;
+        if (ui?.purchasePrefab != null) ui.Show(ui.purchasePrefab, true, true);
+    }
+
+    /// <summary>Buys the coin pack of that many coins; any other amount does nothing.</summary>
+    public void PurchaseCoin(int coins)
+    {
+        string? id = coins switch
+        {
+            1000 => "com.quorvane.tetherglidepro.coin_pack_1000",
+            5000 => "com.quorvane.tetherglidepro.coin_pack_5000",
+            10000 => "com.quorvane.tetherglidepro.coin_pack_10000",
+            _ => null,
+        };
+        if (id != null) StoreManager.Buy(id);
+    }
+
+    public void RemoveAd()
+    {
+        PageSounds.Button();
+        PurchaseManager.RemoveAd();
+    }
+
+    public void RestorePurchase()
+    {
+        PageSounds.Button();
+        PurchaseManager.RestorePurchase();
     }
 
     public void Replay()

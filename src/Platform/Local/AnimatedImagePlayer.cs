@@ -5,14 +5,17 @@ namespace TetherGlide.Platform.Local;
 
 /// <summary>
 /// The desktop's video player. No video decoder is installed here, so it plays animated pictures (GIF; a
-/// PNG is a one-frame animation): the file is read and decoded off the main thread when prepared, then the
+/// PNG is a one-frame animation): the file is read and decoded when prepared (a thumbnail's few frames take
+/// milliseconds, and the result is kept while the file stays the same, so later menus reuse it), then the
 /// frames are copied one after another into a single output texture, so the UI keeps showing one texture.
+/// Preparing answers on the next frame, on the engine's clock, so headless runs play it the same way.
 /// A real video file (an MP4) cannot be decoded: preparing it ends with <see cref="error"/> set.
 /// </summary>
 public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
 {
     private string path = "";
-    private Task<(DecodedImage? image, string? error)>? decoding;
+    private (DecodedImage? image, string? error)? decoding;
+    private (string path, DateTime written, long length, DecodedImage image)? decoded;
     private DecodedImage? image;
     private Texture2D? output;
     private PlayerClock? clock;
@@ -42,8 +45,7 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
     public void Prepare()
     {
         if (decoding != null || image != null) return;
-        string file = path;
-        decoding = Task.Run(() => Read(file));
+        decoding = Read(path);
         EnsureClock();
     }
 
@@ -66,9 +68,11 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            var decoded = decoder.Decode(bytes, out var problem);
-            return (decoded, problem);
+            var info = new FileInfo(file);
+            if (decoded is { } kept && kept.path == file && kept.written == info.LastWriteTimeUtc && kept.length == info.Length) return (kept.image, null);
+            var picture = decoder.Decode(File.ReadAllBytes(file), out var problem);
+            if (picture != null) decoded = (file, info.LastWriteTimeUtc, info.Length, picture);
+            return (picture, problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -88,19 +92,18 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
     /// <summary>Each frame: takes a finished decode, and moves on to the next picture when its delay is up.</summary>
     internal void Tick()
     {
-        if (decoding is { IsCompleted: true } done)
+        if (decoding is var (picture, problem))
         {
             decoding = null;
-            var (decoded, problem) = done.Result;
-            if (decoded == null)
+            if (picture == null)
             {
                 error = $"'{path}' cannot be played ({problem})";
                 return;
             }
-            image = decoded;
+            image = picture;
             frame = 0;
-            output = new Texture2D(decoded.width, decoded.height, "Video " + Path.GetFileName(path));
-            output.SetPixels(decoded.frames[0].Pixels);
+            output = new Texture2D(picture.width, picture.height, "Video " + Path.GetFileName(path));
+            output.SetPixels(picture.frames[0].Pixels);
         }
         if (!isPlaying || image == null || image.frames.Count < 2) return;
         double now = GameTime.realtimeAsDouble;

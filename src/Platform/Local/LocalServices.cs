@@ -3,7 +3,7 @@ using TetherGlide.Engine;
 namespace TetherGlide.Platform.Local;
 
 /// <summary>What the host's command line says about the local services.</summary>
-public sealed class LocalOptions
+public sealed record LocalOptions
 {
     public Faults faults { get; init; } = new();
     /// <summary>No window: services that would open something outside the game record it instead.</summary>

@@ -18,6 +18,9 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
 
     public string folder => Path.Combine(DataFolder.path, FOLDER);
 
+    /// <summary>What OPEN FOLDER uses.</summary>
+    public FolderOpener opener { get; } = folders;
+
     /// <summary>The picture of the last share, or null.</summary>
     public string? lastPicture { get; private set; }
 
@@ -60,7 +63,7 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, Navy);
         Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, Slate);
         Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, Navy);
-        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), Blue, "OPEN FOLDER", 64, () => folders.Open(folder));
+        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), Blue, "OPEN FOLDER", 64, () => opener.Open(folder));
         Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), Orange, "DONE", 60, () => overlay.Close(SHEET));
     }
 }

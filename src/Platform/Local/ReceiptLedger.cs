@@ -5,7 +5,7 @@ using TetherGlide.Engine;
 
 namespace TetherGlide.Platform.Local;
 
-/// <summary>One transaction of the sandbox store. Kept until delivered; a non-consumable's stays as its receipt.</summary>
+/// <summary>One transaction of the sandbox store; a non-consumable's is its receipt.</summary>
 public sealed class SandboxTransaction
 {
     public string id = "";
@@ -27,27 +27,37 @@ public sealed class ReceiptLedger
     public const string FILE = "transactions.json";
     public const string KEY_FILE = "receipt.key";
 
+    private readonly string folder;
     private readonly string file;
-    private readonly byte[] key;
+    private byte[]? keyValue;
     private readonly List<SandboxTransaction> entries = new();
     // Entries that failed their check: never used, but kept so a repaired key or file can bring them back.
     private readonly List<JsonElement> rejected = new();
 
-    private ReceiptLedger(string file, byte[] key)
+    private ReceiptLedger(string folder)
     {
-        this.file = file;
-        this.key = key;
+        this.folder = folder;
+        file = Path.Combine(folder, FILE);
+    }
+
+    /// <summary>Read, or made, the first time something is signed or checked: a store nobody bought from writes nothing.</summary>
+    private byte[] key
+    {
+        get
+        {
+            if (keyValue != null) return keyValue;
+            Directory.CreateDirectory(folder);
+            return keyValue = LoadKey(Path.Combine(folder, KEY_FILE));
+        }
     }
 
     /// <summary>The valid transactions, oldest first.</summary>
     public IReadOnlyList<SandboxTransaction> transactions => entries;
 
-    /// <summary>Reads the ledger of <paramref name="dataFolder"/>, making its folder and key the first time.</summary>
+    /// <summary>Reads the ledger of <paramref name="dataFolder"/>, if it has one.</summary>
     public static ReceiptLedger Open(string dataFolder)
     {
-        string folder = Path.Combine(dataFolder, FOLDER);
-        Directory.CreateDirectory(folder);
-        var ledger = new ReceiptLedger(Path.Combine(folder, FILE), LoadKey(Path.Combine(folder, KEY_FILE)));
+        var ledger = new ReceiptLedger(Path.Combine(dataFolder, FOLDER));
         ledger.Load();
         return ledger;
     }
@@ -57,15 +67,19 @@ public sealed class ReceiptLedger
         var t = new SandboxTransaction { id = "sandbox-" + Guid.NewGuid().ToString("N"), product = product, type = type };
         t.signature = Sign(t);
         entries.Add(t);
-        Save();
+        try { Save(); }
+        catch
+        {
+            entries.Remove(t);
+            throw;
+        }
         return t;
     }
 
-    /// <summary>The game has credited it: a consumable is used up and forgotten, a non-consumable keeps its receipt.</summary>
+    /// <summary>The game has credited it. It stays on record, as a store's order history does: a non-consumable's is its receipt.</summary>
     public void MarkDelivered(SandboxTransaction t)
     {
-        if (t.type == ProductType.Consumable) entries.Remove(t);
-        else t.delivered = true;
+        t.delivered = true;
         Save();
     }
 
@@ -85,9 +99,12 @@ public sealed class ReceiptLedger
     private void Load()
     {
         if (!File.Exists(file)) return;
+        // A file that cannot be read at all stops the store's start (the caller says so); one that reads
+        // but does not parse is moved aside.
+        var bytes = File.ReadAllBytes(file);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            using var doc = JsonDocument.Parse(bytes);
             foreach (var e in doc.RootElement.GetProperty("transactions").EnumerateArray())
             {
                 var t = Read(e);
@@ -99,7 +116,7 @@ public sealed class ReceiptLedger
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
         {
             entries.Clear();
             rejected.Clear();

@@ -19,7 +19,7 @@ internal static class StoreSheet
         Label("Title", sheet, Top, new Vector2(0, -210), new Vector2(1000, 120), title, 84, Navy);
         Label("Price", sheet, Top, new Vector2(0, -350), new Vector2(1000, 130), price, 110, Orange);
         Label("Sandbox", sheet, Top, new Vector2(0, -460), new Vector2(1000, 70), "Sandbox price: nothing is charged", 44, Slate);
-        Button(BUY, sheet, Bottom, new Vector2(200, 210), new Vector2(400, 170), Green, "BUY", 80, buy);
-        Button(CANCEL, sheet, Bottom, new Vector2(-200, 210), new Vector2(400, 170), Slate, "CANCEL", 72, cancel);
+        Button(BUY, sheet, Bottom, new Vector2(215, 210), new Vector2(380, 170), Green, "BUY", 80, buy);
+        Button(CANCEL, sheet, Bottom, new Vector2(-215, 210), new Vector2(380, 170), Slate, "CANCEL", 72, cancel);
     }
 }

@@ -55,15 +55,39 @@ public static class IncentiveCanvas
         popUp.popUpBox = box;
         popUp.details = Label("Details", box, Top, new Vector2(0, -170), new Vector2(760, 200), "", 110, Orange);
         var ok = Button("Ok", box, Bottom, new Vector2(0, 120), new Vector2(400, 160), Green, "", 0, popUp.ButtonAction);
+        ok.gameObject.AddComponent<PrimaryButton>();
         popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, new Vector2(390, 160), "OK", 76, White);
 
-        var coins = Panel("CoinBox", canvas, Center, new Vector2(0, 60), new Vector2(880, 760), White, 60).gameObject;
+        var coins = Panel("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220), White, 60).gameObject;
         popUp.coinPopUpBox = coins;
         Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
-        var watch = Button("WatchVideo", coins, Center, new Vector2(0, 20), new Vector2(640, 180), Blue, "WATCH VIDEO +25", 70, actions.WatchAd);
+        BuildCoinPacks(coins, actions);
+        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(640, 170), Blue, "WATCH VIDEO +25", 70, actions.WatchAd);
         popUp.watchAd = watch.gameObject;
         Button("Close", coins, Bottom, new Vector2(0, 120), new Vector2(360, 140), Slate, "CLOSE", 64, () => popUp.Cancel(true));
         coins.SetActive(false);
+    }
+
+    /// <summary>The three coin packs, each with its button showing the store's price.</summary>
+    private static void BuildCoinPacks(SceneObject box, UIButton actions)
+    {
+        var prices = box.AddComponent<CoinPackPrices>();
+        var ids = new string[StoreCatalogue.CoinPacks.Length];
+        var labels = new UiText[ids.Length];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var (id, coins) = StoreCatalogue.CoinPacks[i];
+            ids[i] = id;
+            var row = Panel("Pack" + coins, box, Top, new Vector2(0, -300 - i * 210), new Vector2(800, 180), Navy.WithAlpha(0.08f), 40).gameObject;
+            var coin = Panel("Coin", row, Center, new Vector2(-320, 0), new Vector2(110, 110), Yellow);
+            coin.sprite = Icons.Coin;
+            coin.raycastTarget = false;
+            Label("Amount", row, Center, new Vector2(-110, 0), new Vector2(300, 150), coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 76, Navy);
+            var buy = Button("Buy", row, Center, new Vector2(240, 0), new Vector2(300, 140), Orange, "", 0, () => actions.PurchaseCoin(coins));
+            labels[i] = Label("Price", buy.gameObject, Center, Vector2.Zero, new Vector2(290, 140), "—", 68, White);
+        }
+        prices.productIds = ids;
+        prices.priceLabels = labels;
     }
 
     private static SceneObject BuildFreeGift(SceneObject canvas)

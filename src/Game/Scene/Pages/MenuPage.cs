@@ -39,7 +39,7 @@ public static class MenuPage
         Button("Share", page, Center, new Vector2(330, -110), new Vector2(300, 130), Navy, "SHARE", 54, actions.Share);
 
         var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -420), new Vector2(700, 240));
-        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play);
+        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play).gameObject.AddComponent<PrimaryButton>();
         menu.menuButtons = playGroup;
 
         var settingsGroup = Element("SettingsMoreButton", page, Center, new Vector2(SETTINGS_PARKED_X, -420), new Vector2(700, 240));
@@ -50,12 +50,19 @@ public static class MenuPage
         Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
         Button("Like", settingsGroup, Center, new Vector2(-170, 230), new Vector2(300, 130), Blue, "LIKE", 56, actions.Like);
         Button("More", settingsGroup, Center, new Vector2(170, 230), new Vector2(300, 130), Orange, "MORE GAMES", 48, actions.More);
+        Button("Rate", settingsGroup, Center, new Vector2(150, -190), new Vector2(280, 130), Green, "RATE US", 56, actions.Rate);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
         var icon = page.AddComponent<UISound>();
         icon.soundImage = soundIcon;
         icon.soundOnSprite = Icons.SoundOn;
         icon.soundOffSprite = Icons.SoundOff;
+
+        // The shop sits in the bottom-right corner, beside the free gift.
+        var shop = Button("Shop", page, new Vector2(1, 0), new Vector2(-360, 140), new Vector2(180, 180), Blue, "", 0, actions.Purchase);
+        var shirt = Panel("ShopIcon", shop.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);
+        shirt.sprite = Icons.Shirt;
+        shirt.raycastTarget = false;
 
         var settings = Button("Settings", page, BottomLeft, new Vector2(140, 140), new Vector2(180, 180), Slate, "", 0, actions.Settings);
         var gear = Panel("Gear", settings.gameObject, Center, Vector2.Zero, new Vector2(130, 130), White);

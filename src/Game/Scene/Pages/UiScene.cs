@@ -22,6 +22,7 @@ public static class UiScene
         manager.menuPrefab = MenuPage.Prefab;
         manager.gamePlayPrefab = HudPage.Prefab;
         manager.gameOverPrefab = GameOverPage.Prefab;
+        manager.purchasePrefab = ShopPage.Prefab;
         // The menu is the scene's first page; the manager never builds it with Show.
         manager.currentActivePage = MenuPage.Prefab.Instantiate(pages.transform);
         manager.iLoadingPanel = DialogCanvas.BuildLoadingPanel();

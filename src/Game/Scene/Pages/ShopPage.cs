@@ -1,0 +1,175 @@
+using System.Numerics;
+using TetherGlide.Engine;
+using TetherGlide.Game.Motion;
+using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
+using static TetherGlide.Platform.Overlay.UiKit;
+
+namespace TetherGlide.Game.Scene.Pages;
+
+/// <summary>
+/// The shop: the coin counter and back button on top; the hero's figure in the middle with the category
+/// wheel on its left and the lock badge over the part being looked at; below it the part strip between the
+/// arrows, the buy / wear button, and ad removal and restore. The middle is left open, so the figure, drawn
+/// in the world in front of the camera, shows through.
+/// </summary>
+public static class ShopPage
+{
+    public const string NAME = "PurchasePage";
+    /// <summary>The wheel's five slots, top to bottom; the middle one (at 0) is the chosen category.</summary>
+    private const float WHEEL_SLOT = 170;
+    /// <summary>Distance between the part strip's chips, in canvas units.</summary>
+    private const float STRIP_SPACING = 170;
+    /// <summary>Where the figure stands in front of the camera: near enough to fill the open middle of the page.</summary>
+    private static readonly Vector3 PreviewAtCamera = new(0.3f, 0.6f, 6f);
+
+    public static readonly Prefab Prefab = new(NAME, Build);
+    public static readonly Prefab Preview = new("ShopPreview", BuildPreview);
+
+    private static SceneObject Build()
+    {
+        var page = new SceneObject(NAME);
+        page.AddComponent<UiRect>().FillParent();
+        var actions = page.AddComponent<UIButton>();
+        var shop = page.AddComponent<UIPurchase>();
+        shop.previewPrefab = Preview;
+
+        var top = Panel("TopBar", page, Top, new Vector2(0, -110), new Vector2(1080, 220), Navy.WithAlpha(0.85f)).gameObject;
+        var back = Button("Back", top, Center, new Vector2(-420, 0), new Vector2(170, 150), Slate, "", 0, actions.Back);
+        Icon(back.gameObject, Icons.ArrowLeft, 90);
+        ShadowedLabel("Title", top, Center, new Vector2(-90, 0), new Vector2(420, 150), "SHOP", 110, White);
+        var coins = Button("Coins", top, Center, new Vector2(300, 0), new Vector2(400, 140), Navy, "", 0, actions.PurchasePopUp);
+        // The counter shakes about its resting place, the button's centre.
+        var counter = Element("CoinRoot", coins.gameObject, Center, Vector2.Zero, new Vector2(400, 140));
+        shop.coinRoot = counter.transform;
+        Icon(counter, Icons.Coin, 90, new Vector2(-140, 0)).color = Yellow;
+        var currency = counter.AddComponent<UIPurchasePageCurrency>();
+        currency.currencyText = Label("Balance", counter, Center, new Vector2(30, 0), new Vector2(240, 120), "0", 72, Yellow);
+        Label("Plus", counter, Center, new Vector2(165, 0), new Vector2(60, 120), "+", 80, White);
+
+        BuildLockBadge(page, shop);
+        BuildWheel(page);
+
+        var bottom = Panel("BottomBar", page, Bottom, new Vector2(0, 330), new Vector2(1080, 660), Navy.WithAlpha(0.85f)).gameObject;
+        var prev = Button("Prev", bottom, Top, new Vector2(-450, -130), new Vector2(140, 140), Blue, "", 0, shop.Prev);
+        Icon(prev.gameObject, Icons.ArrowLeft, 80);
+        var next = Button("Next", bottom, Top, new Vector2(450, -130), new Vector2(140, 140), Blue, "", 0, shop.Next);
+        Icon(next.gameObject, Icons.ArrowRight, 80);
+        shop.partStrips =
+        [
+            BuildStrip(bottom, "BodyStrip", Hero.BodyMeshes.Length),
+            BuildStrip(bottom, "LegsStrip", Hero.LegMeshes.Length),
+            BuildStrip(bottom, "HeadStrip", Hero.HeadMeshes.Length),
+        ];
+        var buy = Button("Buy", bottom, Top, new Vector2(0, -330), new Vector2(640, 180), Green, "", 0, () => shop.Select(true));
+        shop.buyLabel = Label("Label", buy.gameObject, Center, Vector2.Zero, new Vector2(620, 180), "WORN", 88, White);
+        Button("RemoveAds", bottom, Top, new Vector2(-230, -540), new Vector2(420, 120), Slate, "REMOVE ADS", 54, actions.RemoveAd);
+        Button("Restore", bottom, Top, new Vector2(230, -540), new Vector2(420, 120), Slate, "RESTORE", 54, actions.RestorePurchase);
+        return page;
+    }
+
+    private static UiImage Icon(SceneObject parent, Sprite sprite, float size, Vector2 at = default)
+    {
+        var icon = Panel("Icon", parent, Center, at, new Vector2(size, size), White);
+        icon.sprite = sprite;
+        icon.raycastTarget = false;
+        return icon;
+    }
+
+    /// <summary>The lock badge and the three spots it moves between, over the figure's head, body and legs.</summary>
+    private static void BuildLockBadge(SceneObject page, UIPurchase shop)
+    {
+        // Beside the figure's head, chest and knees, as it stands in front of the camera.
+        shop.headLockPosition = Element("HeadLock", page, Center, new Vector2(230, 430), Vector2.One).transform;
+        shop.bodyLockPosition = Element("BodyLock", page, Center, new Vector2(250, 200), Vector2.One).transform;
+        shop.legLockPosition = Element("LegLock", page, Center, new Vector2(230, -40), Vector2.One).transform;
+        var badge = Panel("Locker", page, Center, new Vector2(250, 200), new Vector2(130, 130), Yellow, 65);
+        badge.raycastTarget = false;
+        Icon(badge.gameObject, Icons.Padlock, 84).color = Navy;
+        shop.locker = badge.transform;
+    }
+
+    /// <summary>The category wheel on the figure's left: five slots over the three categories, dragged up or down.</summary>
+    private static void BuildWheel(SceneObject page)
+    {
+        var wheelObject = Element("CategoryWheel", page, Center, new Vector2(-400, 200), new Vector2(200, WHEEL_SLOT * 5));
+        // The drag area: see-through, but it takes the pointer between the icons too.
+        wheelObject.AddComponent<UiImage>().color = Navy.WithAlpha(0.8f);
+        wheelObject.GetComponent<UiImage>()!.rounded = 100;
+        var templates = new UiImage[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var slot = Panel("Slot" + i, wheelObject, Center, new Vector2(0, (2 - i) * WHEEL_SLOT), new Vector2(140, 140), White);
+            slot.raycastTarget = false;
+            var item = slot.gameObject.AddComponent<CircleTestItem>();
+            item.iconImg = slot;
+            templates[i] = slot;
+        }
+        var wheel = wheelObject.AddComponent<CircleScrollRect>();
+        var owner = page.AddComponent<TestMono>();
+        owner.scrollRect = wheel;
+        owner.templates = templates;
+        owner.selectedColor = Yellow;
+        owner.deselectedColor = White.WithAlpha(0.45f);
+        // Content order: the middle slot starts on entry 0, the body, with legs below it and the head above.
+        owner.contentSpritePool = [Icons.Shirt, Icons.Legs, Icons.Face];
+    }
+
+    /// <summary>A snapping strip of numbered chips, one per part of a category; the chip in the middle is the part shown.</summary>
+    private static ScrollSnapLayoutGroup BuildStrip(SceneObject parent, string name, int parts)
+    {
+        var strip = Element(name, parent, Top, new Vector2(0, -130), new Vector2(720, 170));
+        strip.AddComponent<UiImage>().color = Color.black.WithAlpha(0.3f);
+        var panel = Element("PutItemsUnderThisObject", strip, Center, Vector2.Zero, new Vector2(100, 100));
+        for (int i = 0; i < parts; i++)
+        {
+            var chip = Panel("Part" + i, panel, Center, Vector2.Zero, new Vector2(120, 120), i == 0 ? Green : Blue, 30);
+            chip.raycastTarget = false;
+            Label("Number", chip.gameObject, Center, Vector2.Zero, new Vector2(120, 120), NumberText.Of(i + 1), 64, White);
+        }
+        var view = strip.AddComponent<UiScrollRect>();
+        view.content = UiRect.Of(panel);
+        view.horizontal = true;
+        view.vertical = false;
+        view.movementType = ScrollMovement.Unrestricted;
+        view.inertia = false;
+        var centre = new SceneObject("CenterTransform", strip);
+        centre.AddComponent<UiRect>();
+        var layout = strip.AddComponent<ScrollSnapLayoutGroup>();
+        layout.scrollPanel = UiRect.Of(panel);
+        layout.centerTransform = centre.transform;
+        layout.putItemsUnderThisObject = panel;
+        layout.spacing = STRIP_SPACING;
+        layout.selectedSize = 1.25f;
+        return layout;
+    }
+
+    /// <summary>A copy of the hero for the shop, in front of the camera, turning slowly to show every side.</summary>
+    private static SceneObject BuildPreview()
+    {
+        var root = new SceneObject("ShopPreview");
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            root.transform.SetParent(cam.transform, false);
+            root.transform.localPosition = PreviewAtCamera;
+        }
+        var turn = new SceneObject("Turn", root);
+        // Facing the camera, a little turned so the figure reads as 3D.
+        turn.transform.localRotation = MathX.Euler(0f, 160f, 0f);
+        turn.AddComponent<YRotation>().rotationSpeed = 25f;
+        var view = root.AddComponent<ShopPreview>();
+        view.legs = Part(turn, "Legs", Hero.LegMeshes[0]);
+        view.body = Part(turn, "Body", Hero.BodyMeshes[0]);
+        view.head = Part(turn, "Head", Hero.HeadMeshes[0]);
+        return root;
+    }
+
+    private static MeshRenderer Part(SceneObject parent, string name, Mesh mesh)
+    {
+        var r = new SceneObject(name, parent).AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = Art.VertexColoured;
+        return r;
+    }
+}
