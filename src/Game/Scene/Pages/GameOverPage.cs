@@ -53,6 +53,8 @@ public static class GameOverPage
         var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
+        next.gameObject.AddComponent<PrimaryButton>();
+        retry.gameObject.AddComponent<PrimaryButton>();
         // One row under the main button: with the banner's strip kept free there is no room for a second.
         Button("Home", content, Center, new Vector2(-345, -650), new Vector2(320, 140), Navy, "HOME", 64, actions.Home);
         Button("Share", content, Center, new Vector2(0, -650), new Vector2(320, 140), Blue, "SHARE", 64, actions.Share);

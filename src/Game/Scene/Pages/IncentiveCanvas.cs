@@ -55,13 +55,14 @@ public static class IncentiveCanvas
         popUp.popUpBox = box;
         popUp.details = Label("Details", box, Top, new Vector2(0, -170), new Vector2(760, 200), "", 110, Orange);
         var ok = Button("Ok", box, Bottom, new Vector2(0, 120), new Vector2(400, 160), Green, "", 0, popUp.ButtonAction);
+        ok.gameObject.AddComponent<PrimaryButton>();
         popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, new Vector2(390, 160), "OK", 76, White);
 
         var coins = Panel("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220), White, 60).gameObject;
         popUp.coinPopUpBox = coins;
         Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
         BuildCoinPacks(coins, actions);
-        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(640, 170), Blue, "WATCH VIDEO +25", 70, actions.WatchAd);
+        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(760, 170), Blue, "WATCH VIDEO +25", 64, actions.WatchAd);
         popUp.watchAd = watch.gameObject;
         Button("Close", coins, Bottom, new Vector2(0, 120), new Vector2(360, 140), Slate, "CLOSE", 64, () => popUp.Cancel(true));
         coins.SetActive(false);
