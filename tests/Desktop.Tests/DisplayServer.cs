@@ -13,6 +13,7 @@ internal static class DisplayServer
 
     private static readonly object gate = new();
     private static Process? xvfb;
+    private static IntPtr keeper;
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -40,35 +41,42 @@ internal static class DisplayServer
         if (!OperatingSystem.IsLinux()) return;
         lock (gate)
         {
-            if (HasDisplay) return;
-            var exe = XvfbPath ?? throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb is not installed.");
-            for (int n = 90; n < 200; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var process = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                })!;
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginErrorReadLine();
-                process.BeginOutputReadLine();
-                var deadline = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    if (!process.HasExited) process.Kill();
-                    process.Dispose();
-                    continue;
-                }
-                xvfb = process;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                SetDisplay($":{n}");
-                return;
-            }
-            throw new InvalidOperationException("No display: Xvfb could not be started on any display from :90 to :199.");
+            if (!HasDisplay) StartXvfb();
+            // An X server resets itself when its last client leaves, and a window opened during the reset
+            // fails: tests open and close many windows in turn, so one connection stays open throughout.
+            if (keeper == IntPtr.Zero) keeper = XOpenDisplay(IntPtr.Zero);
         }
+    }
+
+    private static void StartXvfb()
+    {
+        var exe = XvfbPath ?? throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb is not installed.");
+        for (int n = 90; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var process = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                if (!process.HasExited) process.Kill();
+                process.Dispose();
+                continue;
+            }
+            xvfb = process;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            SetDisplay($":{n}");
+            return;
+        }
+        throw new InvalidOperationException("No display: Xvfb could not be started on any display from :90 to :199.");
     }
 
     /// <summary>Native code reads the process environment, which Environment.SetEnvironmentVariable does not change on Unix.</summary>
@@ -99,6 +107,9 @@ internal static class DisplayServer
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);

@@ -146,6 +146,40 @@ public class AdServiceTests
         Assert.Equal(before + 25, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
     }
 
+    /// <summary>Every button on screen lies above the banner's strip.</summary>
+    private static void AssertNoButtonUnderTheBanner(string screen)
+    {
+        float bannerTop = AdService.ReservedHeight() / Canvas.ReferenceHeight * Screen.height;
+        foreach (var root in new[] { SceneObject.FindNamed("UI")!, SceneObject.FindNamed("Incentives")! })
+            foreach (var button in root.GetComponentsInChildren<UiClickable>())
+                if (button.isActiveAndEnabled)
+                    Assert.True(button.rectTransform.ScreenRect.yMin >= bannerTop - 0.5f, $"{screen}: '{button.name}' reaches under the banner");
+    }
+
+    [Fact]
+    public void TheBannerCoversNoButton_OnTheMenu_TheGameOverPage_OrAGiftPanel()
+    {
+        using var host = Started();
+        Assert.True(host.StepUntil(() => AdService.ReservedHeight() > 0, 60));
+        host.Step();
+        AssertNoButtonUnderTheBanner("menu");
+
+        var actions = UI.Instance!.currentActivePage!.GetComponent<UIButton>()!;
+        actions.OpenFreeGiftPanel();
+        host.Step(30);
+        AssertNoButtonUnderTheBanner("free gift");
+        actions.OpenCharacterGiftPanel();
+        host.Step(30);
+        AssertNoButtonUnderTheBanner("character gift");
+        UICharacterGift.Instance!.Back();
+
+        host.Play();
+        host.Step(30);
+        Controller.self!.levelController.OnLevelFinish(true);
+        host.Step(150);
+        AssertNoButtonUnderTheBanner("game over");
+    }
+
     [Fact]
     public void BuyingTheRemovalHidesTheBannerAtTheNextCheck()
     {

@@ -36,7 +36,7 @@ public class AutopilotTests(ITestOutputHelper output)
         using var host = new GameplayHost(seed: 5);
         var pilot = new Autopilot.Autopilot(host.engine);
         long afterWarmUp = 0;
-        int completed = 0;
+        int completed = 0, adsShown = 0, adsClosed = 0;
         for (int run = 0; run < 200; run++)
         {
             // The level of each run, set like a stored level between runs: the first eight, round and round.
@@ -46,12 +46,17 @@ public class AutopilotTests(ITestOutputHelper output)
             if (result.completed) completed++;
             foreach (var line in Log.Lines)
                 Assert.False(line.Contains("threw") || line.Contains("failed:") || line.StartsWith("Autopilot:"), $"run {run}: {line}");
+            adsShown += Log.Count("Local ads: interstitial shown.") + Log.Count("Local ads: rewarded video shown.");
+            adsClosed += Log.Count("Local ads: interstitial closed.") + Log.Count("Local ads: rewarded video closed.");
             Log.ClearMemory();
             if (run == 19) afterWarmUp = GC.GetTotalMemory(true);
         }
         long atEnd = GC.GetTotalMemory(true);
         output.WriteLine($"{completed}/200 completed; managed memory after 20 runs {afterWarmUp / 1024} KB, after 200 {atEnd / 1024} KB");
         Assert.True(atEnd - afterWarmUp < 8 * 1024 * 1024, $"memory grew from {afterWarmUp} to {atEnd} bytes");
+        // The interstitials of 200 game overs came, and the pilot closed every one.
+        Assert.True(adsShown >= 50, $"{adsShown} full-screen ads");
+        Assert.Equal(adsShown, adsClosed);
         // The first load and one reload before each later run.
         Assert.True(Scenes.loadCount >= 200, $"{Scenes.loadCount} loads");
     }

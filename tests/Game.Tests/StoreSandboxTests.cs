@@ -213,3 +213,63 @@ internal static class StoreCatalogueIds
     public const string Pack1000 = "com.quorvane.tetherglidepro.coin_pack_1000";
     public const string Pack5000 = "com.quorvane.tetherglidepro.coin_pack_5000";
 }
+
+/// <summary>A game killed at random moments around a coin-pack purchase: at the next start, no purchase or exactly one credit.</summary>
+public sealed class InterruptedPurchaseTests
+{
+    private const int Rounds = 12;
+
+    [Fact]
+    public void AKillAnywhereAroundTheBuyPress_LeavesNoPurchaseOrExactlyOneCredit()
+    {
+        string testAssembly = typeof(PurchaseChildProgram).Assembly.Location;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var random = new Random(4321);
+        for (int round = 0; round < Rounds; round++)
+        {
+            string folder = Directory.CreateTempSubdirectory("tg-kill-").FullName;
+            try
+            {
+                var start = new System.Diagnostics.ProcessStartInfo(dotnet) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                start.ArgumentList.Add("exec");
+                start.ArgumentList.Add(testAssembly);
+                start.Environment[PurchaseChildProgram.FolderVariable] = folder;
+                using var child = System.Diagnostics.Process.Start(start)!;
+                using var buying = new ManualResetEventSlim();
+                child.OutputDataReceived += (_, e) => { if (e.Data == "buying") buying.Set(); };
+                child.ErrorDataReceived += (_, _) => { };
+                child.BeginOutputReadLine();
+                child.BeginErrorReadLine();
+                Assert.True(buying.Wait(TimeSpan.FromSeconds(60)), $"round {round}: the child never reached the purchase (exit {(child.HasExited ? child.ExitCode : -1)})");
+                // The line reaches the child some 15 ms later here, and the purchase then takes a few more (three
+                // small files forced to disk): the kill lands before, inside or after it.
+                child.StandardInput.WriteLine();
+                child.StandardInput.Flush();
+                var wait = System.Diagnostics.Stopwatch.StartNew();
+                double micros = random.Next(10_000, 30_000);
+                while (wait.Elapsed.TotalMicroseconds < micros) Thread.SpinWait(50);
+                child.Kill();
+                child.WaitForExit();
+
+                string ledger = Path.Combine(folder, ReceiptLedger.FOLDER, ReceiptLedger.FILE);
+                bool recorded = File.Exists(ledger) && File.ReadAllText(ledger).Contains(PurchaseChildProgram.Pack);
+                string settingsFile = Path.Combine(folder, "settings.json");
+                bool savedCredit = File.Exists(settingsFile) && File.ReadAllText(settingsFile).Contains("\"VIRTUAL_CURRENCY\": 1000");
+                // Paid (the store has the transaction) or credited (the game saved it): one credit, now and after another start.
+                int expected = recorded || savedCredit ? 1000 : 0;
+                for (int start2 = 0; start2 < 2; start2++)
+                {
+                    using var next = new GameplayHost(dataFolder: folder);
+                    next.Step(3);
+                    Assert.True(expected == StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY),
+                        $"round {round}, start {start2 + 1}: balance {StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY)}, expected {expected}");
+                    Settings.Flush();
+                }
+            }
+            finally
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+    }
+}

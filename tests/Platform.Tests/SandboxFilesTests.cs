@@ -19,7 +19,7 @@ public sealed class SandboxFilesTests : IDisposable
     private string Store(string name) => Path.Combine(folder, ReceiptLedger.FOLDER, name);
 
     [Fact]
-    public void ALedgerNobodyBoughtFrom_WritesNothing_AndOneEntryKeepsItsReceiptAcrossOpens()
+    public void ALedgerNobodyBoughtFrom_WritesNothing_AndEveryTransactionStaysOnRecordAcrossOpens()
     {
         var ledger = ReceiptLedger.Open(folder);
         Assert.False(Directory.Exists(Path.Combine(folder, ReceiptLedger.FOLDER)));
@@ -29,9 +29,9 @@ public sealed class SandboxFilesTests : IDisposable
         ledger.MarkDelivered(pack);
 
         var again = ReceiptLedger.Open(folder);
-        var only = Assert.Single(again.transactions);
-        Assert.Equal((bought.id, "removead", true), (only.id, only.product, only.delivered));
+        Assert.Equal([(bought.id, "removead", true), (pack.id, "coins", true)], again.transactions.Select(t => (t.id, t.product, t.delivered)));
         Assert.True(again.HasReceipt("removead"));
+        Assert.False(again.HasReceipt("coins"));
     }
 
     [Fact]

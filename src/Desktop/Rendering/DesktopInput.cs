@@ -14,17 +14,49 @@ internal static class DesktopInput
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D), (KeyboardKey.F11, Key.F11), (KeyboardKey.C, Key.C),
     ];
 
-    /// <summary>Keys always; the pointer only when nobody else (the attract mode's autopilot) drives it.</summary>
+    /// <summary>Below this the stick rests: a worn stick drifts a little.</summary>
+    private const float StickDeadZone = 0.25f;
+    private const int Pad = 0;
+
+    private static System.Numerics.Vector2 lastMouse = new(float.NaN);
+
+    /// <summary>
+    /// Keys and the gamepad always; the pointer only when nobody else (the attract mode's autopilot) drives
+    /// it, and then only when the mouse moves, is pressed or a finger touches: the keys and the stick move the
+    /// same pointer, and a still mouse must not snap it back. A gamepad's A is Enter (a tap, or the screen's
+    /// primary button), its B the back key, its stick and pad steer.
+    /// </summary>
     public static void Sample(GameView view, bool pointer)
     {
-        foreach (var (raylib, engine) in Keys) Input.SetKey(engine, Raylib.IsKeyDown(raylib));
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (raylib, engine) in Keys) Input.SetKey(engine, Raylib.IsKeyDown(raylib) || (pad && PadKey(engine)));
+        Input.SetStick(pad ? Stick() : 0f);
         if (!pointer) return;
         bool touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        Input.SetPointerPosition(view.ToEngine(position));
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (touching || left || right || position != lastMouse) Input.SetPointerPosition(view.ToEngine(position));
+        lastMouse = position;
         Button(0, Raylib.IsMouseButtonDown(MouseButton.Left) || (touching && !right), Raylib.IsMouseButtonPressed(MouseButton.Left));
         Button(1, right, Raylib.IsMouseButtonPressed(MouseButton.Right));
+    }
+
+    private static bool PadKey(Key key) => key switch
+    {
+        Key.Enter => Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown),
+        Key.Escape => Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight),
+        Key.Left => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft),
+        Key.Right => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight),
+        _ => false,
+    };
+
+    private static float Stick()
+    {
+        float x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+        if (!float.IsFinite(x) || MathF.Abs(x) < StickDeadZone) return 0f;
+        // From the dead zone's edge on, so a light push starts slowly instead of jumping.
+        return MathF.Sign(x) * (MathF.Abs(x) - StickDeadZone) / (1f - StickDeadZone);
     }
 
     /// <summary>A click that went down and up between two frames still reaches the game as a press.</summary>

@@ -17,6 +17,10 @@ public enum Key
 /// belongs to it. The plain reads (GetMouseButton…, GetKey…) are gameplay's view: they see only what no one
 /// took, from the press through its release. An owner takes a key first with <see cref="ConsumeKeyDown"/>.
 /// The pointer's position is never owned: steering follows the finger wherever it is.
+///
+/// The arrow keys, A/D and a gamepad's stick move the pointer sideways (<see cref="SteerWidthsPerSecond"/>),
+/// so keys and a mouse steer the same pointer; the host sets the pointer from the mouse only when the mouse
+/// moves, so a still mouse does not snap it back.
 /// </summary>
 public static class Input
 {
@@ -34,6 +38,13 @@ public static class Input
     private static readonly bool[] keyBefore = new bool[KeyCount];
     private static readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
     private static Vector2 pointerRaw;
+    private static float stickRaw;
+
+    /// <summary>
+    /// How fast a held key or a full stick moves the pointer: screen widths per second. About the speed of a
+    /// calm mouse sweep: the hero crosses the ring spread of a swing in a third of a second.
+    /// </summary>
+    public const float SteerWidthsPerSecond = 1.6f;
 
     private enum KeyOwner : byte
     {
@@ -57,6 +68,9 @@ public static class Input
     }
 
     public static void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
+
+    /// <summary>The gamepad stick's sideways position, −1..1 (the host applies the dead zone).</summary>
+    public static void SetStick(float x) => stickRaw = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
 
     public static bool GetMouseButton(int button) => Unowned(button) && buttonNow[button];
     public static bool GetMouseButtonDown(int button) => Unowned(button) && buttonPressed[button] && !isModal;
@@ -102,6 +116,8 @@ public static class Input
         if ((uint)button < ButtonCount) buttonTaken[button] = true;
     }
 
+    private static bool Raw(Key key) => keyRaw[(int)key];
+
     private static bool RawKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
 
     private static bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];
@@ -109,9 +125,18 @@ public static class Input
     private static bool Unowned(Key key, bool modalHides)
         => keyOwner[(int)key] == KeyOwner.None && !(modalHides && isModal);
 
-    /// <summary>Step 1 of a frame. A press and release between two frames still counts as a press.</summary>
-    internal static void BeginFrame()
+    /// <summary>
+    /// Step 1 of a frame. A press and release between two frames still counts as a press. Held steering
+    /// keys and the stick move the pointer by <paramref name="realDelta"/>'s share of their speed.
+    /// </summary>
+    internal static void BeginFrame(float realDelta)
     {
+        float steer = (Raw(Key.Right) || Raw(Key.D) ? 1f : 0f) - (Raw(Key.Left) || Raw(Key.A) ? 1f : 0f) + stickRaw;
+        if (steer != 0f && Screen.width > 0)
+        {
+            float x = pointerRaw.X + Math.Clamp(steer, -1f, 1f) * SteerWidthsPerSecond * Screen.width * realDelta;
+            pointerRaw.X = Math.Clamp(x, 0f, Screen.width);
+        }
         mousePosition = pointerRaw;
         bool modal = isModal;
         for (int i = 0; i < ButtonCount; i++)
@@ -138,6 +163,7 @@ public static class Input
         Array.Clear(buttonPressedRaw); Array.Clear(buttonPressed); Array.Clear(buttonTaken);
         Array.Clear(keyRaw); Array.Clear(keyNow); Array.Clear(keyBefore); Array.Clear(keyOwner);
         pointerRaw = Vector2.Zero;
+        stickRaw = 0f;
         mousePosition = Vector2.Zero;
         multiTouchEnabled = true;
     }

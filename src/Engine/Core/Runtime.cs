@@ -88,7 +88,7 @@ public sealed class Runtime
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         if (realDelta > GameTime.maximumDeltaTime) realDelta = GameTime.maximumDeltaTime;
         GameTime.BeginFrame(realDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(GameTime.unscaledDeltaTime);
         RunStarts();
         RunFixedSteps();
         ui.Process();

@@ -100,14 +100,20 @@ public sealed class Autopilot
             if (pressReplay && !Dismiss(now)) LeaveGameOver(now);
             return;
         }
-        coveredSince = -1f;
         overSince = -1f;
         if (!GlobalData.isInGamePlay && !player.isFalling && !player.isSwinging)
         {
             if (menuSince < 0f) menuSince = now;
+            // An ad that came up as the game-over page was left covers the new menu: close it first.
+            if (Dismiss(now))
+            {
+                menuSince = now;
+                return;
+            }
             StartRun(now);
             return;
         }
+        coveredSince = -1f;
         menuSince = -1f;
         if (player.isFallen) return;
         if (player.isSwinging && !wasSwinging) OnCatch();
@@ -184,7 +190,7 @@ public sealed class Autopilot
             if (coveredSince < 0f) coveredSince = now;
             if (now - coveredSince >= GlanceSeconds && now - lastPressAt > PressPatience) PressButton(button, now);
             // Time spent on an ad is not time the page failed to take the pilot back.
-            overSince = now;
+            if (overSince >= 0f) overSince = now;
             return true;
         }
         coveredSince = -1f;

@@ -85,7 +85,7 @@ public sealed class PlayerController : Behaviour
         if (isFallen) return;
         var platforms = Controllers.platformController;
 
-        if (Input.GetMouseButtonDown(0) && !isTapped && GlobalData.isInGamePlay)
+        if (Tapped() && !isTapped && GlobalData.isInGamePlay)
         {
             if (!platforms.nearbyHook.Exists() && !isSwinging) StartFalling(false);
             isTapped = true;
@@ -148,6 +148,9 @@ public sealed class PlayerController : Behaviour
         var hero = playerView.transform;
         hero.position += -hero.up * ForceFallSpeed * GameTime.deltaTime;
     }
+
+    /// <summary>A tap: the primary pointer, or Space or Enter (a gamepad's A reaches the game as Enter).</summary>
+    private static bool Tapped() => Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
 
     /// <summary>The hero's x follows the pointer projected at <see cref="mousePosZ"/>; height and depth stay.</summary>
     private void ControlPlayer()

@@ -1,20 +1,15 @@
-using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.Store;
-using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Gameplay;
 
-/// <summary>The hero's scene object: body parts, rope, animator, and the contacts that drive the rules.</summary>
+/// <summary>
+/// The hero's scene object: body parts, rope, animator, and its contacts: the ground, fail triggers and
+/// obstacles are the hero's own rules; an item it flies through applies its own (<see cref="TargetItemView.Enter"/>).
+/// </summary>
 public sealed class PlayerView : Behaviour
 {
-    public const string PLAY_SOUND_LOG = "Play Sound";
-    public const string LEVEL_FINISH_LOG = "Level Finish";
-
-    private static readonly Vector3 CoinEffectOffset = new(0f, 0.5f, 0f);
-
     public Animator anim = null!;
     public Rigidbody rb = null!;
     public SceneObject handJoints = null!;
@@ -48,7 +43,7 @@ public sealed class PlayerView : Behaviour
             case CONSTANT.OBSTACLE_LAYER: EnterObstacle(other); break;
             case CONSTANT.PLATFORM_LAYER:
                 var item = other.GetComponent<TargetItemView>();
-                if (item != null && other.enabled) EnterItem(item, other);
+                if (item != null && other.enabled) item.Enter(this, other);
                 break;
         }
     }
@@ -84,106 +79,4 @@ public sealed class PlayerView : Behaviour
         player.playerDestroyParticle.SetActive(true);
         sound?.StopBG(sound.gameplayBG);
     }
-
-    private void EnterItem(TargetItemView item, Collider entered)
-    {
-        entered.enabled = false;
-        switch (item.type)
-        {
-            case TargetType.COIN: EnterCoin(item); break;
-            case TargetType.TARGET: EnterRing(item); break;
-            case TargetType.FINISH: EnterFinish(); break;
-        }
-    }
-
-    private void EnterCoin(TargetItemView item)
-    {
-        var player = Player;
-        item.gameObject.SetActive(false);
-
-        var effect = player.coinEffectPool.Pool(player.coinEffectPool.firstPrefab);
-        effect.transform.SetParent(transform, false);
-        effect.transform.localPosition = CoinEffectOffset;
-        effect.SetActive(true);
-
-        var popUp = TakePopUp(0);
-        var sound = SoundManager.Instance;
-        sound?.HapticLight();
-        sound?.PoolAndPlay(sound.coin);
-
-        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, 1);
-        int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
-        UIGamePlayCurrency.UpdateCurrency(balance);
-        popUp.GetComponent<PopUpPointView>()!.text.SetNumber(balance, NumberText.MoneyPrefix);
-        popUp.SetActive(true);
-    }
-
-    private void EnterRing(TargetItemView item)
-    {
-        var c = Controllers;
-        var popUp = TakePopUp(1);
-        // Doubling is held at the top instead of wrapping negative on the longest levels.
-        bonusCount = bonusCount == 0
-            ? MathX.SaturatingAdd(c.levelController.GetCurrentLevelIndex(), 1)
-            : MathX.SaturatingAdd(bonusCount, bonusCount);
-        popUp.GetComponent<PopUpPointView>()!.text.SetNumber(bonusCount, PointsPrefix);
-        ScoreManager.IncreaseScore(bonusCount);
-        popUp.SetActive(true);
-        item.OnCollisionEntered();
-
-        var sound = SoundManager.Instance;
-        if (!item.lastOne)
-        {
-            Log.Info(PLAY_SOUND_LOG);
-            sound?.HapticLight();
-            sound?.PlayPerfectSound();
-            return;
-        }
-        if (sound != null)
-        {
-            sound.HapticSuccess();
-            sound.PlaySound(sound.targetFinish);
-            sound.PlayPerfectSound();
-            sound.ResetSequence();
-        }
-        bonusCount = 0;
-        c.levelController.currentLevelProgression += 1;
-        ShowFinishEffect();
-        c.playerController.EndSwing(false);
-    }
-
-    private void EnterFinish()
-    {
-        Log.Info(LEVEL_FINISH_LOG);
-        var sound = SoundManager.Instance;
-        if (sound != null)
-        {
-            sound.HapticSuccess();
-            sound.PlaySound(sound.levelFinish);
-        }
-        Controllers.levelController.OnLevelFinish(true);
-        ShowFinishEffect();
-    }
-
-    private void ShowFinishEffect()
-    {
-        var effect = Player.finishParticleEffects.transform;
-        var p = effect.position;
-        effect.position = new Vector3(transform.position.X, p.Y, p.Z);
-        effect.gameObject.SetActive(true);
-    }
-
-    private static SceneObject TakePopUp(int templateIndex)
-    {
-        var player = Player;
-        var pool = player.coinEffectTextPool;
-        var popUp = pool.Pool(pool.prefabs[templateIndex]);
-        popUp.transform.SetParent(player.coinEffectTextRoot, false);
-        popUp.transform.localPosition = Vect.zero;
-        popUp.transform.localScale = Vect.one;
-        return popUp;
-    }
-
-    // Pop-up texts are written as numbers: a coin balance or ring points seen for the first time cost no string.
-    private const string PointsPrefix = "+";
 }

@@ -5,7 +5,7 @@ using TetherGlide.Engine;
 
 namespace TetherGlide.Platform.Local;
 
-/// <summary>One transaction of the sandbox store. Kept until delivered; a non-consumable's stays as its receipt.</summary>
+/// <summary>One transaction of the sandbox store; a non-consumable's is its receipt.</summary>
 public sealed class SandboxTransaction
 {
     public string id = "";
@@ -76,11 +76,10 @@ public sealed class ReceiptLedger
         return t;
     }
 
-    /// <summary>The game has credited it: a consumable is used up and forgotten, a non-consumable keeps its receipt.</summary>
+    /// <summary>The game has credited it. It stays on record, as a store's order history does: a non-consumable's is its receipt.</summary>
     public void MarkDelivered(SandboxTransaction t)
     {
-        if (t.type == ProductType.Consumable) entries.Remove(t);
-        else t.delivered = true;
+        t.delivered = true;
         Save();
     }
 

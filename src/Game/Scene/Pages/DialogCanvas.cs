@@ -29,6 +29,7 @@ public static class DialogCanvas
         popUp.details = Label("Details", box, Top, new Vector2(0, -190), new Vector2(800, 300), "", 76, Navy);
         var submit = Button("Submit", box, Bottom, new Vector2(-200, 120), new Vector2(360, 160), Green, "", 0, popUp.Submit);
         popUp.submit = submit.gameObject;
+        submit.gameObject.AddComponent<PrimaryButton>();
         popUp.submitTextValue = Label("Label", submit.gameObject, Center, Vector2.Zero, new Vector2(350, 160), "YES", 70, White);
         var cancel = Button("Cancel", box, Bottom, new Vector2(200, 120), new Vector2(360, 160), Slate, "", 0, popUp.Cancel);
         popUp.cancel = cancel.gameObject;

@@ -53,10 +53,13 @@ public static class GameOverPage
         var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
-        Button("Home", content, Center, new Vector2(-220, -660), new Vector2(400, 140), Navy, "HOME", 72, actions.Home);
-        Button("Share", content, Center, new Vector2(220, -660), new Vector2(400, 140), Blue, "SHARE", 72, actions.Share);
+        next.gameObject.AddComponent<PrimaryButton>();
+        retry.gameObject.AddComponent<PrimaryButton>();
+        // One row under the main button: with the banner's strip kept free there is no room for a second.
+        Button("Home", content, Center, new Vector2(-345, -650), new Vector2(320, 140), Navy, "HOME", 64, actions.Home);
+        Button("Share", content, Center, new Vector2(0, -650), new Vector2(320, 140), Blue, "SHARE", 64, actions.Share);
+        Button("Shop", content, Center, new Vector2(345, -650), new Vector2(320, 140), Slate, "SHOP", 64, actions.Purchase);
         BuildOffers(content, screen, actions);
-        Button("Shop", content, Center, new Vector2(0, -830), new Vector2(400, 140), Blue, "SHOP", 72, actions.Purchase);
         Play(content, UiClips.ResultEnter);
 
         screen.levelCompleteUI = BuildBanner(page);

@@ -55,6 +55,7 @@ public static class IncentiveCanvas
         popUp.popUpBox = box;
         popUp.details = Label("Details", box, Top, new Vector2(0, -170), new Vector2(760, 200), "", 110, Orange);
         var ok = Button("Ok", box, Bottom, new Vector2(0, 120), new Vector2(400, 160), Green, "", 0, popUp.ButtonAction);
+        ok.gameObject.AddComponent<PrimaryButton>();
         popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, new Vector2(390, 160), "OK", 76, White);
 
         var coins = Panel("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220), White, 60).gameObject;

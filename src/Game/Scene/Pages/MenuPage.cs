@@ -39,7 +39,7 @@ public static class MenuPage
         Button("Share", page, Center, new Vector2(330, -110), new Vector2(300, 130), Navy, "SHARE", 54, actions.Share);
 
         var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -420), new Vector2(700, 240));
-        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play);
+        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play).gameObject.AddComponent<PrimaryButton>();
         menu.menuButtons = playGroup;
 
         var settingsGroup = Element("SettingsMoreButton", page, Center, new Vector2(SETTINGS_PARKED_X, -420), new Vector2(700, 240));
