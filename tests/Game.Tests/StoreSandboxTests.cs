@@ -66,6 +66,22 @@ public sealed class StoreSandboxTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1000, "com.quorvane.tetherglidepro.coin_pack_1000")]
+    [InlineData(5000, "com.quorvane.tetherglidepro.coin_pack_5000")]
+    [InlineData(10000, "com.quorvane.tetherglidepro.coin_pack_10000")]
+    [InlineData(999, null)]
+    [InlineData(0, null)]
+    [InlineData(-1000, null)]
+    public void TheCoinPackButton_BuysThePackOfThatManyCoins_AndAnyOtherAmountDoesNothing(int coins, string? pack)
+    {
+        var host = Start();
+        Screens.UI.Instance!.currentActivePage!.GetComponent<Screens.UIButton>()!.PurchaseCoin(coins);
+        host.Step();
+        Assert.Equal(pack != null, SceneObject.FindNamed(LocalStore.SHEET) != null);
+        Assert.Equal(pack == null ? 0 : 1, Log.Lines.Count(l => l == $"Purchasing product asychronously: '{pack}'"));
+    }
+
+    [Theory]
     [InlineData("cancel button")]
     [InlineData("back key")]
     public void ACancelledPurchase_ChangesNothing_AndRaisesNoEvent(string how)

@@ -12,6 +12,8 @@ namespace TetherGlide.Game.Shop;
 /// default character; then starts what waits for the store (ads, push) and refreshes the coin labels after
 /// every purchase. It listens only while enabled, so a reloaded scene has exactly one listener: after a
 /// failed store start and any number of reloads, a success starts everything once.
+/// Whole-character items (a showcase with its own stored choice) are not part of this game: the hero is
+/// dressed part by part in the shop, so there is no whole-character selection here and none is sold.
 /// </summary>
 public sealed class PurchaseManager : Behaviour
 {

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Ads;
 using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
@@ -111,7 +112,7 @@ public sealed class UIPurchase : Behaviour, IPageHide
 
     protected override void Start()
     {
-        // The ad service checks its banner here (CheckToRemoveAd) once it exists.
+        AdService.CheckToRemoveAd();
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIGamePlayCurrency.UpdateCurrency(balance);
         UIPurchasePageCurrency.UpdateCurrency(balance);
