@@ -39,6 +39,7 @@ public static partial class CommandLine
         new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the wall clock at this local date and time and let it run (ISO 8601; with Z or +HH:MM it is converted to local time), to see timed offers come due", (o, v) => o with { now = Moment(v) }),
         new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
         new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
+        new("--render-scale", "S", "draw the 3D view at S (0.5..1) of the window's resolution, the HUD at full; default: lower it by itself when frames miss 60 per second", (o, v) => o with { renderScale = Scale(v) }),
         new("--bench", "engine|autoplay|render|render-reference", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render", "render-reference") }),
     ];
 
@@ -115,6 +116,12 @@ public static partial class CommandLine
     {
         if (double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= MaximumSeconds) return s;
         throw new CommandLineException($"--seconds: '{value}' is not a positive number of seconds");
+    }
+
+    private static float Scale(string value)
+    {
+        if (float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) && s >= 0.5f && s <= 1f) return s;
+        throw new CommandLineException($"--render-scale: '{value}' is not a number from 0.5 to 1");
     }
 
     private static string Png(string value)

@@ -29,9 +29,13 @@ public static class DesktopHost
         FrameRenderer? renderer = null;
         try
         {
-            renderer = new FrameRenderer();
+            double windowMs = StartupClock.ElapsedMs();
+            // Screenshots of a scenario show the full resolution unless a scale is asked for: the same pixels every time.
+            renderer = new FrameRenderer(options.renderScale ?? (options.scenario != null ? 1f : null));
+            double rendererMs = StartupClock.ElapsedMs();
             var engine = AppSetup.Start(options);
             AudioOutput.Start();
+            Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms.");
             return new Loop(options, engine, renderer).Run();
         }
         catch (DataFolderInUseException e)
@@ -154,11 +158,15 @@ public static class DesktopHost
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
-                if (frames == 1) startupMs = StartupClock.ElapsedMs();
+                if (frames == 1)
+                {
+                    startupMs = StartupClock.ElapsedMs();
+                    Log.Info($"Start-up: first frame drawn at {startupMs:0} ms.");
+                }
                 bench?.FrameEnded(renderer.drawCalls);
                 if (last) break;
             }
-            bench?.Report(Console.Out, view.width, view.height);
+            bench?.Report(Console.Out, view.width, view.height, renderer.renderScale);
             if (bench == null && options.report == "json")
                 new JsonReport()
                     .Add("frames", frames)

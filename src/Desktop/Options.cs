@@ -26,6 +26,8 @@ public sealed record Options
     public int height { get; init; } = 960;
     /// <summary>"json" or null.</summary>
     public string? report { get; init; }
+    /// <summary>--render-scale: the 3D view's share of the window's resolution; null chooses it by the frame time.</summary>
+    public float? renderScale { get; init; }
     /// <summary>"engine", "autoplay", "render", "render-reference" or null.</summary>
     public string? bench { get; init; }
     /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>

@@ -36,10 +36,11 @@ public class CommandLineTests
         Assert.Equal("json", o.report);
         Assert.Equal("render", o.bench);
 
-        var windowed = CommandLine.Parse(["--seconds=2.5", "--screenshot", "out/shot.PNG", "--bench=engine"]);
+        var windowed = CommandLine.Parse(["--seconds=2.5", "--screenshot", "out/shot.PNG", "--bench=render-reference", "--render-scale", "0.75"]);
         Assert.Equal(2.5, windowed.seconds);
         Assert.Equal("out/shot.PNG", windowed.screenshot);
-        Assert.Equal("engine", windowed.bench);
+        Assert.Equal("render-reference", windowed.bench);
+        Assert.Equal(0.75f, windowed.renderScale);
     }
 
     [Theory]
@@ -62,7 +63,10 @@ public class CommandLineTests
     [InlineData("--size: '540x960x2'", "--size", "540x960x2")]
     [InlineData("--size: '-540x960'", "--size", "-540x960")]
     [InlineData("--size: '540x960\n'", "--size", "540x960\n")]
-    [InlineData("--bench: 'foo' is not one of engine, autoplay, render", "--bench", "foo")]
+    [InlineData("--bench: 'foo' is not one of engine, autoplay, render, render-reference", "--bench", "foo")]
+    [InlineData("--render-scale: '0.4' is not a number from 0.5 to 1", "--render-scale", "0.4")]
+    [InlineData("--render-scale: '1.01'", "--render-scale", "1.01")]
+    [InlineData("--render-scale: 'NaN'", "--render-scale", "NaN")]
     [InlineData("--report: 'xml'", "--report", "xml")]
     [InlineData("--screenshot: 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--seed: 'abc'", "--seed", "abc")]

@@ -149,7 +149,10 @@ public class IncentiveTests
         host.Step(70);
         Assert.Equal(20, Coins);
 
+        var menuGift = UI.Instance.currentActivePage.Find("FreeGift")!;
+        Assert.True(menuGift.activeSelf);
         host.Tap(gift.backButton!);
+        Assert.False(menuGift.activeSelf);
         actions.OpenFreeGiftPanel();
         host.Step(30);
         host.Tap(box);

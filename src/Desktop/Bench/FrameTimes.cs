@@ -26,6 +26,15 @@ internal sealed class FrameTimes(int capacity)
         startedAt = now;
     }
 
+    /// <summary>The last frame's time.</summary>
+    public double last => count == 0 ? 0 : milliseconds[count - 1];
+
+    /// <summary>Records a time measured elsewhere.</summary>
+    public void Add(double ms)
+    {
+        if (!full) milliseconds[count++] = ms;
+    }
+
     public double totalMs
     {
         get

@@ -7,7 +7,7 @@ namespace TetherGlide.Desktop.Bench;
 /// <summary>
 /// --bench render: the window plays under the autopilot at full speed; after a <see cref="WarmUp"/> (the
 /// first frames also upload meshes, textures and fonts) it times <c>--frames</c> frames. Frame times and the
-/// median of the draw calls cover every timed frame; "allocatedBytesPerFrame" only the frames of play
+/// median of the draw calls cover every timed frame (the reloads' frames are also reported apart); "allocatedBytesPerFrame" only the frames of play
 /// (<see cref="PlayState"/>), "allocatedBytesPerFrameAll" every timed frame, scene loads and page switches included.
 /// </summary>
 internal sealed class RenderBench(int measuredFrames)
@@ -18,6 +18,8 @@ internal sealed class RenderBench(int measuredFrames)
 
     private readonly WarmUp warmUp = new(MinimumWarmUpFrames);
     private readonly FrameTimes times = new(measuredFrames);
+    /// <summary>The timed frames that loaded the scene (a replay's reload), apart: they must not miss a frame either.</summary>
+    private readonly FrameTimes reloads = new(measuredFrames);
     private long allocatedAtStart, allocatedBefore, playBytes;
     private int playFrames;
     private PlayState play;
@@ -41,6 +43,7 @@ internal sealed class RenderBench(int measuredFrames)
             return;
         }
         times.Lap(drawCalls);
+        if (PlayState.Now().loads != play.loads) reloads.Add(times.last);
         if (play.inRun && PlayState.Now() == play)
         {
             playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -48,15 +51,18 @@ internal sealed class RenderBench(int measuredFrames)
         }
     }
 
-    public void Report(TextWriter stdout, int width, int height)
+    public void Report(TextWriter stdout, int width, int height, float renderScale)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-        var report = JsonReport.Bench("render").Add("width", width).Add("height", height);
+        var report = JsonReport.Bench("render").Add("width", width).Add("height", height).Add("renderScale", renderScale, 2);
         times.AddTo(report);
         report.Add("drawCalls", times.MedianDrawCalls())
             .Add("allocatedBytesPerFrame", playFrames == 0 ? 0 : (double)playBytes / playFrames, 2)
             .Add("playFrames", playFrames)
-            .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1);
+            .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1)
+            .Add("reloads", reloads.count)
+            .Add("reloadMedianMs", reloads.Percentile(0.5))
+            .Add("reloadMaxMs", reloads.Percentile(1));
         warmUp.AddTo(report);
         report.WriteTo(stdout);
     }

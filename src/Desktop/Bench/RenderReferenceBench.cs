@@ -11,7 +11,9 @@ namespace TetherGlide.Desktop.Bench;
 /// <c>DrawCube</c> and <see cref="SphereCount"/> spheres with <c>DrawSphere</c> in one perspective camera
 /// that moves down the street, plus one <c>DrawText</c> line. Run it beside the game at the same size:
 /// the ratio of the two medians is the game's cost over the bare drawing. "startupMs" is the time from
-/// process start to its first drawn frame, as the window's <c>--report json</c> gives it for the game.
+/// process start to its first drawn frame, as the window's <c>--report json</c> gives it for the game; with
+/// <c>--frames 1</c> it draws that one frame and exits (no warm-up), so the whole process can be timed
+/// beside <c>--frames 1</c> of the game.
 /// </summary>
 internal static class RenderReferenceBench
 {
@@ -34,11 +36,13 @@ internal static class RenderReferenceBench
             var warmUp = new WarmUp(MinimumWarmUpFrames);
             var times = new FrameTimes(options.frames ?? RenderBench.DefaultFrames);
             double startupMs = 0;
+            bool cold = options.frames == 1;
             Raylib.SetTargetFPS(0);
             for (int frame = 0; !times.full && !Raylib.WindowShouldClose(); frame++)
             {
                 Draw(frame, boxes, boxColors, spheres);
                 if (frame == 0) startupMs = StartupClock.ElapsedMs();
+                if (cold) break;
                 if (warmUp.done) times.Lap();
                 else if (warmUp.FrameEnded()) times.Start();
             }

@@ -5,7 +5,8 @@ using RlColor = Raylib_cs.Color;
 namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
-/// One frame's picture: dark bars around the game view, the world with its sky, then the canvases.
+/// One frame's picture: dark bars around the game view, the world with its sky (off screen at the render
+/// scale, then through the anti-aliasing pass into the view: <see cref="WorldTarget"/>), then the canvases.
 /// Owns the GPU caches and the fonts; create it after the window is open.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -17,9 +18,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
+    private readonly WorldTarget target = new();
+    private readonly RenderScale scale;
+    private long lastFrameAt;
 
-    public FrameRenderer()
+    /// <param name="renderScale">The 3D view's fixed share of the view's size, or null for automatic.</param>
+    public FrameRenderer(float? renderScale = null)
     {
+        scale = new RenderScale(renderScale);
         fonts = new FontSet();
         world = new WorldRenderer(meshes, textures, fonts);
         canvases = new CanvasRenderer(textures, fonts);
@@ -28,11 +34,18 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public int drawCalls => world.drawCalls;
+    public float renderScale => scale.value;
 
     public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds);
+        lastFrameAt = now;
         Raylib.ClearBackground(BarColor);
-        world.Draw(engine, view, framebufferWidth, framebufferHeight);
+        var scaled = target.Begin(view, scale.value);
+        Raylib.ClearBackground(BarColor);
+        world.Draw(engine, scaled, scaled.width, scaled.height);
+        target.End(view);
         canvases.Draw(engine, view);
     }
 
@@ -72,6 +85,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         FontMetrics.UseApproximation();
         world.Dispose();
+        target.Dispose();
         fonts.Dispose();
         textures.Dispose();
         meshes.Dispose();

@@ -139,7 +139,8 @@ public sealed class Mesh
         if (!float.IsFinite(major) || major <= 0) major = 0.5f;
         if (!float.IsFinite(minor) || minor <= 0) minor = 0.1f;
         if (!tori.TryGetValue((major, minor), out var mesh))
-            tori[(major, minor)] = mesh = Shapes.Torus(major, minor, 32, 12);
+            // 32 segments keep a big ring round; 8 around its thin tube shade as smoothly as 12 at a third less.
+            tori[(major, minor)] = mesh = Shapes.Torus(major, minor, 32, 8);
         return mesh;
     }
 }

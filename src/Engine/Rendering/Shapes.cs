@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace TetherGlide.Engine;
 
-/// <summary>Generators for the built-in shapes. Low-poly on purpose: the art is flat and bright.</summary>
-internal static class Shapes
+/// <summary>
+/// Generators for the built-in shapes. Low-poly on purpose: the art is flat and bright. The shared shapes of
+/// <see cref="Mesh"/> are made here; callers that bake small parts into props ask for coarser ones.
+/// </summary>
+public static class Shapes
 {
     /// <summary>Collects vertices and triangles; each triangle is wound so its front faces along its vertices' normals.</summary>
     private sealed class Builder(string name)

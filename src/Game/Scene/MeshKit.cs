@@ -37,16 +37,25 @@ internal sealed class MeshKit(string name)
     public MeshKit Box(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
         => Add(Mesh.Box(), position, size, color, euler);
 
+    // The parts of figures and props are small on screen (the hero's head, the largest, is some 50 pixels
+    // across at 540 × 960): 12 sides still draw a round outline there, within a pixel of a true circle, and
+    // smooth shading hides the facets. The engine's shared 16-sided shapes cost over twice the triangles,
+    // which a software rasteriser pays for on every frame.
+    private static Mesh? ball, tube, cone;
+    private static Mesh BallShape => ball ??= Shapes.Sphere(0.5f, 12, 9);
+    private static Mesh TubeShape => tube ??= Shapes.Cylinder(0.5f, 2f, 10);
+    private static Mesh ConeShape => cone ??= Shapes.Cone(0.5f, 1f, 10);
+
     /// <summary>A sphere of the given diameters.</summary>
     public MeshKit Ball(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-        => Add(Mesh.Sphere(), position, size, color, euler);
+        => Add(BallShape, position, size, color, euler);
 
     /// <summary>A cylinder along y, <paramref name="size"/> = (diameter x, length, diameter z).</summary>
     public MeshKit Tube(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-        => Add(Mesh.Cylinder(), position, new Vector3(size.X, size.Y * 0.5f, size.Z), color, euler);
+        => Add(TubeShape, position, new Vector3(size.X, size.Y * 0.5f, size.Z), color, euler);
 
     public MeshKit Cone(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-        => Add(Mesh.Cone(), position, size, color, euler);
+        => Add(ConeShape, position, size, color, euler);
 
     /// <summary>
     /// A box of the given size whose texture repeats every <paramref name="tile"/> units on each face, so one

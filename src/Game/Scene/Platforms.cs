@@ -268,8 +268,9 @@ internal static class Platforms
     private static readonly Dictionary<float, Mesh> armMeshes = new();
     private static readonly Dictionary<Vector3, Mesh> laserMeshes = new();
 
+    // Its ring is a hand's width on screen: 16 segments around read round there, at a third of the rings'.
     private static Mesh HookMesh() => hookMesh ??= new MeshKit("Hook")
-        .Add(Mesh.Torus(0.55f, 0.16f), Vector3.Zero, Vector3.One, Color.white, new Vector3(0f, 90f, 0f))
+        .Add(Shapes.Torus(0.55f, 0.16f, 16, 8), Vector3.Zero, Vector3.One, Color.white, new Vector3(0f, 90f, 0f))
         .Ball(Vector3.Zero, new Vector3(0.5f), Color.white)
         .Tube(new Vector3(0f, 0.9f, 0f), new Vector3(0.22f, 1.4f, 0.22f), Color.Hex(0x6B7080)).Build();
 

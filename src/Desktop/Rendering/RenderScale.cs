@@ -1,0 +1,52 @@
+namespace TetherGlide.Desktop.Rendering;
+
+/// <summary>
+/// The share of the view's width and height that the 3D world is drawn at. Fixed when the command line
+/// asks for one (--render-scale); otherwise automatic: a large window on a slow renderer drops by a step
+/// when more than one frame in ten of the last second missed the frame budget, and tries a step up again
+/// after some seconds without a miss (not soon after a drop, so it does not hunt). The canvases are always
+/// drawn at full resolution.
+/// </summary>
+internal sealed class RenderScale(float? fixedScale)
+{
+    public const float Smallest = 0.5f;
+    private const float Step = 0.1f;
+    /// <summary>60 frames per second, with a little room for the clock's jitter.</summary>
+    private const double BudgetMs = 1000.0 / 60.0 * 1.05;
+    private const int Window = 60;
+    private const int MissesToDrop = Window / 10;
+    private const int QuietFramesToRise = 300;
+    private const int HoldAfterDrop = 600;
+
+    private int frames, misses, quietFrames, hold;
+
+    public float value { get; private set; } = fixedScale is float f ? Math.Clamp(f, Smallest, 1f) : 1f;
+    public bool automatic { get; } = fixedScale == null;
+
+    /// <summary>Called once a frame with the time since the last one.</summary>
+    public void FrameTook(double milliseconds)
+    {
+        if (!automatic) return;
+        frames++;
+        if (hold > 0) hold--;
+        if (milliseconds > BudgetMs)
+        {
+            misses++;
+            quietFrames = 0;
+        }
+        else quietFrames++;
+        if (misses > MissesToDrop && value > Smallest)
+        {
+            value = MathF.Max(Smallest, MathF.Round((value - Step) * 10f) / 10f);
+            hold = HoldAfterDrop;
+            frames = misses = quietFrames = 0;
+            return;
+        }
+        if (quietFrames >= QuietFramesToRise && hold == 0 && value < 1f)
+        {
+            value = MathF.Min(1f, MathF.Round((value + Step) * 10f) / 10f);
+            quietFrames = 0;
+        }
+        if (frames >= Window) frames = misses = 0;
+    }
+}
