@@ -138,7 +138,6 @@ public static class ShopPage
         var layout = strip.AddComponent<ScrollSnapLayoutGroup>();
         layout.scrollPanel = UiRect.Of(panel);
         layout.centerTransform = centre.transform;
-        layout.putItemsUnderThisObject = panel;
         layout.spacing = STRIP_SPACING;
         layout.selectedSize = 1.25f;
         return layout;
