@@ -265,6 +265,29 @@ public class IncentiveTests
     }
 
     [Fact]
+    public void TheCoinBoxOffersAVideoOnlyWhileOneIsReady_AndItsVideoPays()
+    {
+        using var host = new GameplayHost(faults: ["ads"]);
+        host.Step(60);
+        var pop = IncentivePopUp.Instance!;
+        pop.OpenCoinPopUp();
+        host.Step(30);
+        Assert.True(pop.IsOpen() && pop.coinPopUpBox.activeSelf && !pop.popUpBox.activeSelf);
+        Assert.False(pop.watchAd!.activeSelf);
+        pop.Cancel(true);
+        host.Step(30);
+
+        host.services.faults.Set("ads", false);
+        Assert.True(host.StepUntil(AdService.IsVideoAvailable, 60 * 3));
+        pop.OpenCoinPopUp();
+        host.Step(30);
+        Assert.True(pop.watchAd.activeSelf);
+        host.Tap(pop.watchAd);
+        host.Tap(SceneObject.FindNamed("AdClose")!);
+        Assert.Equal(UIButton.COIN_VIDEO_REWARD, Coins);
+    }
+
+    [Fact]
     public void TheBackKeyClosesTheIncentivePopUp_AndLeavesThePageAsItWas()
     {
         var (host, _) = Started(Morning);
