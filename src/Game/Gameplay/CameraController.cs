@@ -20,7 +20,7 @@ public sealed class CameraController : Behaviour
     public Transform target = null!;
     public Transform root = null!;
     /// <summary>Moves <see cref="root"/> for the start jump, the catches and the releases.</summary>
-    public LocalGlide rootGlide = null!;
+    public TransformTween rootGlide = null!;
     public Animator anim = null!;
     public float xRootRotation;
     public float startXRootRotation = 45f;

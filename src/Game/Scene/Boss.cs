@@ -94,7 +94,7 @@ internal static class Boss
 
         var view = root.AddComponent<BossView>();
         view.mesh = body.transform;
-        view.slide = body.AddComponent<LocalGlide>();
+        view.slide = Tween.LocalMover(body.transform);
         view.missilePrefab = Missile;
         // At the mouths of the drawn launchers.
         view.spawners = [Spawner(body, -3.1f * DroneScale), Spawner(body, 3.1f * DroneScale)];

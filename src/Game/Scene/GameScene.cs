@@ -104,6 +104,7 @@ public static class GameScene
         platforms.platformPool = platformPool;
         platforms.targetPool = targetPool;
         platforms.firstLongBuilding = longBuilding;
+        platforms.firstLongBuildingGlide = Tween.LocalMover(longBuilding);
         platforms.lasZposition = FirstPlatformZ;
         // Enough street ahead that the fog, not the end of the street, is what the player sees.
         platforms.maxtNoOfPlatform = 6;
@@ -112,7 +113,7 @@ public static class GameScene
         camera.cameraParent = rig.follow;
         camera.target = hero.transform;
         camera.root = rig.pivot;
-        camera.rootGlide = rig.pivot.gameObject.AddComponent<LocalGlide>();
+        camera.rootGlide = Tween.LocalMover(rig.pivot);
         camera.anim = rig.shake;
         camera.speedParticle = speedLines;
         // Tuned by looking: at 120° the hero shrank to a thumbnail on the rope, trailing the rig; 95° keeps
