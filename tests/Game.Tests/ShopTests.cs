@@ -149,6 +149,48 @@ public sealed class ShopTests : IDisposable
         Assert.Same(GameplayHost.Player.legMeshes[2], shop.legMeshRenderer.mesh);
     }
 
+    [Theory]
+    [InlineData(100, ItemCategory.PANT, "LegsStrip")] // up one slot: the legs below the centre come into it
+    [InlineData(-100, ItemCategory.FACE, "HeadStrip")]
+    [InlineData(10, ItemCategory.SHIRT, "BodyStrip")] // a short drag: the icons go a fifth of the way and snap back
+    public void DraggingTheWheel_OnThePage_ChangesTheCategoryBrowsed(float up, ItemCategory category, string strip)
+    {
+        var shop = OpenShop();
+        var wheel = Control("CategoryWheel");
+        var at = UiRect.Of(wheel).screenCenter;
+        Input.SetPointerPosition(at);
+        Input.SetButton(0, true);
+        host.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            Input.SetPointerPosition(at + new System.Numerics.Vector2(0, Math.Sign(up) * 12 + up * i / 5));
+            host.Step();
+        }
+        Input.SetButton(0, false);
+        host.Step(20);
+        Assert.Equal(category, shop.currentCategory);
+        Assert.True(Control("BottomBar/" + strip).activeSelf);
+        Assert.False(shop.locker.gameObject.activeSelf);
+        // A drag on the page is the page's: the hero does not start a run.
+        Assert.False(GlobalData.isInGamePlay);
+    }
+
+    [Fact]
+    public void RemoveAdsFromTheShop_GoesThroughTheStore_AndTheButtonGoesOnceAdsAreRemoved()
+    {
+        OpenShop();
+        Assert.True(Control("BottomBar/RemoveAds").activeSelf);
+        Press("BottomBar/RemoveAds");
+        var sheet = SceneObject.FindNamed(Platform.Local.LocalStore.SHEET)!;
+        Assert.Equal("Remove Ads", sheet.Find("Sheet/Title")!.GetComponent<UiText>()!.text);
+        host.Tap(sheet.Find("Sheet/Buy")!);
+        Assert.True(StoreManager.IsPurchasedRemoveAd());
+        Assert.False(Control("BottomBar/RemoveAds").activeSelf);
+        Press("BottomBar/Restore");
+        host.Step(2);
+        Assert.Contains("RestorePurchases continuing: True. If no further messages, no purchases available to restore.", Log.Lines);
+    }
+
     [Fact]
     public void AStoredPartIndexOutsideItsList_ShowsPart0_AndSaysSo()
     {
