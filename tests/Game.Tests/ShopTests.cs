@@ -230,6 +230,22 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void TheGameOverPagesShopButton_OpensTheShop_AndBackReturnsToTheGameOverPage()
+    {
+        host.Play();
+        host.Step(30);
+        GameManager.Instance!.DoGameOver();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == GameOverPage.NAME && !UI.Instance.isLoading, 120));
+        host.Step(150);
+        host.Tap(Control("Result/Shop"));
+        Assert.True(host.StepUntil(() => UIPurchase.Instance != null && !UI.Instance!.isLoading, 120));
+        host.PressBack();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == GameOverPage.NAME && !UI.Instance.isLoading, 120));
+        // The figure was the page's: the hero is back.
+        Assert.True(GameplayHost.Player.playerView.bodyMeshRenderer.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void AStoredPartIndexOutsideItsList_ShowsPart0_AndSaysSo()
     {
         Settings.SetInt(UIPurchase.headKey, 42);
