@@ -44,6 +44,7 @@ public sealed class ShopTests : IDisposable
         var shop = OpenShop();
         Assert.Equal(ShopPage.NAME, UI.Instance!.currentPageName);
         Assert.True(GlobalData.isInPurchasePage);
+        Assert.Contains("purchase_scene", host.Events());
         Assert.Equal(ItemCategory.SHIRT, shop.currentCategory);
         Assert.Equal("WORN", UiHarness.Text(Page, "BottomBar/Buy/Label"));
         Assert.False(shop.locker.gameObject.activeSelf);
@@ -189,6 +190,59 @@ public sealed class ShopTests : IDisposable
         Press("BottomBar/Restore");
         host.Step(2);
         Assert.Contains("RestorePurchases continuing: True. If no further messages, no purchases available to restore.", Log.Lines);
+    }
+
+    [Fact]
+    public void DraggingThePartStripOnePartAlong_ShowsThatPart_AndTheListComesToRestOnIt()
+    {
+        var shop = OpenShop();
+        var strip = Control("BottomBar/BodyStrip");
+        var at = UiRect.Of(strip).screenCenter;
+        Input.SetPointerPosition(at);
+        Input.SetButton(0, true);
+        host.Step();
+        // One chip's spacing (170 canvas units) is 85 pixels at 540 × 960.
+        for (int i = 1; i <= 5; i++)
+        {
+            Input.SetPointerPosition(at - new System.Numerics.Vector2(85f * i / 5, 0));
+            host.Step();
+        }
+        Input.SetButton(0, false);
+        host.Step(40);
+        Assert.Equal(1, shop.currentBodyIndex);
+        Assert.Same(GameplayHost.Player.bodyMeshes[1], shop.bodyMeshRenderer.mesh);
+        Assert.True(shop.locker.gameObject.activeSelf);
+        Assert.Equal(0, Settings.GetInt(UIPurchase.bodyKey));
+        var panel = shop.partStrips[0].scrollPanel;
+        Assert.Equal(-170, panel.anchoredPosition.X, 1f);
+    }
+
+    [Fact]
+    public void TheShopOpensOnTheWornParts_AndItsStripStaysOnThem()
+    {
+        Settings.SetInt(BodyId(2), 1);
+        Settings.SetInt(UIPurchase.bodyKey, 2);
+        var shop = OpenShop();
+        Assert.Equal(2, shop.currentBodyIndex);
+        Assert.Same(GameplayHost.Player.bodyMeshes[2], shop.bodyMeshRenderer.mesh);
+        Assert.Equal(2, shop.partStrips[(int)ItemCategory.SHIRT].minItemNum);
+        Assert.Equal(2, Settings.GetInt(UIPurchase.bodyKey));
+    }
+
+    [Fact]
+    public void TheGameOverPagesShopButton_OpensTheShop_AndBackReturnsToTheGameOverPage()
+    {
+        host.Play();
+        host.Step(30);
+        GameManager.Instance!.DoGameOver();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == GameOverPage.NAME && !UI.Instance.isLoading, 120));
+        host.Step(150);
+        host.Tap(Control("Result/Shop"));
+        Assert.True(host.StepUntil(() => UIPurchase.Instance != null && !UI.Instance!.isLoading, 120));
+        host.PressBack();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == GameOverPage.NAME && !UI.Instance.isLoading, 120));
+        // The figure was the page's: the hero is back.
+        Assert.True(GameplayHost.Player.playerView.bodyMeshRenderer.gameObject.activeInHierarchy);
     }
 
     [Fact]
