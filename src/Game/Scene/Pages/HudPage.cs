@@ -58,6 +58,14 @@ public static class HudPage
         warning.gameObject.SetActive(false);
         hud.warningSign = warning.gameObject;
 
+        // The hook's ring where the rope leaves the play area, while its hook hangs under the HUD or higher.
+        var hookMarker = Panel("HookMarker", page, Center, Vector2.Zero, new Vector2(84, 84), Navy, 42);
+        hookMarker.raycastTarget = false;
+        Panel("Ring", hookMarker.gameObject, Center, Vector2.Zero, new Vector2(64, 64), Art.HookOrange, 32).raycastTarget = false;
+        Panel("Hole", hookMarker.gameObject, Center, Vector2.Zero, new Vector2(30, 30), Navy, 15).raycastTarget = false;
+        hookMarker.gameObject.SetActive(false);
+        page.AddComponent<UIHookMarker>().marker = hookMarker.rectTransform;
+
         Play(page, UiClips.HudEnter);
         return page;
     }
