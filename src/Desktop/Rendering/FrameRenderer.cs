@@ -39,7 +39,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds);
+        if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds, (long)view.width * view.height);
         lastFrameAt = now;
         Raylib.ClearBackground(BarColor);
         var scaled = target.Begin(view, scale.value);
