@@ -41,7 +41,8 @@ internal sealed class FrameRenderer : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds, (long)view.width * view.height);
         lastFrameAt = now;
-        Raylib.ClearBackground(BarColor);
+        // The bars beside a view narrower than the window; a view that fills it covers every pixel.
+        if (view.width < framebufferWidth || view.height < framebufferHeight) Raylib.ClearBackground(BarColor);
         var scaled = target.Begin(view, scale.value);
         Raylib.ClearBackground(BarColor);
         world.Draw(engine, scaled, scaled.width, scaled.height);
