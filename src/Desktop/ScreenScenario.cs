@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Ads;
+using TetherGlide.Game.Autopilot;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Incentives;
@@ -33,12 +34,17 @@ internal sealed class ScreenScenario : Behaviour
         new("exit", () => Then(() => Navigation.Instance?.Back())),
         new("hud", PressPlay),
         new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),
-        new("completed", () => AfterPlay(1.5f, () =>
+        new("completed", () => ThenResult(AfterPlay(1.5f, () =>
         {
             ScoreManager.IncreaseScore(42);
             Controller.self?.levelController.OnLevelFinish(true);
-        })),
-        new("failed", FailedMenu),
+        }))),
+        new("failed", () => ThenResult(FailedMenu())),
+        // Moments of play, held still: the fall towards the next hook, a swing down to its rings, and a
+        // boss catch with its missile on the way.
+        new("fall", () => Playing(0, () => Player.isSwinged && Player.isFalling && SinceRelease() > 0.45f)),
+        new("swing", () => Playing(0, () => Player.isSwinging && catches >= 2 && SinceCatch() > 0.35f)),
+        new("boss", () => Playing(BossLevel, MissileMidway)),
         new("banner", () => Until(() => AdService.ReservedHeight() > 0)),
         new("gameover-offers", GameOverOffers),
         new("interstitial", Interstitial),
@@ -95,6 +101,8 @@ internal sealed class ScreenScenario : Behaviour
 
     public static void Start(string scenario)
     {
+        // Each start of the app plays its own moment: no pilot is left over from an earlier one.
+        pilot = null;
         var driver = new SceneObject("ScreenScenario");
         SceneObject.DontDestroyOnLoad(driver);
         var entry = driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
@@ -103,8 +111,61 @@ internal sealed class ScreenScenario : Behaviour
 
     protected override void Start() => StartRoutine(Drive());
 
-    // The scenario owns the pointer: the finger rests mid-screen, so the hero flies the same line at any size.
-    protected internal override void Update() => Input.SetPointerPosition(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+    // The scenario owns the pointer: the finger rests mid-screen, so the hero flies the same line at any size;
+    // in the moments of play the expert autopilot plays.
+    protected internal override void Update()
+    {
+        if (pilot != null) Pilot();
+        else Input.SetPointerPosition(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+    }
+
+    // ---- moments of play ----
+
+    /// <summary>The first level with the boss.</summary>
+    private const int BossLevel = 5;
+    private static Autopilot? pilot;
+    private static int catches;
+    private static float caughtAt, releasedAt;
+    private static bool wasSwinging;
+
+    private static PlayerController Player => Controller.self!.playerController;
+    private static float SinceCatch() => GameTime.time - caughtAt;
+    private static float SinceRelease() => GameTime.time - releasedAt;
+
+    private static void Pilot()
+    {
+        if (GameTime.isHeld) return;
+        pilot!.Tick();
+        var player = Controller.self?.playerController;
+        if (player == null) return;
+        if (player.isSwinging && !wasSwinging)
+        {
+            catches++;
+            caughtAt = GameTime.time;
+        }
+        if (!player.isSwinging && wasSwinging) releasedAt = GameTime.time;
+        wasSwinging = player.isSwinging;
+    }
+
+    /// <summary>Plays level index <paramref name="level"/> with the expert until <paramref name="moment"/>, then holds the game still there.</summary>
+    private static IEnumerator Playing(int level, Func<bool> moment)
+    {
+        Settings.SetInt(LevelController.LEVEL_KEY, level);
+        catches = 0;
+        wasSwinging = false;
+        pilot = new Autopilot(Runtime.Current!);
+        yield return new WaitUntil(() => GlobalData.isInGamePlay && moment());
+        GameTime.Hold(Table);
+    }
+
+    /// <summary>A missile the boss fired at a catch, two thirds of the way to the hero.</summary>
+    private static bool MissileMidway()
+    {
+        var boss = Controller.self!.bossController;
+        var missile = boss.missileObj;
+        if (!missile.Exists() || !missile.activeSelf) return false;
+        return Vector3.Distance(missile.transform.position, Player.playerView.transform.position) < boss.distance.Z * 0.33f;
+    }
 
     private IEnumerator Drive()
     {
@@ -259,6 +320,13 @@ internal sealed class ScreenScenario : Behaviour
         yield return null;
         var revive = UIGameOver.Instance?.revivePanel;
         if (revive != null && revive.gameObject.activeSelf) revive.Close();
+    }
+
+    /// <summary>The result card: past the banner's sweep and the card's fade.</summary>
+    private static IEnumerator ThenResult(IEnumerator first)
+    {
+        yield return first;
+        yield return new WaitRealSeconds(UiClips.CHECK_ADS_AT);
     }
 
     private static IEnumerator Then(IEnumerator first, Action step)

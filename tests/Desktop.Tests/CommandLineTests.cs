@@ -36,6 +36,12 @@ public class CommandLineTests
         Assert.Equal("json", o.report);
         Assert.Equal("render", o.bench);
 
+        var promotion = CommandLine.Parse(["--promo-server", "http://127.0.0.1:8080/promo", "--permissions", "ask"]);
+        // The fixed paths follow the base address, so it gets its closing "/".
+        Assert.Equal("http://127.0.0.1:8080/promo/", promotion.promoServer);
+        Assert.True(promotion.askPermissions);
+        Assert.Equal(CommandLine.PromoOff, CommandLine.Parse(["--promo-server", "off"]).promoServer);
+
         var windowed = CommandLine.Parse(["--seconds=2.5", "--screenshot", "out/shot.PNG", "--bench=render-reference", "--render-scale", "0.75"]);
         Assert.Equal(2.5, windowed.seconds);
         Assert.Equal("out/shot.PNG", windowed.screenshot);
@@ -86,6 +92,11 @@ public class CommandLineTests
     [InlineData("--now: '2026-03-07 09:05'", "--now", "2026-03-07 09:05")]
     [InlineData("--now: 'tomorrow'", "--now", "tomorrow")]
     [InlineData("--now: '2026-03-07T25:00'", "--now", "2026-03-07T25:00")]
+    [InlineData("--promo-server: 'file:///srv/promo/' is not 'off'", "--promo-server", "file:///srv/promo/")]
+    [InlineData("--promo-server: 'example.com'", "--promo-server", "example.com")]
+    [InlineData("--promo-server: 'http://a/?x=1'", "--promo-server", "http://a/?x=1")]
+    [InlineData("--promo-server: 'http://me:pw@a/'", "--promo-server", "http://me:pw@a/")]
+    [InlineData("--permissions: 'always' is not one of grant, ask", "--permissions", "always")]
     public void ABadCommandLinePrintsTheErrorAndUsageToStandardError_AndExits2(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -89,6 +89,8 @@ public sealed class HardeningTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    private const int SigStop = 19, SigCont = 18;
+
     /// <summary>The game as its own process, on the test's data folder, running until it is stopped.</summary>
     private sealed class GameProcess : IDisposable
     {
@@ -179,6 +181,9 @@ public sealed class HardeningTests : IDisposable
         using (var first = new GameProcess(folder, "--level", "5"))
         {
             Thread.Sleep(1200); // past the save's debounce, so the folder holds every file the game writes
+            // Frozen, the first game still holds its lock but writes nothing more (its downloads and log lines
+            // come at their own pace), so any change to the folder is the second game's.
+            Assert.Equal(0, kill(first.id, SigStop));
             var before = Snapshot(folder);
 
             var (code, stderr) = RunGame("--headless", "--frames", "3", "--level", "1", "--data-dir", folder);
@@ -186,6 +191,7 @@ public sealed class HardeningTests : IDisposable
             Assert.Equal(Program.ExitDataFolderInUse, code);
             Assert.Contains($"error: another Tether Glide is already running on the data folder '{folder}'", stderr);
             Assert.Equal(before, Snapshot(folder));
+            Assert.Equal(0, kill(first.id, SigCont));
             first.Kill();
         }
 

@@ -35,6 +35,9 @@ public sealed class ScreenScenarioTests : IDisposable
         { "pause", HudPage.NAME, GamePause.PAUSED, "" },
         { "completed", GameOverPage.NAME, "", "" },
         { "failed", GameOverPage.NAME, "", "" },
+        { "fall", HudPage.NAME, "", "" },
+        { "swing", HudPage.NAME, "", "" },
+        { "boss", HudPage.NAME, "", "" },
         { "menu-thumbnail", MenuPage.NAME, "", "" },
         { "menu-thumbnail-animated", MenuPage.NAME, "", "" },
         { "sign-in", MenuPage.NAME, "", LocalGamesService.SIGN_IN_SHEET },
@@ -74,7 +77,14 @@ public sealed class ScreenScenarioTests : IDisposable
         Assert.False(UI.Instance!.isLoading);
         var levels = Controller.self!.levelController;
         // The HUD is a run in play, not one that has ended in the time the screen took to settle.
-        if (scenario == "hud") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
+        if (scenario is "hud" or "fall" or "swing" or "boss") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
+        // The moments of play are held still where they were reached.
+        var player = Controller.self!.playerController;
+        if (scenario == "fall") Assert.True(player.isFalling && player.isSwinged && !player.isFallen);
+        if (scenario == "swing") Assert.True(player.isSwinging);
+        if (scenario == "boss")
+            Assert.True(Controller.self.bossController.missileObj?.activeSelf == true && UIGamePlay.warning?.activeSelf == true);
+        if (scenario is "fall" or "swing" or "boss") Assert.True(GameTime.isHeld);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
         if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);

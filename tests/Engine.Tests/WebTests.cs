@@ -112,6 +112,17 @@ public sealed class WebTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), binary.bytes);
     }
 
+    [Theory]
+    [InlineData(255, false)]
+    [InlineData(256, true)]
+    public void ABodyLongerThanTheRequestAllows_IsAnError(long maximumBytes, bool fits)
+    {
+        var request = Finish(WebRequest.Get(server.baseUrl + "binary", maximumBytes: maximumBytes));
+        Assert.Equal(fits, request.error == null);
+        Assert.Equal(fits ? 256 : 0, request.bytes.Length);
+        if (!fits) Assert.Contains("larger than 255 bytes", request.error);
+    }
+
     [Fact]
     public void AnErrorStatusIsAnError_ButItsBodyIsStillPassedOn()
     {

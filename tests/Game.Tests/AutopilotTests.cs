@@ -30,6 +30,21 @@ public class AutopilotTests(ITestOutputHelper output)
         Assert.True(completed >= rate * 20, $"level {level}: {completed}/20 completed");
     }
 
+    /// <summary>A run cut off by the time cap (or by a quit) is neither completed nor "failed"; only the cap is a timeout.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ARunCutOffByTheCapIsATimeout_AndOneCutOffByAQuitIsNot(bool quit, bool timedOut)
+    {
+        using var host = new GameplayHost(seed: 2, level: LevelController.MaximumLevelIndex);
+        var pilot = new Autopilot.Autopilot(host.engine);
+        if (quit) Application.Quit();
+        var result = AutoplayRun.Play(host.engine, pilot, maximumSeconds: 8);
+        Assert.False(result.completed);
+        Assert.Equal(timedOut, result.timedOut);
+        Assert.False(TetherGlide.Game.Core.GlobalData.isGameOver);
+    }
+
     [Fact]
     public void TwoHundredRunsInOneProcessAcrossReloadsLogNoFailureAndKeepMemoryFlat()
     {

@@ -134,4 +134,26 @@ public class BossTests
         double flight = GameTime.timeAsDouble - launched;
         Assert.InRange(flight, 0.65, 1.3);
     }
+
+    /// <summary>A paused game (or a full-screen ad) holds time: a missile must not fly on into the hero meanwhile.</summary>
+    [Fact]
+    public void AMissileWaitsWhileTheGameIsHeld()
+    {
+        using var host = Swinging(5);
+        Boss.ShowBoss();
+        host.Step(70);
+        Boss.Attack();
+        var missile = Boss.missileObj!.transform;
+        host.Step();
+        var holder = new object();
+        GameTime.Hold(holder);
+        var before = missile.position - Boss.bossView.transform.position;
+        host.Step(120);
+        // Only the boss's body settling its pitch moves it, by a hair; flying on would be 2 units a frame.
+        Assert.True(Vector3.Distance(before, missile.position - Boss.bossView.transform.position) < 0.05f);
+        Assert.False(GameplayHost.Player.isFallen);
+        GameTime.Release(holder);
+        host.Step();
+        Assert.True(Vector3.Distance(before, missile.position - Boss.bossView.transform.position) > 1f);
+    }
 }

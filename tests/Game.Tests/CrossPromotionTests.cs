@@ -217,6 +217,7 @@ public sealed class CrossPromotionTests : IDisposable
         var host = Start(site);
         Assert.Equal("com.quorvane.ok", CrossPromotion.Instance!.thumbnailBuildID);
         Assert.Contains(Log.Lines, l => l.Contains("is not a package identifier"));
+        Assert.True(host.StepUntilReal(() => site.Tracked().Count == 1), "the image's impression");
 
         APIBridge.Track(APIBridge.THUMBNAIL_IMAGE_CLICK_URL, "a&b=c#d?e");
         Assert.True(host.StepUntilReal(() => site.Tracked().Count == 2));

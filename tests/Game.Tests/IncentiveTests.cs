@@ -149,7 +149,10 @@ public class IncentiveTests
         host.Step(70);
         Assert.Equal(20, Coins);
 
+        var menuGift = UI.Instance.currentActivePage.Find("FreeGift")!;
+        Assert.True(menuGift.activeSelf);
         host.Tap(gift.backButton!);
+        Assert.False(menuGift.activeSelf);
         actions.OpenFreeGiftPanel();
         host.Step(30);
         host.Tap(box);
@@ -259,6 +262,29 @@ public class IncentiveTests
         host.Step(60);
         Assert.Equal(1, dialog);
         Assert.True(popUp.IsOpen());
+    }
+
+    [Fact]
+    public void TheCoinBoxOffersAVideoOnlyWhileOneIsReady_AndItsVideoPays()
+    {
+        using var host = new GameplayHost(faults: ["ads"]);
+        host.Step(60);
+        var pop = IncentivePopUp.Instance!;
+        pop.OpenCoinPopUp();
+        host.Step(30);
+        Assert.True(pop.IsOpen() && pop.coinPopUpBox.activeSelf && !pop.popUpBox.activeSelf);
+        Assert.False(pop.watchAd!.activeSelf);
+        pop.Cancel(true);
+        host.Step(30);
+
+        host.services.faults.Set("ads", false);
+        Assert.True(host.StepUntil(AdService.IsVideoAvailable, 60 * 3));
+        pop.OpenCoinPopUp();
+        host.Step(30);
+        Assert.True(pop.watchAd.activeSelf);
+        host.Tap(pop.watchAd);
+        host.Tap(SceneObject.FindNamed("AdClose")!);
+        Assert.Equal(UIButton.COIN_VIDEO_REWARD, Coins);
     }
 
     [Fact]

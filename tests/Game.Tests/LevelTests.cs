@@ -208,4 +208,25 @@ public class LevelTests
         Assert.Equal(0, Settings.GetInt(LevelController.LEVEL_KEY));
         Assert.DoesNotContain(host.EventLines("app_events.jsonl"), l => l.Contains("fb_mobile_level_achieved"));
     }
+
+    /// <summary>The result card says what the run earned: the coins it picked up, not the balance.</summary>
+    [Fact]
+    public void TheResultCardShowsTheCoinsTheRunTook()
+    {
+        using var host = new GameplayHost();
+        Store.StoreManager.GiveProduct(Store.StoreManager.DEFAULT_VIRTUAL_CURENCY, 40);
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        var group = Platforms.lastTarget!.transform.parent!.parent!.GetComponent<TargetsView>()!;
+        var coins = group.targets.Select(s => s!.targetItem).Where(i => i.GetComponent<TargetItemView>()!.type == TargetType.COIN).Take(2).ToList();
+        Assert.Equal(2, coins.Count);
+        foreach (var coin in coins) host.FlyInto(coin);
+        Assert.True(host.StepUntil(() => Screens.UI.Instance!.currentPageName == Scene.Pages.HudPage.NAME, 300));
+        GameManager.Instance!.DoGameOver();
+        Assert.True(host.StepUntil(() => Screens.UIGameOver.Instance != null, 300));
+        host.Step(2);
+        int gained = Store.StoreManager.GetBalance(Store.StoreManager.DEFAULT_VIRTUAL_CURENCY) - 40;
+        Assert.True(gained >= 2, $"{gained} coins gained");
+        Assert.Equal("+" + gained, Screens.UIGameOver.Instance!.coinsGainedText!.text);
+    }
 }

@@ -58,6 +58,28 @@ public class NavigationPauseTests
     }
 
     [Fact]
+    public void WhileTheDialogIsUp_TheTestKeysAndTheSecondaryButtonNeverReachTheHero()
+    {
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.True(host.StepUntil(() => GameplayHost.Player.isSwinging, 10));
+        GameManager.Instance!.DoPause();
+        Input.SetKey(Key.Q, true);
+        Input.SetKey(Key.X, true);
+        Input.SetButton(1, true);
+        host.Step();
+        Input.SetKey(Key.Q, false);
+        host.Step();
+
+        host.Tap(PopUp.Instance!.submit);
+        Assert.False(GlobalData.isInPause);
+        Assert.True(GameplayHost.Player.isSwinging, "Q under the dialog let go of the rope");
+        Assert.False(GameplayHost.Player.isForceFall, "X or the secondary button under the dialog forced a fall");
+        Input.SetKey(Key.X, false);
+        Input.SetButton(1, false);
+    }
+
+    [Fact]
     public void BackWhilePaused_ResumesInsteadOfReviving()
     {
         using var host = new GameplayHost();

@@ -49,7 +49,8 @@ internal sealed class PromotionSite : IDisposable
     {
         var lines = new List<Dictionary<string, string>>();
         if (!File.Exists(trackingLog)) return lines;
-        foreach (var line in File.ReadAllLines(trackingLog))
+        // The site appends while the test reads: a line not yet complete is left for the next look.
+        foreach (var line in File.ReadAllText(trackingLog).Split('\n').SkipLast(1))
         {
             using var doc = JsonDocument.Parse(line);
             lines.Add(doc.RootElement.GetProperty("parameters").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!));

@@ -197,6 +197,20 @@ public sealed class ScrollSnapLayoutTests
     }
 
     [Fact]
+    public void ACircularColumn_BendsEachItemByItsStepsFromTheSelectedOne()
+    {
+        Build(5, 150);
+        layout.scrollType = ScrollType.Verical;
+        layout.circular = true;
+        layout.rightCircular = true;
+        Frames(2);
+        layout.scrollPanel.anchoredPosition = new Vector2(0, -300);
+        Frames(120);
+        Assert.Equal(2, layout.CURRENT_ITEM_IND);
+        Assert.Equal(new[] { 70f, 35f, 0f, 35f, 70f }, layout.items.Select(i => MathF.Round(i.transform.localPosition.X, 2)));
+    }
+
+    [Fact]
     public void AListOfOneItem_NeverSnapsOrScales()
     {
         Build(1, 150);

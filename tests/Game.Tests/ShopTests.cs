@@ -44,6 +44,7 @@ public sealed class ShopTests : IDisposable
         var shop = OpenShop();
         Assert.Equal(ShopPage.NAME, UI.Instance!.currentPageName);
         Assert.True(GlobalData.isInPurchasePage);
+        Assert.Contains("purchase_scene", host.Events());
         Assert.Equal(ItemCategory.SHIRT, shop.currentCategory);
         Assert.Equal("WORN", UiHarness.Text(Page, "BottomBar/Buy/Label"));
         Assert.False(shop.locker.gameObject.activeSelf);
@@ -147,6 +148,101 @@ public sealed class ShopTests : IDisposable
         Press("BottomBar/Next");
         Assert.Equal(2, Settings.GetInt(UIPurchase.legKey));
         Assert.Same(GameplayHost.Player.legMeshes[2], shop.legMeshRenderer.mesh);
+    }
+
+    [Theory]
+    [InlineData(100, ItemCategory.PANT, "LegsStrip")] // up one slot: the legs below the centre come into it
+    [InlineData(-100, ItemCategory.FACE, "HeadStrip")]
+    [InlineData(10, ItemCategory.SHIRT, "BodyStrip")] // a short drag: the icons go a fifth of the way and snap back
+    public void DraggingTheWheel_OnThePage_ChangesTheCategoryBrowsed(float up, ItemCategory category, string strip)
+    {
+        var shop = OpenShop();
+        var wheel = Control("CategoryWheel");
+        var at = UiRect.Of(wheel).screenCenter;
+        Input.SetPointerPosition(at);
+        Input.SetButton(0, true);
+        host.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            Input.SetPointerPosition(at + new System.Numerics.Vector2(0, Math.Sign(up) * 12 + up * i / 5));
+            host.Step();
+        }
+        Input.SetButton(0, false);
+        host.Step(20);
+        Assert.Equal(category, shop.currentCategory);
+        Assert.True(Control("BottomBar/" + strip).activeSelf);
+        Assert.False(shop.locker.gameObject.activeSelf);
+        // A drag on the page is the page's: the hero does not start a run.
+        Assert.False(GlobalData.isInGamePlay);
+    }
+
+    [Fact]
+    public void RemoveAdsFromTheShop_GoesThroughTheStore_AndTheButtonGoesOnceAdsAreRemoved()
+    {
+        OpenShop();
+        Assert.True(Control("BottomBar/RemoveAds").activeSelf);
+        Press("BottomBar/RemoveAds");
+        var sheet = SceneObject.FindNamed(Platform.Local.LocalStore.SHEET)!;
+        Assert.Equal("Remove Ads", sheet.Find("Sheet/Title")!.GetComponent<UiText>()!.text);
+        host.Tap(sheet.Find("Sheet/Buy")!);
+        Assert.True(StoreManager.IsPurchasedRemoveAd());
+        Assert.False(Control("BottomBar/RemoveAds").activeSelf);
+        Press("BottomBar/Restore");
+        host.Step(2);
+        Assert.Contains("RestorePurchases continuing: True. If no further messages, no purchases available to restore.", Log.Lines);
+    }
+
+    [Fact]
+    public void DraggingThePartStripOnePartAlong_ShowsThatPart_AndTheListComesToRestOnIt()
+    {
+        var shop = OpenShop();
+        var strip = Control("BottomBar/BodyStrip");
+        var at = UiRect.Of(strip).screenCenter;
+        Input.SetPointerPosition(at);
+        Input.SetButton(0, true);
+        host.Step();
+        // One chip's spacing (170 canvas units) is 85 pixels at 540 × 960.
+        for (int i = 1; i <= 5; i++)
+        {
+            Input.SetPointerPosition(at - new System.Numerics.Vector2(85f * i / 5, 0));
+            host.Step();
+        }
+        Input.SetButton(0, false);
+        host.Step(40);
+        Assert.Equal(1, shop.currentBodyIndex);
+        Assert.Same(GameplayHost.Player.bodyMeshes[1], shop.bodyMeshRenderer.mesh);
+        Assert.True(shop.locker.gameObject.activeSelf);
+        Assert.Equal(0, Settings.GetInt(UIPurchase.bodyKey));
+        var panel = shop.partStrips[0].scrollPanel;
+        Assert.Equal(-170, panel.anchoredPosition.X, 1f);
+    }
+
+    [Fact]
+    public void TheShopOpensOnTheWornParts_AndItsStripStaysOnThem()
+    {
+        Settings.SetInt(BodyId(2), 1);
+        Settings.SetInt(UIPurchase.bodyKey, 2);
+        var shop = OpenShop();
+        Assert.Equal(2, shop.currentBodyIndex);
+        Assert.Same(GameplayHost.Player.bodyMeshes[2], shop.bodyMeshRenderer.mesh);
+        Assert.Equal(2, shop.partStrips[(int)ItemCategory.SHIRT].minItemNum);
+        Assert.Equal(2, Settings.GetInt(UIPurchase.bodyKey));
+    }
+
+    [Fact]
+    public void TheGameOverPagesShopButton_OpensTheShop_AndBackReturnsToTheGameOverPage()
+    {
+        host.Play();
+        host.Step(30);
+        GameManager.Instance!.DoGameOver();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == GameOverPage.NAME && !UI.Instance.isLoading, 120));
+        host.Step(150);
+        host.Tap(Control("Result/Shop"));
+        Assert.True(host.StepUntil(() => UIPurchase.Instance != null && !UI.Instance!.isLoading, 120));
+        host.PressBack();
+        Assert.True(host.StepUntil(() => UI.Instance!.currentPageName == GameOverPage.NAME && !UI.Instance.isLoading, 120));
+        // The figure was the page's: the hero is back.
+        Assert.True(GameplayHost.Player.playerView.bodyMeshRenderer.gameObject.activeInHierarchy);
     }
 
     [Fact]

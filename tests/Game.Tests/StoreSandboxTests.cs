@@ -81,6 +81,22 @@ public sealed class StoreSandboxTests : IDisposable
         Assert.Equal(pack == null ? 0 : 1, Log.Lines.Count(l => l == $"Purchasing product asychronously: '{pack}'"));
     }
 
+    [Fact]
+    public void ACoinCredit_AndEverythingItsPurchaseEventRuns_AllocatesNothing()
+    {
+        var host = Start();
+        // This test's own recorder would grow its list: only the game listens here.
+        StoreManager.OnPurchaseComplete -= Record;
+        host.Play();
+        // Warm: the first credits compile and fill what they use.
+        for (int i = 0; i < 200; i++) StoreManager.GiveProduct(Coins, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) StoreManager.GiveProduct(Coins, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1200, StoreManager.GetBalance(Coins));
+        Assert.True(StoreManager.IsStoreStarted);
+    }
+
     [Theory]
     [InlineData("cancel button")]
     [InlineData("back key")]

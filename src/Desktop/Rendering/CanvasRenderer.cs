@@ -285,12 +285,36 @@ internal sealed class CanvasRenderer
         float lineGap = (text.lineHeight - text.fontSize) * 0.5f * pixelsPerUnit;
         var origin = new Vector2(text.screenRect.xMin, text.screenRect.yMin);
         var scaleX = text.pixelScale.X;
-        var s = text.chars;
         float texW = face.texture.Width, texH = face.texture.Height;
 
         Rlgl.SetTexture(face.texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // An outline: the letters drawn in its colour at eight offsets round them, then the letters on top.
+        float outline = text.outlineWidth * pixelsPerUnit;
+        if (outline >= 0.5f)
+        {
+            var c = text.outlineColor;
+            SetColor(c.WithAlpha(c.a * text.drawColor.a));
+            for (int k = 0; k < OutlineDirections.Length; k++)
+                Glyphs(text, face, measure, OutlineDirections[k] * outline, lines, glyphScale, advanceScale, lineGap, origin, scaleX, texW, texH);
+        }
         SetColor(text.drawColor);
+        Glyphs(text, face, measure, Vector2.Zero, lines, glyphScale, advanceScale, lineGap, origin, scaleX, texW, texH);
+        Rlgl.End();
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void Glyphs(UiText text, FontFace face, FontFace measure, Vector2 shift, int lines, float glyphScale, float advanceScale,
+        float lineGap, Vector2 origin, float scaleX, float texW, float texH)
+    {
+        float pixelsPerUnit = text.pixelScale.Y;
+        var s = text.chars;
+        origin += shift;
         for (int l = 0; l < lines; l++)
         {
             var line = text.GetLine(l);
@@ -317,7 +341,6 @@ internal sealed class CanvasRenderer
                 pen += measure.Advance(measure.GlyphIndex(ch)) * advanceScale;
             }
         }
-        Rlgl.End();
     }
 
     // ---- shared ----

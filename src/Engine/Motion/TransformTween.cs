@@ -8,10 +8,14 @@ public sealed class TransformTween : EasedTween
     internal enum Channel { Position, LocalPosition, LocalX, LocalY, LocalZ, Rotation, LocalRotation, Scale }
 
     private readonly Channel channel;
-    private readonly Vector3 end;
-    private readonly Quaternion endRotation;
+    private Vector3 end;
+    private Quaternion endRotation;
     private Vector3 start;
     private Quaternion startRotation;
+    /// <summary>Each step starts from where the value is now (easing out), not from where it was at the start.</summary>
+    internal bool chase;
+    /// <summary>For a rotation: the end is the start's Euler angles plus <see cref="end"/>.</summary>
+    internal bool byEulerOffset;
 
     public Transform target { get; }
 
@@ -21,6 +25,39 @@ public sealed class TransformTween : EasedTween
         this.channel = channel;
         this.end = end;
         endRotation = MathX.Euler(end);
+    }
+
+    internal TransformTween(Transform target, Channel channel, Quaternion end, float duration) : base(duration)
+    {
+        this.target = target;
+        this.channel = channel;
+        endRotation = end;
+    }
+
+    /// <summary>A move its owner plays again and again with <see cref="Replay"/>; it does nothing until then.</summary>
+    internal static TransformTween Reusable(Transform target, Channel channel)
+    {
+        var tween = new TransformTween(target, channel, Vector3.Zero, 0f);
+        tween.Idle();
+        return tween;
+    }
+
+    /// <summary>
+    /// Starts over toward a new goal from wherever the value is (read at the next frame), replacing the move
+    /// under way; with 0 seconds the goal is set at once. Allocates nothing.
+    /// </summary>
+    public void Replay(Vector3 goal, float seconds)
+    {
+        end = goal;
+        endRotation = MathX.Euler(goal);
+        if (!(seconds > 0f))
+        {
+            Kill();
+            Begin();
+            Apply(1f, true);
+            return;
+        }
+        Restart(seconds);
     }
 
     internal override bool TargetAlive => target.IsAlive;
@@ -37,10 +74,12 @@ public sealed class TransformTween : EasedTween
             case Channel.Scale: start = target.localScale; break;
             default: start = target.localPosition; break;
         }
+        if (byEulerOffset) endRotation = MathX.Euler(MathX.ToEuler(startRotation) + end);
     }
 
     protected override void Apply(float p, bool atEnd)
     {
+        if (chase && !atEnd) Begin();
         switch (channel)
         {
             case Channel.Position:
@@ -88,16 +127,60 @@ public sealed class ValueTween : EasedTween
 {
     private readonly float from, to;
     private readonly Action<float> apply;
+    private readonly IAlive? target;
 
-    internal ValueTween(float from, float to, float duration, Action<float> apply) : base(duration)
+    internal ValueTween(float from, float to, float duration, Action<float> apply, IAlive? target = null) : base(duration)
     {
         this.from = from;
         this.to = to;
         this.apply = apply;
+        this.target = target;
     }
 
-    internal override bool TargetAlive => true;
+    internal override bool TargetAlive => target == null || target.IsAlive;
     internal override bool Moves(Transform transform) => false;
     protected override void Begin() { }
     protected override void Apply(float p, bool atEnd) => apply(atEnd ? to : from + (to - from) * p);
+}
+
+/// <summary>
+/// A colour of something (a UI graphic, a material, a sprite, a particle system's start colour), read and
+/// written through the two given functions. A fade keeps the start colour's red, green and blue and moves only
+/// its alpha; a recolour chases the colour from where it is at each step.
+/// </summary>
+public sealed class ColorTween<T> : EasedTween where T : class, IAlive
+{
+    private readonly T target;
+    private readonly Func<T, Color?> read;
+    private readonly Action<T, Color> write;
+    private readonly float alpha;
+    private readonly bool fade;
+    private Color start, end;
+
+    internal ColorTween(T target, Func<T, Color?> read, Action<T, Color> write, Color end, float alpha, bool fade, float duration)
+        : base(duration)
+    {
+        this.target = target;
+        this.read = read;
+        this.write = write;
+        this.end = end;
+        this.alpha = alpha;
+        this.fade = fade;
+    }
+
+    // The colour's owner may be looked up at each step (a sprite on an object): without it the tween ends.
+    internal override bool TargetAlive => target.IsAlive && read(target) != null;
+    internal override bool Moves(Transform transform) => false;
+
+    protected override void Begin()
+    {
+        start = read(target) ?? default;
+        if (fade) end = start.WithAlpha(alpha);
+    }
+
+    protected override void Apply(float p, bool atEnd)
+    {
+        var from = fade ? start : read(target) ?? start;
+        write(target, atEnd ? end : Color.Lerp(from, end, p));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace TetherGlide.Engine;
@@ -19,6 +20,10 @@ public abstract class Tween
     internal bool unscaled;
     internal Action? onComplete;
     internal Sequence? owner;
+    /// <summary>Played by a routine (<see cref="AsRoutine"/>), not by the runner.</summary>
+    internal bool byRoutine;
+    /// <summary>In the runner's list; a replayed tween joins it again only when it has left.</summary>
+    internal bool registered;
     internal int createdFrame;
 
     protected Tween()
@@ -98,6 +103,44 @@ public abstract class Tween
 
     internal void MarkLost() => state = State.Killed;
 
+    /// <summary>Running again from the next frame, back with the runner unless a routine or a sequence plays it.</summary>
+    private protected void Revive()
+    {
+        state = State.Running;
+        createdFrame = GameTime.frameCount;
+        if (!registered && !byRoutine && owner == null) Runner.Add(this);
+    }
+
+    /// <summary>
+    /// Hands the tween to a routine instead of the runner: the routine's first step (when it is started) plays
+    /// that frame's time and writes, every later step one frame more; the routine ends on the step after the
+    /// tween's last write, or at once, writing nothing, once the tween's target is gone. It cannot be rewound.
+    /// </summary>
+    public IEnumerator AsRoutine(TweenClock clock = TweenClock.Scaled)
+    {
+        byRoutine = true;
+        return new TweenRoutine(this, clock);
+    }
+
+    private sealed class TweenRoutine(Tween tween, TweenClock clock) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!tween.isActive) return false;
+            tween.Run(clock switch
+            {
+                TweenClock.Unscaled => GameTime.unscaledDeltaTime,
+                TweenClock.PhysicsStep => GameTime.fixedDeltaTime,
+                _ => GameTime.deltaTime,
+            });
+            return tween.isActive || tween.isComplete;
+        }
+
+        public void Reset() => throw new NotSupportedException("A timed routine runs once; make a new one to run it again.");
+    }
+
     private static TweenRunner Runner
         => (Runtime.Current ?? throw new InvalidOperationException("No engine is running.")).tweens;
 
@@ -106,6 +149,9 @@ public abstract class Tween
         Runner.Add(tween);
         return tween;
     }
+
+    /// <summary>A tween that waits, neither run nor registered, until its owner plays it (see <see cref="TransformTween.Replay"/>).</summary>
+    private protected void Idle() => state = State.Completed;
 
     // ---- factories ----
 
@@ -140,9 +186,36 @@ public abstract class Tween
     public static TransformTween Scale(Transform transform, float uniformTarget, float duration)
         => Scale(transform, new Vector3(uniformTarget), duration);
 
-    /// <summary>A float from one value to another, handed to <paramref name="apply"/> every frame (fades, counters).</summary>
-    public static ValueTween Value(float from, float to, float duration, Action<float> apply)
-        => Register(new ValueTween(from, to, duration, apply));
+    /// <summary>Turns the world rotation to <paramref name="target"/> along the shortest arc.</summary>
+    public static TransformTween Rotate(Transform transform, Quaternion target, float duration)
+        => Register(new TransformTween(transform, TransformTween.Channel.Rotation, target, duration));
+
+    /// <summary>Turns the world rotation to its start's Euler angles plus <paramref name="eulerOffset"/> (degrees).</summary>
+    public static TransformTween RotateBy(Transform transform, Vector3 eulerOffset, float duration)
+        => Register(new TransformTween(transform, TransformTween.Channel.Rotation, eulerOffset, duration) { byEulerOffset = true });
+
+    /// <summary>
+    /// A local move its owner plays again and again (<see cref="TransformTween.Replay"/>) without allocating:
+    /// the camera's glide at every catch. It does nothing until the first replay.
+    /// </summary>
+    public static TransformTween LocalMover(Transform transform)
+        => TransformTween.Reusable(transform, TransformTween.Channel.LocalPosition);
+
+    /// <summary>A float from one value to another, handed to <paramref name="apply"/> every frame (fades, counters).
+    /// With <paramref name="target"/> it ends silently once that is gone.</summary>
+    public static ValueTween Value(float from, float to, float duration, Action<float> apply, IAlive? target = null)
+        => Register(new ValueTween(from, to, duration, apply, target));
+
+    /// <summary>Moves the alpha of a colour to <paramref name="alpha"/>, keeping the start colour's red, green and blue.
+    /// <paramref name="read"/> gives null when the colour's owner is gone: the tween then ends.</summary>
+    public static ColorTween<T> Fade<T>(T target, Func<T, Color?> read, Action<T, Color> write, float alpha, float duration)
+        where T : class, IAlive
+        => Register(new ColorTween<T>(target, read, write, default, alpha, fade: true, duration));
+
+    /// <summary>Recolours toward <paramref name="color"/> from the colour as it is at each step, so it eases out.</summary>
+    public static ColorTween<T> Recolor<T>(T target, Func<T, Color?> read, Action<T, Color> write, Color color, float duration)
+        where T : class, IAlive
+        => Register(new ColorTween<T>(target, read, write, color, 0f, fade: false, duration));
 
     /// <summary>An empty sequence, running from the next frame; append its parts right away.</summary>
     public static Sequence Sequence() => Register(new Sequence());
@@ -150,6 +223,9 @@ public abstract class Tween
     /// <summary>Kills every running tween and sequence that moves this transform. Returns how many were killed.</summary>
     public static int KillAll(Transform transform, bool complete = false) => Runner.KillAll(transform, complete);
 }
+
+/// <summary>Which time a routine plays its tween in: scaled frame time, real frame time, or one physics step per frame.</summary>
+public enum TweenClock { Scaled, Unscaled, PhysicsStep }
 
 /// <summary>Chainable settings; each returns the tween it was called on.</summary>
 public static class TweenSettings
@@ -164,6 +240,13 @@ public static class TweenSettings
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
         tween.delay = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
+        return tween;
+    }
+
+    /// <summary>Each step starts from where the value is now, so the move eases out and still ends on its target.</summary>
+    public static TransformTween SetChasing(this TransformTween tween)
+    {
+        tween.chase = true;
         return tween;
     }
 

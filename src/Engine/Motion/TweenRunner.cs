@@ -11,12 +11,16 @@ public sealed class TweenRunner
         get
         {
             int n = 0;
-            for (int i = 0; i < running.Count; i++) if (running[i].isActive && running[i].owner == null) n++;
+            for (int i = 0; i < running.Count; i++) if (running[i].isActive && running[i].owner == null && !running[i].byRoutine) n++;
             return n;
         }
     }
 
-    internal void Add(Tween tween) => running.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.registered = true;
+        running.Add(tween);
+    }
 
     internal void Advance(float dt)
     {
@@ -26,7 +30,7 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var tween = running[i];
-            if (!tween.isActive || tween.owner != null || tween.createdFrame == frame) continue;
+            if (!tween.isActive || tween.owner != null || tween.byRoutine || tween.createdFrame == frame) continue;
             try { tween.Run(tween.unscaled ? GameTime.unscaledDeltaTime : dt); }
             catch (Exception e)
             {
@@ -44,7 +48,7 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var tween = running[i];
-            if (!tween.isActive || tween.owner != null || !tween.Moves(transform)) continue;
+            if (!tween.isActive || tween.owner != null || tween.byRoutine || !tween.Moves(transform)) continue;
             tween.Kill(complete);
             killed++;
         }
@@ -57,7 +61,11 @@ public sealed class TweenRunner
         for (int i = 0; i < running.Count; i++)
         {
             var tween = running[i];
-            if (!tween.isActive || tween.owner != null) continue;
+            if (!tween.isActive || tween.owner != null || tween.byRoutine)
+            {
+                tween.registered = false;
+                continue;
+            }
             running[kept++] = tween;
         }
         if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);

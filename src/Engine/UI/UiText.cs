@@ -45,6 +45,10 @@ public sealed class UiText : UiGraphic
     public bool bold;
     /// <summary>Break lines at spaces (or mid-word when a word is too long) to fit the rectangle's width.</summary>
     public bool wrap = true;
+    /// <summary>Width of an outline round the letters, in canvas units; 0 draws none.</summary>
+    public float outlineWidth;
+    /// <summary>The outline's colour; its alpha is multiplied by the text's.</summary>
+    public Color outlineColor = Color.black;
 
     public UiText() => raycastTarget = false;
 

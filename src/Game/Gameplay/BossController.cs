@@ -32,7 +32,7 @@ public sealed class BossController : Behaviour
         var boss = bossView.transform;
         if (!boss.gameObject.activeInHierarchy) return;
         // The exit slide has ended: the boss is gone until the cadence brings it back.
-        if (!showing && !bossView.slide.isMoving)
+        if (!showing && !bossView.slide.isActive)
         {
             boss.gameObject.SetActive(false);
             return;
@@ -55,7 +55,7 @@ public sealed class BossController : Behaviour
     {
         if (missileObj.Exists()) missileObj.SetActive(false);
         showing = false;
-        bossView.slide.MoveTo(new Vector3(RandomSide() * SlideDistance, 0f, 0f), SlideOutSeconds);
+        bossView.slide.Replay(new Vector3(RandomSide() * SlideDistance, 0f, 0f), SlideOutSeconds);
         PlayerController.SetWarning(false);
     }
 

@@ -12,13 +12,13 @@ public sealed class BossView : Behaviour
     public Transform mesh = null!;
     public Transform[] spawners = [];
     /// <summary>Slides <see cref="mesh"/> in and out; reused, so the boss's comings and goings allocate nothing.</summary>
-    public LocalGlide slide = null!;
+    public TransformTween slide = null!;
 
     protected override void OnEnable() => SlideIn();
 
     internal void SlideIn()
     {
         mesh.localPosition = new Vector3(BossController.RandomSide() * BossController.SlideDistance, 0f, 0f);
-        slide.MoveTo(Vector3.Zero, SlideInSeconds);
+        slide.Replay(Vector3.Zero, SlideInSeconds);
     }
 }

@@ -20,7 +20,7 @@ public sealed class CameraController : Behaviour
     public Transform target = null!;
     public Transform root = null!;
     /// <summary>Moves <see cref="root"/> for the start jump, the catches and the releases.</summary>
-    public LocalGlide rootGlide = null!;
+    public TransformTween rootGlide = null!;
     public Animator anim = null!;
     public float xRootRotation;
     public float startXRootRotation = 45f;
@@ -33,6 +33,8 @@ public sealed class CameraController : Behaviour
     public SceneObject speedParticle = null!;
     public float menuFog;
     public float gameplayFog = 200f;
+    /// <summary>How far the follow may trail below the hero.</summary>
+    public float maximumTrail = float.MaxValue;
 
     protected override void Awake()
     {
@@ -45,6 +47,8 @@ public sealed class CameraController : Behaviour
     {
         float t = GameTime.deltaTime / EaseSeconds;
         var tilt = root.localEulerAngles;
+        // Euler angles read back as 0..360: a tilt above the horizon (negative) must not be eased the long way round.
+        if (tilt.X > 180f) tilt.X -= 360f;
         root.localEulerAngles = MathX.Lerp(tilt, new Vector3(xRootRotation, 0f, 0f), t);
         mainCamera.fieldOfView = MathX.Lerp(mainCamera.fieldOfView, fieldOfView, t);
     }
@@ -53,6 +57,9 @@ public sealed class CameraController : Behaviour
     {
         var goal = target.position;
         cameraParent.position = MathX.Lerp(cameraParent.position, new Vector3(0f, goal.Y, goal.Z), FollowPerStep);
+        // The follow trails the hero, so a fling upward would carry it into the HUD at the top of the screen.
+        var p = cameraParent.position;
+        if (goal.Y - p.Y > maximumTrail) cameraParent.position = new Vector3(p.X, goal.Y - maximumTrail, p.Z);
     }
 
     public void DoShake() => anim.SetTrigger(SHAKE);

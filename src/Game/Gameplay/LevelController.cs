@@ -16,6 +16,8 @@ public sealed class LevelController : Behaviour
     public int currentLevelProgression;
     public int levelIncrement = DefaultLevelIncrement;
     public bool isSuccess;
+    /// <summary>Coins picked up in this run (since the scene loaded), for the result card.</summary>
+    public int coinsCollected;
 
     public const int DefaultLevelIncrement = 3;
 

@@ -29,8 +29,10 @@ public sealed class MissileView : Behaviour
     {
         var c = Controller.self;
         if (c == null) return;
-        // Per frame, not per second: the step is tied to the frame as the game was tuned.
-        transform.position += transform.forward * c.bossController.missileSpeed;
+        // Per frame, not per second: the step is tied to the frame as the game was tuned. Scaled by the time
+        // scale all the same, so a paused game (or a full-screen ad) does not let a missile fly on into a hero
+        // that cannot move, and slow motion slows it with everything else.
+        transform.position += transform.forward * (c.bossController.missileSpeed * GameTime.timeScale);
         if (timeDeacctivate < 1f) timeDeacctivate += GameTime.deltaTime / LifeSeconds;
         else
         {

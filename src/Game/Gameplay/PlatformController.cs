@@ -20,6 +20,8 @@ public sealed class PlatformController : Behaviour
     public ObjectPool platformPool = null!;
     public ObjectPool targetPool = null!;
     public Transform? firstLongBuilding;
+    /// <summary>Slides <see cref="firstLongBuilding"/> into place at the first catch; made once with the scene.</summary>
+    public TransformTween? firstLongBuildingGlide;
     /// <summary>The last ring of the group placed most recently; written by the ring itself.</summary>
     public SceneObject? lastTarget;
     public bool isInBossLevel;

@@ -181,7 +181,7 @@ public sealed class PlayerController : Behaviour
             anim.SetBool(START_FIRST_FALL, true);
             anim.SetBool(FALL_HIGH, true);
             anim.SetBool(SWINGING, false);
-            camera.rootGlide.MoveTo(StartJumpRootPosition, 1f);
+            camera.rootGlide.Replay(StartJumpRootPosition, 1f);
             camera.xRootRotation = camera.HighFallRootRotation;
         }
         else
@@ -231,9 +231,13 @@ public sealed class PlayerController : Behaviour
         isSwinged = true;
 
         camera.speedParticle.SetActive(false);
-        camera.rootGlide.MoveTo(Vect.zero, 0.3f);
+        camera.rootGlide.Replay(Vect.zero, 0.3f);
         var longBuilding = platforms.firstLongBuilding;
-        if (longBuilding.Exists()) longBuilding.gameObject.GetComponent<LocalGlide>()?.MoveZ(0f, 0.2f);
+        if (longBuilding.Exists())
+        {
+            var at = longBuilding.localPosition;
+            platforms.firstLongBuildingGlide?.Replay(new Vector3(at.X, at.Y, 0f), 0.2f);
+        }
         camera.xRootRotation = camera.normalRootRotation;
         camera.fieldOfView = camera.swingFov;
 
@@ -263,7 +267,7 @@ public sealed class PlayerController : Behaviour
         var camera = Controllers.cameraController;
         UIGamePlay.ShowTapTutorial();
         camera.speedParticle.SetActive(false);
-        camera.rootGlide.MoveTo(Vect.zero, 0.3f);
+        camera.rootGlide.Replay(Vect.zero, 0.3f);
         camera.fieldOfView = camera.nonSwingFov;
         isTapped = false;
         isTapAnimation = false;

@@ -76,6 +76,8 @@ public sealed class TargetItemView : Behaviour
         sound?.PoolAndPlay(sound.coin);
 
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, 1);
+        var levels = Controller.self?.levelController;
+        if (levels != null) levels.coinsCollected++;
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIGamePlayCurrency.UpdateCurrency(balance);
         popUp.GetComponent<PopUpPointView>()!.text.SetNumber(balance, NumberText.MoneyPrefix);

@@ -47,6 +47,7 @@ public sealed class UIFreeGift : Behaviour
     {
         if (Instance == this) Instance = null;
         ScoreManager.Instance?.rubyParent?.SetActive(true);
+        UIFreeGiftButton.Refresh();
     }
 
     private IEnumerator Entry()

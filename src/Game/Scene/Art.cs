@@ -18,6 +18,7 @@ internal static class Art
     public static readonly Color RingLast = Color.Hex(0xFF3FA4);
     public static readonly Color Gold = Color.Hex(0xFFC93C);
     public static readonly Color Danger = Color.Hex(0xFF3B30);
+    public static readonly Color PopUpOutline = Color.Hex(0x1B2340);
     /// <summary>Tuned by looking: a pink laser read as a ladder and as a relative of the last ring; red reads as danger, like the mines.</summary>
     public static readonly Color Laser = Color.Hex(0xFF1E1E);
 

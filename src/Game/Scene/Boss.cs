@@ -33,12 +33,12 @@ internal static class Boss
     private static readonly Color Hull = Color.Hex(0x3B2A5C);
     private static readonly Color HullLight = Color.Hex(0x6A4FA3);
     private static readonly Color Eye = Color.Hex(0xFF2E4D);
-    private const float MissileLook = 2f;
+    private const float MissileLook = 3f;
 
     public static readonly Prefab Missile = new("Missile", () =>
     {
         var root = new SceneObject("Missile") { layer = CONSTANT.OBSTACLE_LAYER };
-        // Drawn at twice the size of its trigger, so that it reads from the boss's lead; the trigger stays the
+        // Drawn at three times the size of its trigger, so that it reads from the boss's lead; the trigger stays the
         // size of the body's thick part, so a missile that looks as if it passed did pass.
         var body = new SceneObject("Body", root) { layer = CONSTANT.OBSTACLE_LAYER };
         body.transform.localScale = new Vector3(MissileLook);
@@ -47,16 +47,16 @@ internal static class Boss
         r.sharedMaterial = Art.VertexColoured;
         // A glowing red ring round the nose: the marker that says "this is coming at you" at any distance.
         var halo = new SceneObject("Marker", root) { layer = CONSTANT.OBSTACLE_LAYER };
-        halo.transform.localPosition = new Vector3(0f, 0f, 1.6f);
+        halo.transform.localPosition = new Vector3(0f, 0f, 2.4f);
         var hr = halo.AddComponent<MeshRenderer>();
-        hr.mesh = Mesh.Torus(1.5f, 0.22f);
+        hr.mesh = Mesh.Torus(2.2f, 0.35f);
         hr.sharedMaterial = Art.DangerMaterial;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.radius = 0.8f;
         trigger.isTrigger = true;
         root.AddComponent<MissileView>();
         var trail = new SceneObject("Trail", root);
-        trail.transform.localPosition = new Vector3(0f, 0f, -2.2f);
+        trail.transform.localPosition = new Vector3(0f, 0f, -3.2f);
         trail.transform.localRotation = MathX.Euler(180f, 0f, 0f);
         var ps = trail.AddComponent<ParticleSystem>();
         // A thick, long smoke trail: the missile's path is drawn behind it.
@@ -94,7 +94,7 @@ internal static class Boss
 
         var view = root.AddComponent<BossView>();
         view.mesh = body.transform;
-        view.slide = body.AddComponent<LocalGlide>();
+        view.slide = Tween.LocalMover(body.transform);
         view.missilePrefab = Missile;
         // At the mouths of the drawn launchers.
         view.spawners = [Spawner(body, -3.1f * DroneScale), Spawner(body, 3.1f * DroneScale)];

@@ -19,8 +19,9 @@ internal static class Effects
     /// <summary>Pop-up templates by index: 0 for coins ("$57"), 1 for rings ("+4").</summary>
     public static readonly Prefab[] PopUps =
     [
-        PopUp("CoinPopUp", Art.Gold, new Vector2(-170f, 0f)),
-        PopUp("RingPopUp", Color.Hex(0x7FF6FF), new Vector2(0f, 40f)),
+        // Beside the hero's lane, high under the level bar: a pop-up never covers the hero or the rings.
+        PopUp("CoinPopUp", Art.Gold, new Vector2(-300f, 0f)),
+        PopUp("RingPopUp", Color.Hex(0x7FF6FF), new Vector2(300f, 0f)),
     ];
 
     private static Prefab PopUp(string name, Color color, Vector2 offset) => new(name, () =>
@@ -33,14 +34,17 @@ internal static class Effects
         text.bold = true;
         text.alignment = TextAlignment.MiddleCenter;
         text.color = color;
+        // Opaque, with a dark outline, so it reads over sky, street and buildings alike.
+        text.outlineWidth = 7f;
+        text.outlineColor = Art.PopUpOutline;
         var view = root.AddComponent<PopUpPointView>();
         view.text = text;
         var anim = root.AddComponent<Animator>();
-        // Rises and fades over 0.8 s, then hands itself back to its pool.
+        // Rises over 0.8 s, solid until its last fifth, then hands itself back to its pool.
         var clip = new AnimationClip("Rise", 0.8f, false, (_, t) =>
         {
-            rect.anchoredPosition = offset + new Vector2(0f, 260f * t);
-            text.color = color.WithAlpha(1f - t * t);
+            rect.anchoredPosition = offset + new Vector2(0f, 120f * t);
+            text.color = color.WithAlpha(t < 0.8f ? 1f : (1f - t) / 0.2f);
             float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - (t - 0.15f) * 0.3f;
             root.transform.localScale = new Vector3(pop, pop, 1f);
         }).AddEvent(0.8f, DeactivatePopUp);
@@ -59,7 +63,7 @@ internal static class Effects
         UiRect.Of(canvasObject).FillParent();
         var root = new SceneObject("PopUps", canvasObject);
         var rect = root.AddComponent<UiRect>();
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.62f);
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.7f);
         rect.sizeDelta = new Vector2(10f, 10f);
         return root.transform;
     }

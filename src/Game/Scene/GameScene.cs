@@ -104,6 +104,7 @@ public static class GameScene
         platforms.platformPool = platformPool;
         platforms.targetPool = targetPool;
         platforms.firstLongBuilding = longBuilding;
+        platforms.firstLongBuildingGlide = Tween.LocalMover(longBuilding);
         platforms.lasZposition = FirstPlatformZ;
         // Enough street ahead that the fog, not the end of the street, is what the player sees.
         platforms.maxtNoOfPlatform = 6;
@@ -112,12 +113,18 @@ public static class GameScene
         camera.cameraParent = rig.follow;
         camera.target = hero.transform;
         camera.root = rig.pivot;
-        camera.rootGlide = rig.pivot.gameObject.AddComponent<LocalGlide>();
+        camera.rootGlide = Tween.LocalMover(rig.pivot);
         camera.anim = rig.shake;
         camera.speedParticle = speedLines;
         // Tuned by looking: at 120° the hero shrank to a thumbnail on the rope, trailing the rig; 95° keeps
         // the rush of the swing and a hero and rings a player can read.
         camera.swingFov = 95f;
+        // Tuned by looking: after a release the camera looked 28° down, so the next hook hung under the score
+        // at the top edge; looking a little up puts it in the open sky below the HUD, with the hero lower.
+        camera.lowFallRootRotation = -12f;
+        // Measured by looking: trailing the hero by more than this, the follow let a fling carry the hero into
+        // the HUD's band (score, level bar, boss warning) at the top 30 % of the screen.
+        camera.maximumTrail = 2.5f;
         // The menu keeps the street hazy beyond the start building; a run clears it to the distance.
         camera.menuFog = 30f;
         camera.gameplayFog = 160f;

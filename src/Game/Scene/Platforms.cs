@@ -94,7 +94,6 @@ internal static class Platforms
         Side(root, 1, -120f, [(60f, 96f, 16f), (60f, 120f, 18f)], 5);
         var longBuilding = Building(root, new Vector3(18f, 104f, 110f), new Vector3(-StreetHalfWidth - 9f, 0f, 0f), 3, false);
         longBuilding.transform.localPosition = new Vector3(-StreetHalfWidth - 9f, 0f, -60f);
-        longBuilding.AddComponent<LocalGlide>();
         firstLongBuilding = longBuilding.transform;
         Side(root, 1, 0f, [(GameScene.FirstPlatformZ, 102f, 15f)], 1);
         hooksBeingBuilt.Clear();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Screens;
 
@@ -118,19 +119,9 @@ public sealed class UI : Behaviour
         iLoadingPanel.gameObject.SetActive(false);
     }
 
-    /// <summary>The manager's own alpha fade of a UI image: the common timed loop on scaled frame time.</summary>
-    public static IEnumerator FadeTo(UiImage image, float aValue, float duration)
-    {
-        var start = image.color;
-        var target = start.WithAlpha(aValue);
-        float p = 0;
-        while (true)
-        {
-            if (!image.IsAlive) yield break;
-            p += duration > 0 ? GameTime.deltaTime / duration : 1;
-            image.color = Color.Lerp(start, target, p);
-            yield return null;
-            if (p >= 1) yield break;
-        }
-    }
+    /// <summary>The loading panel's fade: the timed UI-image fade of <see cref="Actions.FadeTo(UiImage, float, float)"/>.</summary>
+    public static IEnumerator FadeTo(UiImage image, float aValue, float duration) => Actions.FadeTo(image, aValue, duration);
+
+    /// <summary>The timed move of <see cref="Actions.Move"/>, for a transform.</summary>
+    public static IEnumerator MoveTo(Transform trans, Vector3 position, float duration) => Actions.Move(trans.gameObject, position, duration);
 }

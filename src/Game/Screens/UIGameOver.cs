@@ -27,6 +27,8 @@ public sealed class UIGameOver : Behaviour, IPageHide
     public LevelCompleteUI? levelCompleteUI;
     public UiText? levelText;
     public UiText? levelFinishText;
+    /// <summary>The coins this run picked up, as "+N".</summary>
+    public UiText? coinsGainedText;
     public SceneObject? playNextBtn;
     public SceneObject? levelFailedBtn;
     public SceneObject? watchAd;
@@ -64,6 +66,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
             levelFinishText.color = success ? completedColor : failedColor;
         }
         (success ? playNextBtn : levelFailedBtn)?.SetActive(true);
+        coinsGainedText?.SetNumber(Controller.self?.levelController.coinsCollected ?? 0, "+");
         levelCompleteUI?.gameObject.SetActive(true);
         int balance = Stored.Balance();
         UIPurchasePageCurrency.UpdateCurrency(balance);

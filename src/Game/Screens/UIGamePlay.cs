@@ -29,11 +29,12 @@ public sealed class UIGamePlay : Behaviour, IPageHide
 
     public static void HideSlideTutorial() => Instance?.slideTutorial?.SetActive(false);
 
-    /// <summary>The tap hint is for the first level only.</summary>
+    /// <summary>The tap hint is for the first level only. One hint at a time: the tap hint takes the steering hint's place.</summary>
     public static void ShowTapTutorial()
     {
         var hud = Instance;
         if (hud == null || Stored.LevelIndex() != 0) return;
+        hud.slideTutorial?.SetActive(false);
         hud.tapTutorial?.SetActive(true);
     }
 

@@ -9,7 +9,8 @@ public enum ScrollType { Horizontal = 0, Verical = 1 }
 /// Lays the items of a scroll view's content panel out in a row or column at a fixed spacing, enlarges the
 /// item nearest the centre mark and reports it through <see cref="OnSelect"/> when it changes, and, while
 /// the player is not dragging, glides the list so that item sits on the mark. It can bend a column into an
-/// arc. Positions are canvas positions of the items' pivots. The glide, scale and arc factors are clamped to
+/// arc. Positions are canvas positions of the items' pivots. There is no editor here, so the set-up and list
+/// refresh an editor would run are not part of it: the page that carries it builds its items first. The glide, scale and arc factors are clamped to
 /// 1, so a long frame lands on the target instead of overshooting and oscillating.
 /// </summary>
 public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDragHandler
@@ -34,7 +35,6 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
     public SceneObject? selectedObject;
     public float currentSpacing;
     public event Action<SceneObject>? OnSelect;
-    public SceneObject? putItemsUnderThisObject;
     public Camera? cam;
     public Vector3 initialPos;
     public int CURRENT_ITEM_IND;
@@ -64,13 +64,6 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
         items.Clear();
         var panel = scrollPanel.transform;
         for (int i = 0; i < panel.childCount; i++) items.Add(panel.GetChild(i).gameObject);
-    }
-
-    public int GetItemCount() => scrollPanel.transform.childCount;
-
-    public void RefreshList()
-    {
-        if (GetItemCount() != items.Count) Initialize();
     }
 
     public void SetHorizontalSpacing() => SetSpacing(i => new Vector3(i * spacing, 0, 0));
@@ -107,15 +100,6 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
     {
         float x = UiRect.Of(item).screenCenter.X;
         return x - offsetToHideItems > Screen.width || x + offsetToHideItems < 0;
-    }
-
-    /// <summary>Makes the next rebuild put <paramref name="item"/> on the panel's origin.</summary>
-    public void MoveTo(SceneObject item)
-    {
-        var panel = scrollPanel.transform.localPosition;
-        var at = item.transform.localPosition;
-        initialPos = scrollType == ScrollType.Horizontal ? new Vector3(-at.X, panel.Y, panel.Z) : new Vector3(panel.X, -at.Y, panel.Z);
-        Log.Info($"ScrollSnapLayoutGroup.MoveTo {initialPos}");
     }
 
     /// <summary>Puts the list straight on item <paramref name="index"/> (a step from outside, such as an arrow button).</summary>
@@ -238,18 +222,5 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
     {
         var rect = t.gameObject.GetComponent<UiRect>();
         return rect != null ? Vector2.Transform(Vector2.Zero, rect.localToCanvas) : new Vector2(t.position.X, t.position.Y);
-    }
-}
-
-/// <summary>A plain vertical list that can jump to an item.</summary>
-public sealed class VerticalScrollGridLayoutGroup : Behaviour
-{
-    public UiRect scrollPanel = null!;
-    public SceneObject? putItemsUnderThisObject;
-
-    public void MoveTo(SceneObject item)
-    {
-        var p = scrollPanel.transform.localPosition;
-        scrollPanel.transform.localPosition = new Vector3(p.X, -item.transform.localPosition.Y, p.Z);
     }
 }

@@ -17,6 +17,8 @@ public static class GameOverPage
     public const string NAME = "GameOverPage";
 
     public static readonly Prefab Prefab = new(NAME, Build);
+    /// <summary>Darker than the navy buttons it carries, so they stand out on it.</summary>
+    private static readonly Color SheetColor = Color.Hex(0x0E1428).WithAlpha(0.97f);
 
     private static SceneObject Build()
     {
@@ -28,12 +30,15 @@ public static class GameOverPage
         screen.completedColor = Green;
         screen.failedColor = Red;
 
-        Cover("Dim", page, Navy.WithAlpha(0.45f));
+        // Tuned by looking: the street stays behind as a darkened backdrop, and one rounded sheet carries the
+        // card and every button, so the landed hero no longer pokes out between them.
+        Cover("Dim", page, Navy.WithAlpha(0.6f));
 
         var content = Stretched("Result", page);
         var group = content.AddComponent<CanvasGroup>();
         group.alpha = 0;
         group.interactable = false;
+        Panel("Sheet", content, Center, new Vector2(0, -150), new Vector2(1040, 1530), SheetColor, 70).raycastTarget = false;
         screen.levelText = ShadowedLabel("Level", content, Top, new Vector2(0, -250), new Vector2(900, 130), "LEVEL 1", 100, White).label;
 
         var card = Panel("Card", content, Center, new Vector2(0, 230), new Vector2(880, 700), White, 60).gameObject;
@@ -43,11 +48,16 @@ public static class GameOverPage
         scoreShadow.color = Navy.WithAlpha(0.15f);
         scores.currentScoreText = score;
         scores.currentScoreText2 = scoreShadow;
-        var best = Panel("BestPill", card, Bottom, new Vector2(0, 110), new Vector2(520, 110), Yellow, 55);
+        var best = Panel("BestPill", card, Bottom, new Vector2(-150, 110), new Vector2(460, 110), Yellow, 55);
         var (bestText, bestShadow) = ShadowedLabel("Best", best.gameObject, Center, Vector2.Zero, new Vector2(500, 110), "BEST 0", 64, Navy);
         bestShadow.color = Navy.WithAlpha(0.15f);
         scores.bestScoreText = bestText;
         scores.bestScoreText2 = bestShadow;
+        // The coins this run took, beside the best: what the run earned towards a part.
+        var coins = Panel("CoinsPill", card, Bottom, new Vector2(250, 110), new Vector2(280, 110), Navy, 55);
+        var coinIcon = Panel("Icon", coins.gameObject, Center, new Vector2(-85, 0), new Vector2(64, 64), Yellow, 32);
+        Panel("Inner", coinIcon.gameObject, Center, Vector2.Zero, new Vector2(36, 36), Orange, 18);
+        screen.coinsGainedText = Label("Gained", coins.gameObject, Center, new Vector2(30, 0), new Vector2(170, 110), "+0", 60, Yellow);
 
         var next = Button("PlayNext", content, Center, new Vector2(0, -420), new Vector2(660, 200), Green, "NEXT LEVEL", 88, actions.Replay);
         var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);

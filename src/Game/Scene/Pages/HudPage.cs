@@ -8,7 +8,7 @@ namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
 /// The in-game HUD: the score on top, the level bar under it, the pause button top-left, the coins top-right,
-/// the tutorial hints low in the screen and the boss warning in the middle.
+/// the tutorial hints low in the screen and the boss warning just under the level bar.
 /// </summary>
 public static class HudPage
 {
@@ -51,8 +51,9 @@ public static class HudPage
         tap.gameObject.SetActive(false);
         hud.tapTutorial = tap.gameObject;
 
-        var warning = Panel("Warning", page, Center, new Vector2(0, 260), new Vector2(720, 170), Red, 85);
-        Label("Text", warning.gameObject, Center, Vector2.Zero, new Vector2(700, 170), "WARNING: BOSS!", 80, White);
+        // Just under the level bar, in the HUD's band at the top: the play area below stays clear.
+        var warning = Panel("Warning", page, Top, new Vector2(0, -500), new Vector2(560, 96), Red, 48);
+        Label("Text", warning.gameObject, Center, Vector2.Zero, new Vector2(540, 96), "WARNING: BOSS!", 56, White);
         Play(warning.gameObject, UiClips.WarningPulse);
         warning.gameObject.SetActive(false);
         hud.warningSign = warning.gameObject;

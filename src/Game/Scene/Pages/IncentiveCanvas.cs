@@ -48,6 +48,8 @@ public static class IncentiveCanvas
     {
         var popUp = root.AddComponent<IncentivePopUp>();
         var canvas = Canvas("IncentiveCanvas", root, POP_UP_ORDER);
+        // A dialog: while it shows, every press and key is its own, never the hero's.
+        canvas.GetComponent<Canvas>()!.modal = true;
         popUp.canvas = canvas;
         popUp.panel = Cover("Dim", canvas, Color.black.WithAlpha(0));
 

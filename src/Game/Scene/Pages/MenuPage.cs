@@ -33,10 +33,11 @@ public static class MenuPage
         var pill = Panel("LevelPill", page, Center, new Vector2(0, 250), new Vector2(440, 120), Navy.WithAlpha(0.8f), 60);
         menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 120), "Level 1", 68, Yellow);
 
-        // The games service and sharing, in a row between the level and the play button.
-        Button("Leaderboard", page, Center, new Vector2(-330, -110), new Vector2(300, 130), Blue, "RANKS", 54, actions.Leaderboard);
-        Button("Achievements", page, Center, new Vector2(0, -110), new Vector2(300, 130), Green, "AWARDS", 54, actions.Achievements);
-        Button("Share", page, Center, new Vector2(330, -110), new Vector2(300, 130), Navy, "SHARE", 54, actions.Share);
+        // The games service and sharing, in a row under the level; the promoted game's thumbnail (its own
+        // canvas) fills the right between this row and the play button.
+        Button("Leaderboard", page, Center, new Vector2(-330, 120), new Vector2(300, 120), Blue, "RANKS", 54, actions.Leaderboard);
+        Button("Achievements", page, Center, new Vector2(0, 120), new Vector2(300, 120), Green, "AWARDS", 54, actions.Achievements);
+        Button("Share", page, Center, new Vector2(330, 120), new Vector2(300, 120), Navy, "SHARE", 54, actions.Share);
 
         var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -420), new Vector2(700, 240));
         Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play).gameObject.AddComponent<PrimaryButton>();
@@ -48,8 +49,9 @@ public static class MenuPage
         soundIcon.sprite = Icons.SoundOn;
         soundIcon.raycastTarget = false;
         Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
-        Button("Like", settingsGroup, Center, new Vector2(-170, 230), new Vector2(300, 130), Blue, "LIKE", 56, actions.Like);
-        Button("More", settingsGroup, Center, new Vector2(170, 230), new Vector2(300, 130), Orange, "MORE GAMES", 48, actions.More);
+        // Left of the thumbnail's place, so both stay in sight while the settings are out.
+        Button("Like", settingsGroup, Center, new Vector2(-260, 190), new Vector2(250, 120), Blue, "LIKE", 56, actions.Like);
+        Button("More", settingsGroup, Center, new Vector2(30, 190), new Vector2(290, 120), Orange, "MORE GAMES", 46, actions.More);
         Button("Rate", settingsGroup, Center, new Vector2(150, -190), new Vector2(280, 130), Green, "RATE US", 56, actions.Rate);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;

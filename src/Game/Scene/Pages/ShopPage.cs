@@ -63,7 +63,9 @@ public static class ShopPage
         ];
         var buy = Button("Buy", bottom, Top, new Vector2(0, -330), new Vector2(640, 180), Green, "", 0, () => shop.Select(true));
         shop.buyLabel = Label("Label", buy.gameObject, Center, Vector2.Zero, new Vector2(620, 180), "WORN", 88, White);
-        Button("RemoveAds", bottom, Top, new Vector2(-230, -540), new Vector2(420, 120), Slate, "REMOVE ADS", 54, actions.RemoveAd);
+        var removeAds = Button("RemoveAds", bottom, Top, new Vector2(-230, -540), new Vector2(420, 120), Slate, "REMOVE ADS", 54, actions.RemoveAd);
+        // Hidden by the ad service once ads are removed.
+        page.AddComponent<UIRemoveAd>().button = removeAds.gameObject;
         Button("Restore", bottom, Top, new Vector2(230, -540), new Vector2(420, 120), Slate, "RESTORE", 54, actions.RestorePurchase);
         return page;
     }
@@ -138,7 +140,6 @@ public static class ShopPage
         var layout = strip.AddComponent<ScrollSnapLayoutGroup>();
         layout.scrollPanel = UiRect.Of(panel);
         layout.centerTransform = centre.transform;
-        layout.putItemsUnderThisObject = panel;
         layout.spacing = STRIP_SPACING;
         layout.selectedSize = 1.25f;
         return layout;
