@@ -1,5 +1,7 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Promo;
+using TetherGlide.Game.Screens;
 using TetherGlide.Platform.Local;
 using static TetherGlide.Game.Tests.PromotionSite;
 
@@ -224,5 +226,27 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.Equal(new Dictionary<string, string> { ["thumbnail_image_clicks"] = "a&b=c#d?e" }, site.Tracked()[1]);
         Assert.Contains("a%26b%3Dc%23d%3Fe", File.ReadAllLines(site.trackingLog)[1]);
         End(host);
+    }
+
+    [Fact]
+    public async Task TheOutsidePagesOfTheButtonsAreTheMakersSite_WhichServesThem()
+    {
+        var site = Site(Array(Entry("com.quorvane.a")));
+        var host = Start(site);
+        var buttons = UI.Instance!.currentActivePage!.GetComponent<UIButton>()!;
+        buttons.Like();
+        buttons.More();
+        buttons.Rate();
+        var opened = ((LocalUrlOpener)host.services.urlOpener).opened;
+        Assert.Equal([OutsidePages.socialPage, OutsidePages.developerPage, RateService.StorePage()], opened);
+        End(host);
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        foreach (var page in opened)
+        {
+            Assert.StartsWith(site.baseUrl, page);
+            using var answer = await client.GetAsync(page);
+            Assert.True(answer.IsSuccessStatusCode, page);
+            Assert.Contains("<h1>", await answer.Content.ReadAsStringAsync());
+        }
     }
 }

@@ -58,11 +58,15 @@ public sealed class RateService : Behaviour
 
     public static DateTime? GetTime(string timeString) => TimeStamp.Parse(timeString);
 
-    /// <summary>The game's page in the platform store.</summary>
+    /// <summary>
+    /// The game's page in the platform store. Without a host setting it is the maker's site (which serves the
+    /// page) when the app runs with one, like the developer and social pages, else the store's own host.
+    /// </summary>
     public static string StorePage()
     {
         string host = Settings.GetString(STORE_HOST_KEY);
-        return (host.Length == 0 ? DEFAULT_STORE_HOST : host.TrimEnd('/')) + STORE_PAGE_PATH;
+        if (host.Length == 0) host = AppServices.Current.promotionServer ?? DEFAULT_STORE_HOST;
+        return host.TrimEnd('/') + STORE_PAGE_PATH;
     }
 
     public static void OpenStorePage() => AppServices.Current.urlOpener.Open(StorePage());
