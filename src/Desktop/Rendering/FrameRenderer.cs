@@ -39,9 +39,10 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds);
+        if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds, (long)view.width * view.height);
         lastFrameAt = now;
-        Raylib.ClearBackground(BarColor);
+        // The bars beside a view narrower than the window; a view that fills it covers every pixel.
+        if (view.width < framebufferWidth || view.height < framebufferHeight) Raylib.ClearBackground(BarColor);
         var scaled = target.Begin(view, scale.value);
         Raylib.ClearBackground(BarColor);
         world.Draw(engine, scaled, scaled.width, scaled.height);

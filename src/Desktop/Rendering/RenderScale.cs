@@ -2,10 +2,12 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// The share of the view's width and height that the 3D world is drawn at. Fixed when the command line
-/// asks for one (--render-scale); otherwise automatic: a large window on a slow renderer drops by a step
-/// when more than one frame in ten of the last second missed the frame budget, and tries a step up again
-/// after some seconds without a miss (not soon after a drop, so it does not hunt). The canvases are always
-/// drawn at full resolution.
+/// asks for one (--render-scale); otherwise automatic for views of over <see cref="LargeViewPixels"/>: the
+/// scale drops by a step when more than one frame in ten of the last second missed the frame budget, and
+/// tries a step up again after some seconds without a miss (not soon after a drop, so it does not hunt).
+/// Smaller views stay at full resolution: there the pixels are not what a slow frame is made of (in the
+/// render bench at 540 × 960 half the resolution made no frame faster), so lowering it would only blur.
+/// The canvases are always drawn at full resolution.
 /// </summary>
 internal sealed class RenderScale(float? fixedScale)
 {
@@ -17,16 +19,24 @@ internal sealed class RenderScale(float? fixedScale)
     private const int MissesToDrop = Window / 10;
     private const int QuietFramesToRise = 300;
     private const int HoldAfterDrop = 600;
+    /// <summary>About 1280 × 720: above it the 3D view's pixels dominate a software-rendered frame.</summary>
+    public const int LargeViewPixels = 1280 * 720;
 
     private int frames, misses, quietFrames, hold;
 
     public float value { get; private set; } = fixedScale is float f ? Math.Clamp(f, Smallest, 1f) : 1f;
     public bool automatic { get; } = fixedScale == null;
 
-    /// <summary>Called once a frame with the time since the last one.</summary>
-    public void FrameTook(double milliseconds)
+    /// <summary>Called once a frame with the time since the last one and the size of the view in pixels.</summary>
+    public void FrameTook(double milliseconds, long viewPixels)
     {
         if (!automatic) return;
+        if (viewPixels <= LargeViewPixels)
+        {
+            value = 1f;
+            frames = misses = quietFrames = hold = 0;
+            return;
+        }
         frames++;
         if (hold > 0) hold--;
         if (milliseconds > BudgetMs)

@@ -7,7 +7,7 @@ namespace TetherGlide.Desktop.Rendering;
 /// The 3D view drawn off screen, at <see cref="RenderScale"/> of the view's size, then put on screen through
 /// one anti-aliasing pass that also scales it up; the canvases are drawn after it at full resolution. The
 /// pass is a fast approximate anti-aliasing filter: it finds the edges by their contrast in brightness and
-/// blends along them, which smooths the stair steps of rings, ropes and roof lines. Multisampling would do
+/// blends along them, which smooths the stair steps of rings, ropes and roof lines; flat areas cost three reads. Multisampling would do
 /// it better, but on a software rasteriser 4× multisampling cost 55–80 % more per frame in the render bench.
 /// </summary>
 internal sealed class WorldTarget : IDisposable
@@ -23,16 +23,18 @@ internal sealed class WorldTarget : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 nw = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
+            vec3 m = texture(texture0, uv).rgb;
             vec3 ne = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
             vec3 sw = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
+            float lm = luma(m), lne = luma(ne), lsw = luma(sw);
+            // Flat areas, most of the picture, keep their pixel after three reads: the two diagonal
+            // half-texel reads blend four pixels each, so an edge through the 3 × 3 block shows in one.
+            if (abs(lne - lm) + abs(lsw - lm) < max(0.04, lm * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec3 nw = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
             vec3 se = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
-            vec3 m = texture(texture0, uv).rgb;
-            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+            float lnw = luma(nw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            // Flat areas, most of the picture, keep their pixel: five reads and done.
-            if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;

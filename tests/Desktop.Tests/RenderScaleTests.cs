@@ -1,0 +1,44 @@
+using TetherGlide.Desktop.Rendering;
+
+namespace TetherGlide.Desktop.Tests;
+
+public class RenderScaleTests
+{
+    private const long Large = 1080 * 1920, Small = 540 * 960;
+
+    private static void Frames(RenderScale scale, int count, double ms, long pixels)
+    {
+        for (int i = 0; i < count; i++) scale.FrameTook(ms, pixels);
+    }
+
+    [Fact]
+    public void ALargeViewThatMissesFramesDropsAStep_ThenRisesOnlyAfterAQuietWhile()
+    {
+        var scale = new RenderScale(null);
+        Frames(scale, 60, 12, Large);
+        Assert.Equal(1f, scale.value);
+        Frames(scale, 8, 25, Large);
+        Assert.Equal(0.9f, scale.value);
+        // Right after a drop it holds, even when frames are quick.
+        Frames(scale, 400, 12, Large);
+        Assert.Equal(0.9f, scale.value);
+        Frames(scale, 400, 12, Large);
+        Assert.Equal(1f, scale.value);
+    }
+
+    [Fact]
+    public void ItNeverGoesBelowHalf_AndASmallViewOrAFixedScaleDoesNotMove()
+    {
+        var scale = new RenderScale(null);
+        Frames(scale, 2000, 40, Large);
+        Assert.Equal(RenderScale.Smallest, scale.value);
+        Frames(scale, 1, 40, Small);
+        Assert.Equal(1f, scale.value);
+        Frames(scale, 200, 40, Small);
+        Assert.Equal(1f, scale.value);
+
+        var fixedScale = new RenderScale(0.75f);
+        Frames(fixedScale, 2000, 40, Large);
+        Assert.Equal(0.75f, fixedScale.value);
+    }
+}
