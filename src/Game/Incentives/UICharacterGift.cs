@@ -23,7 +23,10 @@ public sealed class UICharacterGift : Behaviour
     private static readonly WaitSeconds landing = new(0.17f);
     private static readonly WaitSeconds opening = new(1f);
 
-    public static UICharacterGift? Instance { get; private set; }
+    private static UICharacterGift? instanceValue;
+
+    /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
+    public static UICharacterGift? Instance => instanceValue.Exists() ? instanceValue : null;
 
     public SceneObject? UIBackButton;
     public SceneObject? UIUseCoinButton;
@@ -50,7 +53,7 @@ public sealed class UICharacterGift : Behaviour
 
     protected override void OnEnable()
     {
-        Instance = this;
+        instanceValue = this;
         ScoreManager.Instance?.rubyParent?.SetActive(false);
         isToClose = true;
         offered = CharacterOffer.Affordable();
@@ -63,7 +66,7 @@ public sealed class UICharacterGift : Behaviour
 
     protected override void OnDisable()
     {
-        if (Instance == this) Instance = null;
+        if (instanceValue == this) instanceValue = null;
     }
 
     private IEnumerator Entry()

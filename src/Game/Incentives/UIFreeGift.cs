@@ -21,7 +21,10 @@ public sealed class UIFreeGift : Behaviour
     private static readonly WaitSeconds landing = new(0.17f);
     private static readonly WaitSeconds opening = new(1f);
 
-    public static UIFreeGift? Instance { get; private set; }
+    private static UIFreeGift? instanceValue;
+
+    /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
+    public static UIFreeGift? Instance => instanceValue.Exists() ? instanceValue : null;
 
     public SceneObject? backButton;
     public SceneObject? tutorial;
@@ -35,7 +38,7 @@ public sealed class UIFreeGift : Behaviour
 
     protected override void OnEnable()
     {
-        Instance = this;
+        instanceValue = this;
         ScoreManager.Instance?.rubyParent?.SetActive(false);
         isToClose = true;
         tutorial?.SetActive(true);
@@ -45,7 +48,7 @@ public sealed class UIFreeGift : Behaviour
 
     protected override void OnDisable()
     {
-        if (Instance == this) Instance = null;
+        if (instanceValue == this) instanceValue = null;
         ScoreManager.Instance?.rubyParent?.SetActive(true);
         UIFreeGiftButton.Refresh();
     }

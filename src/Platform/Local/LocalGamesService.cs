@@ -177,7 +177,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
     /// <summary>A full-screen sheet with a title, a scrolled list and a close button; returns the list's content.</summary>
     private SceneObject Sheet(SceneObject root, string title, string sheet)
     {
-        Cover("Background", root, Navy.WithAlpha(0.96f));
+        Cover("Background", root, Navy);
         Label("Title", root, Top, new Vector2(0, -170), new Vector2(1000, 140), title, 100, Yellow);
         var view = Element("List", root, Center, new Vector2(0, -20), new Vector2(960, 1300));
         view.AddComponent<UiImage>().color = White.WithAlpha(0.06f);

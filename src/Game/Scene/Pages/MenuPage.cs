@@ -43,16 +43,19 @@ public static class MenuPage
         Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play).gameObject.AddComponent<PrimaryButton>();
         menu.menuButtons = playGroup;
 
-        var settingsGroup = Element("SettingsMoreButton", page, Center, new Vector2(SETTINGS_PARKED_X, -420), new Vector2(700, 240));
-        var sound = Button("Sound", settingsGroup, Center, new Vector2(-170, 0), new Vector2(210, 210), Blue, "", 0, actions.ToggleSound);
-        var soundIcon = Panel("SoundIcon", sound.gameObject, Center, Vector2.Zero, new Vector2(150, 150), White);
+        // The settings group: one tidy card of equal buttons where the play button was, clear of the row above
+        // and of the corner buttons below.
+        var settingsGroup = Element("SettingsMoreButton", page, Center, new Vector2(SETTINGS_PARKED_X, -380), new Vector2(760, 500));
+        Panel("Card", settingsGroup, Center, Vector2.Zero, new Vector2(760, 500), Navy.WithAlpha(0.85f), 60);
+        var cell = new Vector2(330, 130);
+        var sound = Button("Sound", settingsGroup, Center, new Vector2(-175, 155), cell, Blue, "", 0, actions.ToggleSound);
+        var soundIcon = Panel("SoundIcon", sound.gameObject, Center, Vector2.Zero, new Vector2(110, 110), White);
         soundIcon.sprite = Icons.SoundOn;
         soundIcon.raycastTarget = false;
-        Button("Quit", settingsGroup, Center, new Vector2(150, 0), new Vector2(300, 160), Red, "QUIT", 72, actions.Back);
-        // Left of the thumbnail's place, so both stay in sight while the settings are out.
-        Button("Like", settingsGroup, Center, new Vector2(-260, 190), new Vector2(250, 120), Blue, "LIKE", 56, actions.Like);
-        Button("More", settingsGroup, Center, new Vector2(30, 190), new Vector2(290, 120), Orange, "MORE GAMES", 46, actions.More);
-        Button("Rate", settingsGroup, Center, new Vector2(150, -190), new Vector2(280, 130), Green, "RATE US", 56, actions.Rate);
+        Button("Quit", settingsGroup, Center, new Vector2(175, 155), cell, Red, "QUIT", 64, actions.Back);
+        Button("Like", settingsGroup, Center, new Vector2(-175, 0), cell, Blue, "LIKE", 56, actions.Like);
+        Button("More", settingsGroup, Center, new Vector2(175, 0), cell, Orange, "MORE GAMES", 48, actions.More);
+        Button("Rate", settingsGroup, Center, new Vector2(0, -155), new Vector2(680, 130), Green, "RATE US", 56, actions.Rate);
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
         var icon = page.AddComponent<UISound>();
