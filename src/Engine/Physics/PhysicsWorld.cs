@@ -27,17 +27,19 @@ public sealed class PhysicsWorld
     private readonly Collision contactA = new(), contactB = new();
     private int nextPairId;
 
-    // Reused step data: no allocation in a steady step.
+    // Reused step data: no allocation in a steady step. Sized from the start for the expected load (one body,
+    // a few hundred static or kinematic colliders), so that the most crowded moment of a long session, met
+    // only now and then, does not grow them in play.
     private Rigidbody[] stepBodies = new Rigidbody[4];
     private int stepBodyCount;
-    private Collider[] bodyColliders = new Collider[8];
+    private Collider[] bodyColliders = new Collider[16];
     private int bodyColliderCount;
-    private Collider[] staticColliders = new Collider[64];
+    private Collider[] staticColliders = new Collider[1024];
     private int staticColliderCount;
     private float longestStaticZ;
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNow = new();
-    private Entry[] entries = new Entry[8];
+    private HashSet<long> touching = new(256);
+    private HashSet<long> touchingNow = new(256);
+    private Entry[] entries = new Entry[64];
     private int entryCount;
 
     private struct Entry
