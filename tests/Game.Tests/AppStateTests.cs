@@ -127,6 +127,29 @@ public class AppStateTests
         }
     }
 
+    /// <summary>
+    /// Read-only collections are class-wide state too: one that still holds a scene object after a fresh start
+    /// keeps the abandoned engine, and everything it built, alive (the menu's primary button did, about a
+    /// megabyte per start of the app).
+    /// </summary>
+    [Fact]
+    public void FreshStartLeavesNoSceneObjectInAClassWideCollection()
+    {
+        // Left on the menu, as a player closing the app would: its buttons are live when the engine goes.
+        using (var host = new GameplayHost()) host.Step(60);
+        AppState.Reset();
+        var holding =
+            from assembly in new[] { Engine, Platform, Game }
+            from type in assembly.GetTypes()
+            where !type.ContainsGenericParameters
+            from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            where field.IsInitOnly && field.GetValue(null) is System.Collections.IEnumerable and not string
+            let items = ((System.Collections.IEnumerable)field.GetValue(null)!).Cast<object?>()
+            where items.Any(item => item is IAlive || item is System.Collections.DictionaryEntry { Value: IAlive })
+            select Name(field);
+        Assert.Empty(holding);
+    }
+
     /// <summary>Unchanged; for an event, every handler it had is still there (the scene's objects join it while enabled).</summary>
     private static bool Kept(object? before, object? now) => before is Delegate d
         ? now is Delegate n && d.GetInvocationList().All(h => n.GetInvocationList().Contains(h))

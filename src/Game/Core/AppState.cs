@@ -56,6 +56,7 @@ public static class AppState
         StoreManager.ResetForFreshStart();
         SwipeGesture.ResetForFreshStart();
         NativeActivity.ResetForFreshStart();
+        PrimaryButton.ResetForFreshStart();
 
         // Once per run of the app: the promotion's rotation start, what it has shown and sent, its video file.
         CrossPromotion.ResetForFreshStart();

@@ -96,8 +96,8 @@ internal static class Platforms
         longBuilding.transform.localPosition = new Vector3(-StreetHalfWidth - 9f, 0f, -60f);
         firstLongBuilding = longBuilding.transform;
         Side(root, 1, 0f, [(GameScene.FirstPlatformZ, 102f, 15f)], 1);
-        hooksBeingBuilt.Clear();
         view.hooks = [Hook(root, FirstHook.X, FirstHook.Y, FirstHook.Z)];
+        hooksBeingBuilt.Clear();
         return view;
     }
 
@@ -107,11 +107,12 @@ internal static class Platforms
         var view = root.AddComponent<PlatformView>();
         view.size = size;
         Ground(root, 0f, size);
-        hooksBeingBuilt.Clear();
-        obstaclesBeingBuilt.Clear();
         fill(root);
         view.hooks = hooksBeingBuilt.ToArray();
         view.obstacles = obstaclesBeingBuilt.ToArray();
+        // Emptied after each build, so they never hold on to a scene (nor its engine) once it is gone.
+        hooksBeingBuilt.Clear();
+        obstaclesBeingBuilt.Clear();
         return root;
     });
 

@@ -21,6 +21,9 @@ public sealed class PrimaryButton : Behaviour
 
     protected override void OnDisable() => shown.Remove(this);
 
+    /// <summary>An abandoned engine never disables its buttons: without this they, and the whole engine they hang on, outlive it.</summary>
+    internal static void ResetForFreshStart() => shown.Clear();
+
     // Only the topmost shown one answers a fresh press of Enter; taking the key keeps it from the game.
     protected override void Update()
     {
