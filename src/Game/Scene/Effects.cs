@@ -63,7 +63,9 @@ internal static class Effects
         UiRect.Of(canvasObject).FillParent();
         var root = new SceneObject("PopUps", canvasObject);
         var rect = root.AddComponent<UiRect>();
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.7f);
+        // Below the boss warning's band under the level bar (a pop-up rising into it was hidden behind the
+        // pill) and above the hero's head.
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.6f);
         rect.sizeDelta = new Vector2(10f, 10f);
         return root.transform;
     }
