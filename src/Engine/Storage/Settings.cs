@@ -97,7 +97,7 @@ public static class Settings
         if (!dirty || filePath == null) return;
         try
         {
-            SettingsFile.WriteAtomically(filePath, tempPath!, SettingsFile.Serialize(ints, strings, saveBuffer, saveWriter));
+            AtomicFile.Write(filePath, tempPath!, SettingsFile.Serialize(ints, strings, saveBuffer, saveWriter));
             dirty = false;
             if (saveFailureReported)
             {
@@ -165,7 +165,7 @@ public static class Settings
         {
             // Renamed as it is, never opened or followed: a folder, a link, a device, a pipe.
             if (OperatingSystem.IsLinux()) LinuxFiles.Rename(file, aside);
-            else if (SettingsFile.IsRealFolder(file)) Directory.Move(file, aside);
+            else if (AtomicFile.IsRealFolder(file)) Directory.Move(file, aside);
             else File.Move(file, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -185,7 +185,7 @@ public static class Settings
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             // The same exclusive creation as a save, so a link planted at the temporary name is never followed.
             string probe = SettingsFile.TempPath(file);
-            SettingsFile.RemoveStale(probe);
+            AtomicFile.RemoveStale(probe);
             using (File.OpenHandle(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
             why = null;
@@ -199,7 +199,7 @@ public static class Settings
     }
 }
 
-/// <summary>The on-disk form: {"ints":{key:int…},"strings":{key:text…}}, written atomically.</summary>
+/// <summary>The on-disk form: {"ints":{key:int…},"strings":{key:text…}}, written through <see cref="AtomicFile"/>.</summary>
 internal static class SettingsFile
 {
     public static string TempPath(string file) => file + ".tmp";
@@ -325,39 +325,4 @@ internal static class SettingsFile
 
     /// <summary>Whether anything at all, a dangling link included, has this name.</summary>
     public static bool Occupied(string name) => File.Exists(name) || Directory.Exists(name) || new FileInfo(name).LinkTarget != null;
-
-    /// <summary>A folder itself, not a link to one.</summary>
-    public static bool IsRealFolder(string name)
-    {
-        var entry = new FileInfo(name);
-        return entry.LinkTarget == null && Directory.Exists(name);
-    }
-
-    /// <summary>
-    /// Removes what an interrupted save (or anyone else) left at the temporary name: a link is removed, never
-    /// followed; an empty folder is removed; a folder with content stays and the save fails on it.
-    /// </summary>
-    public static void RemoveStale(string temp)
-    {
-        if (IsRealFolder(temp)) Directory.Delete(temp);
-        else File.Delete(temp);
-    }
-
-    /// <summary>
-    /// Temp file, forced to disk, then renamed over the target, then the folder forced to disk: readers see the
-    /// old file or the new one, and a power cut after the save keeps the new one. The temporary file is created
-    /// exclusively (it must not exist, not even as a link), so a link planted there cannot redirect the write.
-    /// </summary>
-    public static void WriteAtomically(string file, string temp, ReadOnlySpan<byte> content)
-    {
-        RemoveStale(temp);
-        // A bare handle rather than a FileStream, which would bring its own 4 KB buffer to every save.
-        using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            RandomAccess.Write(handle, content, 0);
-            RandomAccess.FlushToDisk(handle);
-        }
-        File.Move(temp, file, overwrite: true);
-        LinuxFiles.SyncFolder(Path.GetDirectoryName(file)!);
-    }
 }

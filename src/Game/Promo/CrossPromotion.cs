@@ -317,8 +317,7 @@ public sealed class CrossPromotion : Behaviour
         string temp = saveDir + ".download";
         try
         {
-            File.WriteAllBytes(temp, vidData);
-            File.Move(temp, saveDir, overwrite: true);
+            AtomicFile.Write(saveDir, temp, vidData);
             Log.Info("Video Downloaded to: " + saveDir.Replace("/", "\\"));
             isThumbnailDownloaded = true;
             return true;

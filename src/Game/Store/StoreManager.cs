@@ -132,12 +132,9 @@ public sealed class StoreManager : Behaviour, IStoreListener
     /// <summary>Adds <paramref name="amount"/> under <paramref name="id"/> (coins, or 1 to grant an item) and raises the purchase event.</summary>
     public static void GiveProduct(string id, int amount)
     {
-        Settings.SetInt(id, SaturatingAdd(Settings.GetInt(id), amount));
+        Settings.SetInt(id, MathX.SaturatingAdd(Settings.GetInt(id), amount));
         OnPurchaseComplete?.Invoke(id, true);
     }
-
-    /// <summary>Saturates instead of wrapping: an overflow would turn a huge balance negative and lose it.</summary>
-    private static int SaturatingAdd(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Owned when the started store holds its receipt, or when the stored flag is exactly 1.</summary>
     public static bool IsPurchased(string id)
@@ -228,7 +225,7 @@ public sealed class StoreManager : Behaviour, IStoreListener
                 return PurchaseProcessingResult.Complete;
             }
             string currency = pack.virtualCurrencyID.Length == 0 ? DEFAULT_VIRTUAL_CURENCY : pack.virtualCurrencyID;
-            Settings.SetInt(currency, SaturatingAdd(Settings.GetInt(currency), pack.balance));
+            Settings.SetInt(currency, MathX.SaturatingAdd(Settings.GetInt(currency), pack.balance));
             RecordCredited(args.transactionID);
             Log.Info("Currency ID : " + currency + " Balance : " + pack.balance);
         }

@@ -82,8 +82,7 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask) : IPermi
         try
         {
             Directory.CreateDirectory(DataFolder.path);
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(answers));
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(answers));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,8 +36,8 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         try
         {
             Directory.CreateDirectory(folder);
-            Write(picture, png);
-            Write(Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(title + "\n" + message + "\n"));
+            AtomicFile.Write(picture, png);
+            AtomicFile.Write(Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(title + "\n" + message + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -47,12 +47,6 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         lastPicture = picture;
         Log.Info($"Shared to '{picture}'.");
         overlay.Open(SHEET, root => Build(root, message, picture), () => overlay.Close(SHEET));
-    }
-
-    private static void Write(string file, byte[] content)
-    {
-        File.WriteAllBytes(file + ".tmp", content);
-        File.Move(file + ".tmp", file, overwrite: true);
     }
 
     private void Build(SceneObject root, string message, string picture)
