@@ -147,14 +147,17 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Contains("share_button_clicked", h.Events());
     }
 
-    [Fact]
-    public void AskingForThePermission_AllowSharesAndIsRemembered()
+    /// <summary>ALLOW shares with the permission, DENY ALWAYS without it; either answer is remembered and not asked again.</summary>
+    [Theory]
+    [InlineData("Card/Allow")]
+    [InlineData("Card/DenyAlways")]
+    public void AnAnswerForGood_SharesAndIsRemembered(string answer)
     {
         Start(ask: true);
         TapMenu("Share");
         Assert.Equal(LocalPermissions.SHEET, Sheet);
         Assert.Empty(Shared());
-        TapSheet("Card/Allow");
+        TapSheet(answer);
         Assert.Single(Shared());
         TapSheet("Card/Done");
         host!.Step(60);
@@ -188,20 +191,6 @@ public sealed class SocialServiceTests : IDisposable
             Assert.Equal(LocalShareSheet.SHEET, Sheet);
             Assert.Single(Shared());
         }
-    }
-
-    [Fact]
-    public void DeniedForever_SharesWithoutThePermission_AndIsNotAskedAgain()
-    {
-        Start(ask: true);
-        TapMenu("Share");
-        TapSheet("Card/DenyAlways");
-        Assert.Single(Shared());
-        TapSheet("Card/Done");
-        host!.Step(60);
-        TapMenu("Share");
-        Assert.Equal(LocalShareSheet.SHEET, Sheet);
-        Assert.Equal(2, Shared().Length);
     }
 
     [Fact]
