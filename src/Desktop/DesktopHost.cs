@@ -107,7 +107,7 @@ public static class DesktopHost
             this.options = options;
             this.engine = engine;
             this.renderer = renderer;
-            if (options.bench == "render") bench = new RenderBench(options.frames ?? RenderBench.DefaultFrames);
+            if (options.bench == "render") bench = new RenderBench(options.frames, options.reloads);
             // The render bench measures real play, so it always plays under the (expert) autopilot; the attract
             // mode plays like a person, so it looks like one.
             if (bench != null) pilot = new Autopilot(engine);
