@@ -158,6 +158,7 @@ public static class DesktopHost
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                renderer.FrameShown();
                 if (frames == 1)
                 {
                     startupMs = StartupClock.ElapsedMs();
