@@ -7,8 +7,11 @@ namespace TetherGlide.Desktop.Bench;
 /// <summary>
 /// --bench render: the window plays under the autopilot at full speed; after a <see cref="WarmUp"/> (the
 /// first frames also upload meshes, textures and fonts) it times <c>--frames</c> frames. Frame times and the
-/// median of the draw calls cover every timed frame (the reloads' frames are also reported apart); "allocatedBytesPerFrame" only the frames of play
-/// (<see cref="PlayState"/>), "allocatedBytesPerFrameAll" every timed frame, scene loads and page switches included.
+/// median of the draw calls cover every timed frame (the reloads' frames are also reported apart);
+/// "allocatedBytesPerFrame" only the frames of play (<see cref="PlayState"/>) less those that saved the settings
+/// file or that a background collection paused (<see cref="AllocationMeter"/>), counted in "saveFrames" and
+/// "gcPauseFrames" as in the autoplay bench; "allocatedBytesPerFrameAll" every timed frame, scene loads, page
+/// switches and saves included.
 /// </summary>
 internal sealed class RenderBench(int measuredFrames)
 {
@@ -20,9 +23,11 @@ internal sealed class RenderBench(int measuredFrames)
     private readonly FrameTimes times = new(measuredFrames);
     /// <summary>The timed frames that loaded the scene (a replay's reload), apart: they must not miss a frame either.</summary>
     private readonly FrameTimes reloads = new(measuredFrames);
-    private long allocatedAtStart, allocatedBefore, playBytes;
-    private int playFrames;
+    private long allocatedAtStart, playBytes;
+    private int playFrames, saveFrames, gcPauseFrames;
     private PlayState play;
+    private bool unsaved;
+    private AllocationMeter meter;
 
     public bool done => times.full;
 
@@ -30,7 +35,8 @@ internal sealed class RenderBench(int measuredFrames)
     {
         if (!warmUp.done) return;
         play = PlayState.Now();
-        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        unsaved = Settings.hasUnsavedChanges;
+        meter = AllocationMeter.Start();
     }
 
     public void FrameEnded(int drawCalls)
@@ -44,9 +50,13 @@ internal sealed class RenderBench(int measuredFrames)
         }
         times.Lap(drawCalls);
         if (PlayState.Now().loads != play.loads) reloads.Add(times.last);
-        if (play.inRun && PlayState.Now() == play)
+        if (!play.inRun || PlayState.Now() != play) return;
+        // A debounced settings save opens a file: a save, not play.
+        if (unsaved && !Settings.hasUnsavedChanges) saveFrames++;
+        else if (!meter.TryRead(out long allocated)) gcPauseFrames++;
+        else
         {
-            playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            playBytes += allocated;
             playFrames++;
         }
     }
@@ -59,6 +69,8 @@ internal sealed class RenderBench(int measuredFrames)
         report.Add("drawCalls", times.MedianDrawCalls())
             .Add("allocatedBytesPerFrame", playFrames == 0 ? 0 : (double)playBytes / playFrames, 2)
             .Add("playFrames", playFrames)
+            .Add("saveFrames", saveFrames)
+            .Add("gcPauseFrames", gcPauseFrames)
             .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1)
             .Add("reloads", reloads.count)
             .Add("reloadMedianMs", reloads.Percentile(0.5))
@@ -74,5 +86,11 @@ internal sealed class RenderBench(int measuredFrames)
     private readonly record struct PlayState(bool inRun, int loads, SceneObject? page)
     {
         public static PlayState Now() => new(GlobalData.isInGamePlay, Scenes.loadCount, UI.Instance?.currentActivePage);
+
+        // The generated equality goes through EqualityComparer<T>.Default of each field, each made at its first
+        // use: 88 bytes in the first timed frame.
+        public bool Equals(PlayState other) => inRun == other.inRun && loads == other.loads && page == other.page;
+
+        public override int GetHashCode() => HashCode.Combine(inRun, loads, page);
     }
 }
