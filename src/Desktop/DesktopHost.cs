@@ -21,9 +21,11 @@ public static class DesktopHost
     /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
     public static int Run(Options options)
     {
-        if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error))
+        var start = new BesideTheWindow(options);
+        if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error, start.Begin))
         {
             Console.Error.WriteLine(error);
+            start.Abandon();
             return Program.ExitNoDisplay;
         }
         FrameRenderer? renderer = null;
@@ -31,11 +33,14 @@ public static class DesktopHost
         {
             double windowMs = StartupClock.ElapsedMs();
             // Screenshots of a scenario show the full resolution unless a scale is asked for: the same pixels every time.
-            renderer = new FrameRenderer(options.renderScale ?? (options.scenario != null ? 1f : null));
+            renderer = new FrameRenderer(start.Fonts(), options.renderScale ?? (options.scenario != null ? 1f : null));
             double rendererMs = StartupClock.ElapsedMs();
-            var engine = AppSetup.Start(options);
+            var engine = start.Engine();
             AudioOutput.Start();
-            Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms.");
+            // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
+            renderer.SceneLoaded(engine);
+            Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
+                + $" (fonts and scene made beside the window, ready at {start.readyMs:0} ms).");
             return new Loop(options, engine, renderer).Run();
         }
         catch (DataFolderInUseException e)
@@ -51,10 +56,67 @@ public static class DesktopHost
         }
         finally
         {
+            start.Settle();
             AudioOutput.Shutdown();
             AppSetup.Shutdown();
-            renderer?.Dispose();
+            if (renderer != null) renderer.Dispose();
+            else start.DisposeFonts();
+            FontMetrics.UseApproximation();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// What the first frame needs that needs no window (the fonts baked, then the data folder, the services
+    /// and the scene, in the order of any start) is made on a worker while the window opens, which alone
+    /// takes about as long. The window's thread takes the results over before the first frame: every
+    /// behaviour is created by then, and started in that frame, as in any start.
+    /// </summary>
+    private sealed class BesideTheWindow(Options options)
+    {
+        private Task<FontSet>? baking;
+        private Task<Runtime>? starting;
+        /// <summary>When the worker was done, in ms from the process start.</summary>
+        public double readyMs { get; private set; }
+
+        public void Begin()
+        {
+            baking = Task.Run(FontSet.Bake);
+            starting = baking.ContinueWith(baked =>
+            {
+                // Layout and drawing must agree on text widths: the real measure is in before any text exists.
+                FontMetrics.Measure = baked.GetAwaiter().GetResult().Measure;
+                var engine = AppSetup.Start(options);
+                readyMs = StartupClock.ElapsedMs();
+                return engine;
+            }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+        }
+
+        public FontSet Fonts() => baking!.GetAwaiter().GetResult();
+
+        /// <summary>The started engine; throws what the start threw (a data folder in use, say).</summary>
+        public Runtime Engine() => starting!.GetAwaiter().GetResult();
+
+        /// <summary>Waits for the worker to finish, whatever it ended with: nothing is shut down under a start still running.</summary>
+        public void Settle()
+        {
+            if (starting != null) ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+        }
+
+        /// <summary>The fonts, when no renderer took them over.</summary>
+        public void DisposeFonts()
+        {
+            if (baking is { IsCompletedSuccessfully: true }) baking.Result.Dispose();
+        }
+
+        /// <summary>The window did not open after all: undo what the worker started.</summary>
+        public void Abandon()
+        {
+            if (baking == null) return;
+            Settle();
+            AppSetup.Shutdown();
+            DisposeFonts();
+            FontMetrics.UseApproximation();
         }
     }
 

@@ -31,7 +31,7 @@ public class RendererDisplayTests
         Assert.True(DesktopWindow.TryOpen(Width, Height, "Renderer test", false, out var error), error);
         try
         {
-            using var renderer = new FrameRenderer();
+            using var renderer = new FrameRenderer(FontSet.Bake());
             var engine = new Runtime();
             var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.width = view.width;

@@ -37,13 +37,6 @@ internal sealed class CanvasRenderer
         this.fonts = fonts;
     }
 
-    /// <summary>Measures text with the bundled faces, for the UI layout.</summary>
-    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
-    {
-        var face = fonts.Reference(bold);
-        return face.LineWidth(text) * fontSize / face.pixelSize;
-    }
-
     public void Draw(Runtime engine, GameView gameView)
     {
         view = gameView;

@@ -6,7 +6,9 @@ namespace TetherGlide.Desktop.Rendering;
 /// <summary>Opens the one Raylib window, or explains in one line why there is no display to open it on.</summary>
 internal static class DesktopWindow
 {
-    public static bool TryOpen(int width, int height, string title, bool hidden, out string error)
+    /// <param name="displayFound">Called once the display has answered, just before the window is opened: work
+    /// that needs no window can start then and overlap the opening.</param>
+    public static bool TryOpen(int width, int height, string title, bool hidden, out string error, Action? displayFound = null)
     {
         error = "";
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -22,6 +24,7 @@ internal static class DesktopWindow
         {
             // Raylib's own chatter goes to standard output, which reports use; keep only its errors.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            displayFound?.Invoke();
             var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);

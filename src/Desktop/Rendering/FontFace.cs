@@ -6,14 +6,19 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// One TrueType face baked into a glyph atlas at one pixel size, with the glyph metrics copied out so
-/// layout and drawing need no native calls per character.
+/// layout and drawing need no native calls per character. Baking is CPU work that may run on any thread
+/// (the window host bakes while the window opens); <see cref="Upload"/> puts the atlas on the GPU, on the
+/// window's thread. The same steps and settings as Raylib's own font loading, so the atlas is the same.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Printable ASCII, Latin-1 and the few symbols the game's labels use.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Empty pixels around each glyph in the atlas, as Raylib leaves for TrueType faces.</summary>
+    private const int GlyphPadding = 4;
 
-    public readonly RlFont font;
+    private RlFont font;
+    private Image atlas;
     public readonly int pixelSize;
     private readonly Dictionary<int, int> indexOf = new();
     private readonly Rectangle[] recs;
@@ -21,13 +26,19 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly float[] advances;
     private readonly int fallback;
 
-    public FontFace(string path, int pixelSize)
+    /// <summary>Bakes the face in <paramref name="ttf"/> (the font file's bytes) at <paramref name="pixelSize"/>.</summary>
+    public FontFace(byte[] ttf, int pixelSize, string name)
     {
         this.pixelSize = pixelSize;
-        font = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
-            throw new InvalidOperationException($"The font '{path}' could not be loaded.");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidOperationException($"The font '{name}' could not be loaded.");
+        Rectangle* atlasRecs;
+        atlas = Raylib.GenImageFontAtlas(glyphs, &atlasRecs, Codepoints.Length, pixelSize, GlyphPadding, 0);
+        font = new RlFont { BaseSize = pixelSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = atlasRecs };
+        if (atlas.Data == null) throw new InvalidOperationException($"The font '{name}' could not be baked.");
         recs = new Rectangle[font.GlyphCount];
         offsets = new Vector2[font.GlyphCount];
         advances = new float[font.GlyphCount];
@@ -40,6 +51,17 @@ internal sealed unsafe class FontFace : IDisposable
             indexOf[glyph.Value] = i;
         }
         fallback = indexOf.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    /// <summary>Puts the baked atlas on the GPU; needs the window's GL context, on its thread.</summary>
+    public void Upload()
+    {
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        atlas = default;
+        if (font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
+            throw new InvalidOperationException($"The atlas of a {pixelSize} px font could not be put on the GPU.");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
     public Texture2D texture => font.Texture;
@@ -69,5 +91,20 @@ internal sealed unsafe class FontFace : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose() => Raylib.UnloadFont(font);
+    public void Dispose()
+    {
+        if (font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(font);
+        }
+        else
+        {
+            // Never uploaded (the window did not open): no GL call, which would need a context.
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            if (font.Glyphs != null) Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            if (font.Recs != null) Raylib.MemFree(font.Recs);
+        }
+        atlas = default;
+        font = default;
+    }
 }

@@ -3,6 +3,8 @@ namespace TetherGlide.Desktop.Rendering;
 /// <summary>
 /// The bundled faces (DejaVu Sans, bold and regular) baked at a few sizes. Text is drawn from the smallest
 /// atlas at least as big as it appears on screen, so glyphs are only ever scaled down a little and stay crisp.
+/// <see cref="Bake"/> needs no window (and runs beside the window opening); <see cref="Upload"/> then puts
+/// the atlases on the GPU. Measuring needs only the baked metrics.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -11,19 +13,41 @@ internal sealed class FontSet : IDisposable
     private readonly FontFace[] boldFaces;
     private readonly FontFace[] regularFaces;
 
-    public FontSet()
+    private FontSet(FontFace[] boldFaces, FontFace[] regularFaces)
     {
-        boldFaces = Load("DejaVuSans-Bold.ttf");
-        regularFaces = Load("DejaVuSans.ttf");
+        this.boldFaces = boldFaces;
+        this.regularFaces = regularFaces;
     }
 
-    private static FontFace[] Load(string file)
+    /// <summary>Bakes every face, side by side (the large sizes take most of the time); on any thread.</summary>
+    public static FontSet Bake()
+    {
+        byte[] bold = Read("DejaVuSans-Bold.ttf"), regular = Read("DejaVuSans.ttf");
+        var faces = new FontFace[2 * Sizes.Length];
+        Parallel.For(0, faces.Length, i =>
+            faces[i] = i < Sizes.Length ? new FontFace(bold, Sizes[i], "DejaVuSans-Bold.ttf") : new FontFace(regular, Sizes[i - Sizes.Length], "DejaVuSans.ttf"));
+        return new FontSet(faces[..Sizes.Length], faces[Sizes.Length..]);
+    }
+
+    private static byte[] Read(string file)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", file);
         if (!File.Exists(path)) throw new FileNotFoundException($"The bundled font is missing: {path}");
-        var faces = new FontFace[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++) faces[i] = new FontFace(path, Sizes[i]);
-        return faces;
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>Puts every atlas on the GPU; on the window's thread, once.</summary>
+    public void Upload()
+    {
+        foreach (var face in boldFaces) face.Upload();
+        foreach (var face in regularFaces) face.Upload();
+    }
+
+    /// <summary>Width of <paramref name="text"/> at <paramref name="fontSize"/> as drawn, for the UI layout.</summary>
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        var face = Reference(bold);
+        return face.LineWidth(text) * fontSize / face.pixelSize;
     }
 
     /// <summary>The face to draw text that is <paramref name="pixelSize"/> tall on screen.</summary>

@@ -7,7 +7,7 @@ namespace TetherGlide.Desktop.Rendering;
 /// <summary>
 /// One frame's picture: dark bars around the game view, the world with its sky (off screen at the render
 /// scale, then through the anti-aliasing pass into the view: <see cref="WorldTarget"/>), then the canvases.
-/// Owns the GPU caches and the fonts; create it after the window is open.
+/// Owns the GPU caches and the fonts; create it after the window is open, on the window's thread.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -22,15 +22,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly RenderScale scale;
     private long lastFrameAt;
 
+    /// <param name="fonts">The baked faces; their atlases are put on the GPU here, and freed with the renderer.</param>
     /// <param name="renderScale">The 3D view's fixed share of the view's size, or null for automatic.</param>
-    public FrameRenderer(float? renderScale = null)
+    public FrameRenderer(FontSet fonts, float? renderScale = null)
     {
         scale = new RenderScale(renderScale);
-        fonts = new FontSet();
+        this.fonts = fonts;
+        fonts.Upload();
         world = new WorldRenderer(meshes, textures, fonts);
         canvases = new CanvasRenderer(textures, fonts);
-        // Layout and drawing must agree on text widths.
-        FontMetrics.Measure = canvases.Measure;
     }
 
     public int drawCalls => world.drawCalls;
@@ -84,7 +84,6 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        FontMetrics.UseApproximation();
         world.Dispose();
         target.Dispose();
         fonts.Dispose();
