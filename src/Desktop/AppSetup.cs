@@ -21,7 +21,8 @@ internal static class AppSetup
     /// <summary>The bundled site answers every request with 503 while this fault is set.</summary>
     public const string PromoFault = "promo";
 
-    public static Runtime Start(Options options)
+    /// <param name="beforeScene">Called just before the scene is built (the window host installs its fonts' measure there).</param>
+    public static Runtime Start(Options options, Action? beforeScene = null)
     {
         var engine = AppState.Reset();
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
@@ -56,6 +57,7 @@ internal static class AppSetup
             screenCapture = options.headless ? null : new WindowCapture(),
         });
         Scenes.Register(0, () => GameScene.Build(services));
+        beforeScene?.Invoke();
         Scenes.LoadImmediately(0);
         if (options.scenario != null) ScreenScenario.Start(options.scenario);
         AwaitPromotionSite();

@@ -40,7 +40,7 @@ public static class DesktopHost
             // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
             renderer.SceneLoaded(engine);
             Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
-                + $" (fonts and scene made beside the window, ready at {start.readyMs:0} ms).");
+                + $" (the fonts and the scene made beside the window, ready at {start.readyMs:0} ms).");
             return new Loop(options, engine, renderer).Run();
         }
         catch (DataFolderInUseException e)
@@ -67,29 +67,32 @@ public static class DesktopHost
     }
 
     /// <summary>
-    /// What the first frame needs that needs no window (the fonts baked, then the data folder, the services
-    /// and the scene, in the order of any start) is made on a worker while the window opens, which alone
-    /// takes about as long. The window's thread takes the results over before the first frame: every
-    /// behaviour is created by then, and started in that frame, as in any start.
+    /// What the first frame needs that needs no window is made on workers while the window opens, which alone
+    /// takes about as long: the fonts baked on one, the data folder, the services and the scene (in the order
+    /// of any start) on the other, which waits for the fonts only to build the scene. The window's thread
+    /// takes the results over before the first frame: every behaviour is created by then, and started in
+    /// that frame, as in any start.
     /// </summary>
     private sealed class BesideTheWindow(Options options)
     {
         private Task<FontSet>? baking;
         private Task<Runtime>? starting;
-        /// <summary>When the worker was done, in ms from the process start.</summary>
+        /// <summary>When the scene was built, in ms from the process start.</summary>
         public double readyMs { get; private set; }
 
         public void Begin()
         {
             baking = Task.Run(FontSet.Bake);
-            starting = baking.ContinueWith(baked =>
+            starting = Task.Factory.StartNew(() =>
             {
-                // Layout and drawing must agree on text widths: the real measure is in before any text exists.
-                FontMetrics.Measure = baked.GetAwaiter().GetResult().Measure;
-                var engine = AppSetup.Start(options);
+                var engine = AppSetup.Start(options, beforeScene: () =>
+                {
+                    // Layout and drawing must agree on text widths: the real measure is in before any text exists.
+                    FontMetrics.Measure = Fonts().Measure;
+                });
                 readyMs = StartupClock.ElapsedMs();
                 return engine;
-            }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
 
         public FontSet Fonts() => baking!.GetAwaiter().GetResult();
@@ -97,9 +100,10 @@ public static class DesktopHost
         /// <summary>The started engine; throws what the start threw (a data folder in use, say).</summary>
         public Runtime Engine() => starting!.GetAwaiter().GetResult();
 
-        /// <summary>Waits for the worker to finish, whatever it ended with: nothing is shut down under a start still running.</summary>
+        /// <summary>Waits for the workers to finish, whatever they ended with: nothing is shut down under a start still running.</summary>
         public void Settle()
         {
+            if (baking != null) ((IAsyncResult)baking).AsyncWaitHandle.WaitOne();
             if (starting != null) ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
         }
 

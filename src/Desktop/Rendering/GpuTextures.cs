@@ -7,7 +7,7 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// Engine textures on the GPU, uploaded again whenever their version changes, mipmapped (trilinear) unless
-/// they ask for point filtering; kept by scene like meshes.
+/// they ask for point filtering (the mipmaps made on the CPU: <see cref="MipChain"/>); kept by scene like meshes.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -25,8 +25,10 @@ internal sealed unsafe class GpuTextures : IDisposable
         var entry = entries.Get(source, NewEntry);
         if (entry.version != source.version)
         {
-            fixed (Color32* pixels = source.Pixels) Raylib.UpdateTexture(entry.texture, pixels);
-            if (entry.texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref entry.texture);
+            // A changed picture (a video's next frame) goes up anew with its own mipmaps: having the driver remake
+            // them cost a software renderer 15-30 ms a time. Only earlier frames drew the old copy.
+            Raylib.UnloadTexture(entry.texture);
+            entry.texture = Create(source);
             entry.version = source.version;
         }
         return entry.texture;
@@ -34,17 +36,18 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static RlTexture Create(EngineTexture source)
     {
-        uint id;
-        fixed (Color32* pixels = source.Pixels)
-            id = Rlgl.LoadTexture(pixels, source.width, source.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new RlTexture { Id = id, Width = source.width, Height = source.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = new RlTexture { Width = source.width, Height = source.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (source.pointFilter)
         {
+            fixed (Color32* pixels = source.Pixels)
+                texture.Id = Rlgl.LoadTexture(pixels, source.width, source.height, PixelFormat.UncompressedR8G8B8A8, 1);
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref texture);
+            using var chain = new MipChain(source.Pixels, source.width, source.height);
+            texture.Id = Rlgl.LoadTexture(chain.data, source.width, source.height, PixelFormat.UncompressedR8G8B8A8, chain.levels);
+            texture.Mipmaps = chain.levels;
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
