@@ -173,7 +173,7 @@ public static class DesktopHost
             this.options = options;
             this.engine = engine;
             this.renderer = renderer;
-            if (options.bench == "render") bench = new RenderBench(options.frames ?? RenderBench.DefaultFrames);
+            if (options.bench == "render") bench = new RenderBench(options.frames, options.reloads);
             // The render bench measures real play, so it always plays under the (expert) autopilot; the attract
             // mode plays like a person, so it looks like one.
             if (bench != null) pilot = new Autopilot(engine);
@@ -224,6 +224,7 @@ public static class DesktopHost
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                renderer.FrameShown();
                 if (frames == 1)
                 {
                     startupMs = StartupClock.ElapsedMs();

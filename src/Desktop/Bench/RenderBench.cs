@@ -6,31 +6,55 @@ namespace TetherGlide.Desktop.Bench;
 
 /// <summary>
 /// --bench render: the window plays under the autopilot at full speed; after a <see cref="WarmUp"/> (the
-/// first frames also upload meshes, textures and fonts) it times <c>--frames</c> frames. Frame times and the
-/// median of the draw calls cover every timed frame (the reloads' frames are also reported apart); "allocatedBytesPerFrame" only the frames of play
-/// (<see cref="PlayState"/>), "allocatedBytesPerFrameAll" every timed frame, scene loads and page switches included.
+/// first frames also upload meshes, textures and fonts) it times <c>--frames</c> frames, or with
+/// <c>--reloads N</c> until N replays have reloaded the scene. Frame times and the median of the draw calls
+/// cover every timed frame; each reload is also reported apart, as the longest of <see cref="ReloadFrames"/>
+/// frames: the one that loads the new scene, the first one of that scene (every behaviour starts) and the one
+/// after (its first frame of play), so a hitch moved to just after the load still counts.
+/// "allocatedBytesPerFrame" covers only the frames of play (<see cref="PlayState"/>) less those that saved the
+/// settings file or that a background collection paused (<see cref="AllocationMeter"/>), counted in "saveFrames"
+/// and "gcPauseFrames" as in the autoplay bench; "allocatedBytesPerFrameAll" every timed frame, scene loads, page
+/// switches and saves included.
 /// </summary>
-internal sealed class RenderBench(int measuredFrames)
+internal sealed class RenderBench
 {
     /// <summary>With the autopilot on its 1/60 s clock this is 23 s of play after the warm-up.</summary>
     public const int DefaultFrames = 1380;
+    /// <summary>Room for the frames of N reloads: a run of a minute each, where a run of the autopilot takes 10 to 25 s.</summary>
+    public const int FramesPerReload = 3600;
+    public const int ReloadFrames = 3;
     private const int MinimumWarmUpFrames = 120;
 
     private readonly WarmUp warmUp = new(MinimumWarmUpFrames);
-    private readonly FrameTimes times = new(measuredFrames);
-    /// <summary>The timed frames that loaded the scene (a replay's reload), apart: they must not miss a frame either.</summary>
-    private readonly FrameTimes reloads = new(measuredFrames);
-    private long allocatedAtStart, allocatedBefore, playBytes;
-    private int playFrames;
+    private readonly FrameTimes times;
+    /// <summary>The timed reloads, each its longest frame: they must not miss a frame either.</summary>
+    private readonly FrameTimes reloads;
+    private readonly int reloadsWanted;
+    private long allocatedAtStart, playBytes;
+    private int playFrames, saveFrames, gcPauseFrames, reloadFramesLeft;
+    private double reloadLongest;
     private PlayState play;
+    private bool unsaved;
+    private AllocationMeter meter;
 
-    public bool done => times.full;
+    /// <param name="frames">--frames: the frames to time (or at most, with <paramref name="reloadsWanted"/>).</param>
+    /// <param name="reloadsWanted">--reloads: time until this many reloads, or null for the frames alone.</param>
+    public RenderBench(int? frames, int? reloadsWanted)
+    {
+        int capacity = frames ?? (reloadsWanted is int n ? n * FramesPerReload : DefaultFrames);
+        times = new FrameTimes(capacity);
+        reloads = new FrameTimes(capacity);
+        this.reloadsWanted = reloadsWanted ?? 0;
+    }
+
+    public bool done => times.full || (reloadsWanted > 0 && reloads.count >= reloadsWanted);
 
     public void FrameStarting()
     {
         if (!warmUp.done) return;
         play = PlayState.Now();
-        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        unsaved = Settings.hasUnsavedChanges;
+        meter = AllocationMeter.Start();
     }
 
     public void FrameEnded(int drawCalls)
@@ -43,10 +67,24 @@ internal sealed class RenderBench(int measuredFrames)
             return;
         }
         times.Lap(drawCalls);
-        if (PlayState.Now().loads != play.loads) reloads.Add(times.last);
-        if (play.inRun && PlayState.Now() == play)
+        if (PlayState.Now().loads != play.loads)
         {
-            playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (reloadFramesLeft > 0) reloads.Add(reloadLongest);
+            reloadFramesLeft = ReloadFrames;
+            reloadLongest = 0;
+        }
+        if (reloadFramesLeft > 0)
+        {
+            reloadLongest = Math.Max(reloadLongest, times.last);
+            if (--reloadFramesLeft == 0) reloads.Add(reloadLongest);
+        }
+        if (!play.inRun || PlayState.Now() != play) return;
+        // A debounced settings save opens a file: a save, not play.
+        if (unsaved && !Settings.hasUnsavedChanges) saveFrames++;
+        else if (!meter.TryRead(out long allocated)) gcPauseFrames++;
+        else
+        {
+            playBytes += allocated;
             playFrames++;
         }
     }
@@ -59,6 +97,8 @@ internal sealed class RenderBench(int measuredFrames)
         report.Add("drawCalls", times.MedianDrawCalls())
             .Add("allocatedBytesPerFrame", playFrames == 0 ? 0 : (double)playBytes / playFrames, 2)
             .Add("playFrames", playFrames)
+            .Add("saveFrames", saveFrames)
+            .Add("gcPauseFrames", gcPauseFrames)
             .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1)
             .Add("reloads", reloads.count)
             .Add("reloadMedianMs", reloads.Percentile(0.5))
@@ -74,5 +114,11 @@ internal sealed class RenderBench(int measuredFrames)
     private readonly record struct PlayState(bool inRun, int loads, SceneObject? page)
     {
         public static PlayState Now() => new(GlobalData.isInGamePlay, Scenes.loadCount, UI.Instance?.currentActivePage);
+
+        // The generated equality goes through EqualityComparer<T>.Default of each field, each made at its first
+        // use: 88 bytes in the first timed frame.
+        public bool Equals(PlayState other) => inRun == other.inRun && loads == other.loads && page == other.page;
+
+        public override int GetHashCode() => HashCode.Combine(inRun, loads, page);
     }
 }

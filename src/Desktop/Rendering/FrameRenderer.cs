@@ -52,8 +52,9 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// After a scene load: uploads the meshes and textures of every object in the scene, shown or waiting in a
-    /// pool, so none is uploaded (and allocated for) the first time it comes into view during play; then frees
-    /// what the last scene left unused.
+    /// pool, that are not on the GPU yet, so none is uploaded (and allocated for) the first time it comes into
+    /// view during play; what the last scene left unused is freed at the next <see cref="FrameShown"/>. The
+    /// load's frame is still being drawn meanwhile: nothing it may draw with is rewritten or freed here.
     /// </summary>
     public void SceneLoaded(Runtime engine)
     {
@@ -61,6 +62,13 @@ internal sealed class FrameRenderer : IDisposable
         textures.SceneLoaded();
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) Upload(roots[i].transform);
+    }
+
+    /// <summary>After the frame has been put on screen: frees the GPU copies the last scene load retired.</summary>
+    public void FrameShown()
+    {
+        meshes.FreeRetired();
+        textures.FreeRetired();
     }
 
     private void Upload(Engine.Transform t)
@@ -71,12 +79,12 @@ internal sealed class FrameRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer r:
-                    if (r.mesh != null) meshes.TryGet(r.mesh, out _);
-                    if (r.sharedMaterial?.mainTexture is { } texture) textures.Get(texture);
+                    if (r.mesh != null) meshes.Prepare(r.mesh);
+                    if (r.sharedMaterial?.mainTexture is { } texture) textures.Prepare(texture);
                     break;
-                case SpriteRenderer s when s.sprite != null: textures.Get(s.sprite.texture); break;
-                case UiImage image when image.sprite != null: textures.Get(image.sprite.texture); break;
-                case UiRawImage raw when raw.texture != null: textures.Get(raw.texture); break;
+                case SpriteRenderer s when s.sprite != null: textures.Prepare(s.sprite.texture); break;
+                case UiImage image when image.sprite != null: textures.Prepare(image.sprite.texture); break;
+                case UiRawImage raw when raw.texture != null: textures.Prepare(raw.texture); break;
             }
         }
         for (int i = 0; i < t.childCount; i++) Upload(t.GetChild(i));

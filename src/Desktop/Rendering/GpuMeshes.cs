@@ -33,8 +33,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return entry.valid;
     }
 
-    /// <summary>A new scene was built: frees the meshes unused through all of the last one.</summary>
+    /// <summary>
+    /// Uploads <paramref name="source"/> if it has no GPU copy yet; a copy whose mesh changed since is left for
+    /// its next draw to refresh, since rewriting a buffer the frame still on its way draws with makes a
+    /// software renderer finish that frame first.
+    /// </summary>
+    public void Prepare(EngineMesh source) => entries.Get(source, NewUploaded);
+
+    private static readonly Func<EngineMesh, Entry> NewUploaded = source =>
+    {
+        var entry = new Entry { version = source.version };
+        entry.valid = Upload(source, out entry.mesh);
+        return entry;
+    };
+
+    /// <summary>A new scene was built: retires the meshes unused through all of the last one.</summary>
     public void SceneLoaded() => entries.SceneLoaded();
+
+    /// <summary>Frees the meshes retired at the last load, once the frame after it is on screen.</summary>
+    public void FreeRetired() => entries.FreeRetired();
 
     private static void Free(Entry entry)
     {

@@ -34,6 +34,13 @@ internal sealed unsafe class GpuTextures : IDisposable
         return entry.texture;
     }
 
+    /// <summary>
+    /// Uploads <paramref name="source"/> if it has no GPU copy yet; a copy whose pixels changed since is left for
+    /// its next draw to refresh, since rewriting a texture the frame still on its way draws with makes a
+    /// software renderer finish that frame first.
+    /// </summary>
+    public void Prepare(EngineTexture source) => entries.Get(source, NewEntry);
+
     private static RlTexture Create(EngineTexture source)
     {
         var texture = new RlTexture { Width = source.width, Height = source.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -54,8 +61,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         return texture;
     }
 
-    /// <summary>A new scene was built: frees the textures unused through all of the last one.</summary>
+    /// <summary>A new scene was built: retires the textures unused through all of the last one.</summary>
     public void SceneLoaded() => entries.SceneLoaded();
+
+    /// <summary>Frees the textures retired at the last load, once the frame after it is on screen.</summary>
+    public void FreeRetired() => entries.FreeRetired();
 
     public void Dispose() => entries.Clear();
 }

@@ -2,8 +2,10 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine resources, kept by scene: a copy that nothing used through a whole scene (its scene
-/// was reloaded away) is freed at the next load, so reloads do not pile up GPU memory and nothing is freed or
-/// uploaded again in the middle of play.
+/// was reloaded away) is retired at the next load and freed once that frame is on screen, so reloads do not
+/// pile up GPU memory and nothing is freed or uploaded again in the middle of play. Freeing waits for the
+/// frame because a software renderer still drawing it stops to finish the frame when a buffer it may read is
+/// deleted: that wait landed inside the reload's frame.
 /// </summary>
 internal sealed class SceneScopedCache<TSource, TEntry>(Action<TEntry> free) where TSource : class where TEntry : class
 {
@@ -15,6 +17,7 @@ internal sealed class SceneScopedCache<TSource, TEntry>(Action<TEntry> free) whe
 
     private readonly Dictionary<TSource, Slot> slots = new(ReferenceEqualityComparer.Instance);
     private readonly List<TSource> stale = new();
+    private readonly List<TEntry> retired = new();
     private int scene;
 
     /// <summary>The copy of <paramref name="source"/>, made with <paramref name="create"/> the first time; marked as used in this scene.</summary>
@@ -29,7 +32,7 @@ internal sealed class SceneScopedCache<TSource, TEntry>(Action<TEntry> free) whe
         return slot.entry;
     }
 
-    /// <summary>A new scene was built: frees the copies unused through all of the last one.</summary>
+    /// <summary>A new scene was built: retires the copies unused through all of the last one (see <see cref="FreeRetired"/>).</summary>
     public void SceneLoaded()
     {
         scene++;
@@ -37,14 +40,23 @@ internal sealed class SceneScopedCache<TSource, TEntry>(Action<TEntry> free) whe
             if (pair.Value.lastScene < scene - 1) stale.Add(pair.Key);
         foreach (var key in stale)
         {
-            free(slots[key].entry);
+            retired.Add(slots[key].entry);
             slots.Remove(key);
         }
         stale.Clear();
     }
 
+    /// <summary>Frees the retired copies; call once the frame that last drew with them has been shown.</summary>
+    public void FreeRetired()
+    {
+        if (retired.Count == 0) return;
+        foreach (var entry in retired) free(entry);
+        retired.Clear();
+    }
+
     public void Clear()
     {
+        FreeRetired();
         foreach (var slot in slots.Values) free(slot.entry);
         slots.Clear();
     }

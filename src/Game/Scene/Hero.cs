@@ -21,6 +21,7 @@ internal static class Hero
     private static readonly Color Eye = Color.Hex(0x1D1D28);
 
     private static Mesh[]? heads, bodies, legs;
+    private static Mesh? grip;
 
     public static Mesh[] HeadMeshes => heads ??= [HeadBase(), HeadCap(), HeadHelmet(), HeadBunny(), HeadRobot()];
     public static Mesh[] BodyMeshes => bodies ??= [BodyBase(), BodyJacket(), BodySuit(), BodyHero(), BodyRobot()];
@@ -50,8 +51,7 @@ internal static class Hero
         hand.transform.localPosition = new Vector3(0.34f, 1.45f, 0f);
         var joints = new SceneObject("HandJoints", hand);
         var grip = joints.AddComponent<MeshRenderer>();
-        grip.mesh = new MeshKit("Grip").Ball(Vector3.Zero, new Vector3(0.34f), Art.HookOrange)
-            .Tube(new Vector3(0f, 0.22f, 0f), new Vector3(0.1f, 0.35f, 0.1f), Art.Steel).Build();
+        grip.mesh = GripMesh();
         grip.sharedMaterial = Art.VertexColoured;
         joints.SetActive(false);
 
@@ -166,6 +166,9 @@ internal static class Hero
             .Ball(new Vector3(-0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye)
             .Ball(new Vector3(0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye)
             .Ball(new Vector3(0f, 0.9f, 0.3f), new Vector3(0.08f, 0.07f, 0.06f), Color.Hex(0xE59C7C));
+
+    private static Mesh GripMesh() => grip ??= new MeshKit("Grip").Ball(Vector3.Zero, new Vector3(0.34f), Art.HookOrange)
+        .Tube(new Vector3(0f, 0.22f, 0f), new Vector3(0.1f, 0.35f, 0.1f), Art.Steel).Build();
 
     private static Mesh HeadBase() => Face("H_base", Skin)
         .Ball(new Vector3(0f, 1.12f, -0.04f), new Vector3(0.66f, 0.42f, 0.64f), Hair)

@@ -205,10 +205,7 @@ internal static class Platforms
         var beam = new SceneObject("Gantry", parent);
         beam.transform.localPosition = new Vector3(0f, y, z);
         var r = beam.AddComponent<MeshRenderer>();
-        r.mesh = new MeshKit("Gantry")
-            .Box(Vector3.Zero, new Vector3(StreetHalfWidth * 2f + 8f, 1.4f, 2.2f), Art.Steel)
-            .Box(new Vector3(0f, 1.1f, 0f), new Vector3(StreetHalfWidth * 2f + 8f, 0.4f, 0.5f), Art.HookOrange)
-            .Tube(new Vector3(0f, -0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f), Art.Steel).Build();
+        r.mesh = GantryMesh();
         r.sharedMaterial = Art.VertexColoured;
     }
 
@@ -248,25 +245,18 @@ internal static class Platforms
         // Emitter posts at both ends of the curtain.
         var posts = new SceneObject("Posts", curtain);
         var pr = posts.AddComponent<MeshRenderer>();
-        var postKit = new MeshKit("Posts");
-        for (int end = -1; end <= 1; end += 2)
-        {
-            var x = end * size.X * 0.5f;
-            // Thin posts, so the curtain reads as beams between emitters and not as the rails of a ladder.
-            postKit.Box(new Vector3(x, 0f, 0f), new Vector3(0.25f, size.Y + 1f, 0.25f), Art.Steel);
-            // Red emitter heads at each end of the post: the curtain's edge shows from afar.
-            postKit.Box(new Vector3(x, size.Y * 0.5f + 0.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Art.Danger);
-            postKit.Box(new Vector3(x, -size.Y * 0.5f - 0.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Art.Danger);
-        }
-        pr.mesh = postKit.Build();
+        pr.mesh = PostsMesh(size);
         pr.sharedMaterial = Art.VertexColoured;
     }
 
     // ---- meshes, made once ----
 
-    private static Mesh? hookMesh, mineMesh, chainMesh;
+    // Made once for the app's run, not per copy or per scene load: a reload then neither builds nor uploads
+    // them again.
+    private static Mesh? hookMesh, mineMesh, chainMesh, gantryMesh;
     private static readonly Dictionary<float, Mesh> armMeshes = new();
     private static readonly Dictionary<Vector3, Mesh> laserMeshes = new();
+    private static readonly Dictionary<Vector3, Mesh> postsMeshes = new();
 
     // Its ring is a hand's width on screen: 16 segments around read round there, at a third of the rings'.
     private static Mesh HookMesh() => hookMesh ??= new MeshKit("Hook")
@@ -300,6 +290,28 @@ internal static class Platforms
         kit.Cone(new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger);
         kit.Cone(new Vector3(0f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, new Vector3(180f, 0f, 0f));
         return mineMesh = kit.Build();
+    }
+
+    private static Mesh GantryMesh() => gantryMesh ??= new MeshKit("Gantry")
+        .Box(Vector3.Zero, new Vector3(StreetHalfWidth * 2f + 8f, 1.4f, 2.2f), Art.Steel)
+        .Box(new Vector3(0f, 1.1f, 0f), new Vector3(StreetHalfWidth * 2f + 8f, 0.4f, 0.5f), Art.HookOrange)
+        .Tube(new Vector3(0f, -0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f), Art.Steel).Build();
+
+    /// <summary>Emitter posts at both ends of a laser curtain of <paramref name="size"/>.</summary>
+    private static Mesh PostsMesh(Vector3 size)
+    {
+        if (postsMeshes.TryGetValue(size, out var m)) return m;
+        var kit = new MeshKit("Posts");
+        for (int end = -1; end <= 1; end += 2)
+        {
+            var x = end * size.X * 0.5f;
+            // Thin posts, so the curtain reads as beams between emitters and not as the rails of a ladder.
+            kit.Box(new Vector3(x, 0f, 0f), new Vector3(0.25f, size.Y + 1f, 0.25f), Art.Steel);
+            // Red emitter heads at each end of the post: the curtain's edge shows from afar.
+            kit.Box(new Vector3(x, size.Y * 0.5f + 0.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Art.Danger);
+            kit.Box(new Vector3(x, -size.Y * 0.5f - 0.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Art.Danger);
+        }
+        return postsMeshes[size] = kit.Build();
     }
 
     private static Mesh ChainMesh() => chainMesh ??= new MeshKit("Chain")

@@ -8,6 +8,8 @@ namespace TetherGlide.Platform.Local;
 /// PNG is a one-frame animation): the file is read and decoded when prepared (a thumbnail's few frames take
 /// milliseconds, and the result is kept while the file stays the same, so later menus reuse it), then the
 /// frames are copied one after another into a single output texture, so the UI keeps showing one texture.
+/// Playing the kept picture again (each menu does) reuses its texture, so the renderer keeps its GPU copy
+/// instead of making a new one per menu.
 /// Preparing answers on the next frame, on the engine's clock, so headless runs play it the same way.
 /// A real video file (an MP4) cannot be decoded: preparing it ends with <see cref="error"/> set.
 /// </summary>
@@ -18,6 +20,8 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
     private (string path, DateTime written, long length, DecodedImage image)? decoded;
     private DecodedImage? image;
     private Texture2D? output;
+    /// <summary>The output texture made for the kept picture.</summary>
+    private (DecodedImage image, Texture2D texture)? made;
     private PlayerClock? clock;
     private int frame;
     private double frameEnds;
@@ -102,7 +106,8 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
             }
             image = picture;
             frame = 0;
-            output = new Texture2D(picture.width, picture.height, "Video " + Path.GetFileName(path));
+            output = made is var (madeFor, texture) && madeFor == picture ? texture : new Texture2D(picture.width, picture.height, "Video " + Path.GetFileName(path));
+            made = (picture, output);
             output.SetPixels(picture.frames[0].Pixels);
         }
         if (!isPlaying || image == null || image.frames.Count < 2) return;
