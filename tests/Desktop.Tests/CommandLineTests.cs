@@ -24,7 +24,7 @@ public class CommandLineTests
     public void EveryFlagReachesItsOption()
     {
         var o = CommandLine.Parse(["--headless", "--frames", "120", "--autoplay", "--runs", "3", "--level", "6",
-            "--seed", "-42", "--data-dir", "/tmp/tg data", "--size", "720x1280", "--report", "json", "--bench", "render"]);
+            "--seed", "-42", "--data-dir", "/tmp/tg data", "--size", "720x1280", "--report", "json", "--bench", "render", "--reloads", "20"]);
         Assert.True(o.headless);
         Assert.Equal(120, o.frames);
         Assert.True(o.autoplay);
@@ -35,6 +35,7 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (o.width, o.height));
         Assert.Equal("json", o.report);
         Assert.Equal("render", o.bench);
+        Assert.Equal(20, o.reloads);
 
         var promotion = CommandLine.Parse(["--promo-server", "http://127.0.0.1:8080/promo", "--permissions", "ask"]);
         // The fixed paths follow the base address, so it gets its closing "/".
@@ -83,6 +84,9 @@ public class CommandLineTests
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("give --frames or --seconds, not both", "--frames", "10", "--seconds", "1")]
     [InlineData("--runs only counts --autoplay runs", "--runs", "5")]
+    [InlineData("--reloads only applies to --bench render", "--reloads", "20")]
+    [InlineData("--reloads only applies to --bench render", "--bench", "autoplay", "--reloads", "20")]
+    [InlineData("--reloads: '0' is not a whole number from 1 to 1000", "--bench", "render", "--reloads", "0")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]
     [InlineData("--skill: 'pro' is not one of expert, steady, casual", "--autoplay", "--skill", "pro")]
