@@ -24,7 +24,7 @@ public static partial class CommandLine
     [
         new("--help", null, "print these flags and exit", (o, _) => o with { help = true }),
         new("--headless", null, "no window and no audio: the frame loop on a virtual clock (1/60 s per frame)", (o, _) => o with { headless = true }),
-        new("--frames", "N", "run N frames, then exit (headless default: 600)", (o, v) => o with { frames = WholeNumber("--frames", v, 1) }),
+        new("--frames", "N", "run N frames, then exit (headless default: 600); with --bench engine, render or render-reference, the frames timed after the warm-up (default 20000, 1380, 1380)", (o, v) => o with { frames = WholeNumber("--frames", v, 1) }),
         new("--seconds", "S", "run S simulated seconds, then exit", (o, v) => o with { seconds = Seconds(v) }),
         new("--screenshot", "FILE.png", "write the last frame to FILE.png (needs the window)", (o, v) => o with { screenshot = Png(v) }),
         new("--autoplay", null, "let the autopilot play: an attract mode in the window, runs with --headless", (o, _) => o with { autoplay = true }),
@@ -42,7 +42,7 @@ public static partial class CommandLine
         new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
         new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
         new("--render-scale", "S", "draw the 3D view at S (0.5..1) of the window's resolution, the HUD at full; default: lower it by itself when frames miss 60 per second", (o, v) => o with { renderScale = Scale(v) }),
-        new("--bench", "engine|autoplay|render|render-reference", "run a benchmark and print its figures as JSON", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render", "render-reference") }),
+        new("--bench", "engine|autoplay|render|render-reference", "warm up until the hot code is optimised, time what follows, print the figures as JSON (README: what they mean)", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render", "render-reference") }),
         new("--reloads", "N", $"with --bench render: time until N replays have reloaded the scene (1..{MaximumReloads}), and report the slowest", (o, v) => o with { reloads = WholeNumber("--reloads", v, 1, MaximumReloads) }),
     ];
 

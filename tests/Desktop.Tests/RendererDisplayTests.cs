@@ -22,7 +22,7 @@ public class RendererDisplayTests
 
     private static readonly EngineColor Pale = new(0.79f, 0.81f, 0.85f);
 
-    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 farHigh, Vector3 pale, Vector3 lineMiddle);
+    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 farHigh, Vector3 pale, Vector3 lineMiddle, SceneObject canvas);
 
     [DisplayFact]
     public void FixtureScene_PutsPlusXOnTheRight_FogsTheFarObject_AndMapsTheCanvas()
@@ -69,10 +69,35 @@ public class RendererDisplayTests
                 float s = view.width / Canvas.ReferenceWidth;
                 var panel = Pixel(image, new Vector3(200 * s, 200 * s, 0));
                 AssertColor(new EngineColor(1f, 1f, 1f), panel, 0.02f, "the canvas image at its mapped place");
+                Assert.True(renderer.drawCalls > 0, "the world was drawn");
             }
             finally
             {
                 Raylib.UnloadImage(image);
+            }
+
+            // A curtain over the whole view hides the world, which is then not drawn at all; a see-through one does not.
+            var curtain = Curtain(fixture.canvas, Sky);
+            var covered = Render(engine, renderer, view);
+            try
+            {
+                Assert.Equal(0, renderer.drawCalls);
+                AssertColor(Sky, Pixel(covered, fixture.camera.WorldToScreenPoint(fixture.right)), 0.02f, "the curtain where the red box is");
+            }
+            finally
+            {
+                Raylib.UnloadImage(covered);
+            }
+            curtain.color = Sky.WithAlpha(0.5f);
+            var seeThrough = Render(engine, renderer, view);
+            try
+            {
+                Assert.True(renderer.drawCalls > 0, "the world under a see-through curtain is drawn");
+                Assert.False(Near(Sky, Pixel(seeThrough, fixture.camera.WorldToScreenPoint(fixture.right)), 0.06f), "the red box shows through");
+            }
+            finally
+            {
+                Raylib.UnloadImage(seeThrough);
             }
         }
         finally
@@ -125,7 +150,20 @@ public class RendererDisplayTests
         rect.sizeDelta = new Vector2(200, 200);
         panel.AddComponent<UiImage>().color = EngineColor.white;
 
-        return new Fixture(camera, right, left, far, far + new Vector3(0f, 13f, 0f), pale, new Vector3(0.5f, 3f, 14f));
+        return new Fixture(camera, right, left, far, far + new Vector3(0f, 13f, 0f), pale, new Vector3(0.5f, 3f, 14f), canvas);
+    }
+
+    /// <summary>A plain image stretched over the whole canvas.</summary>
+    private static UiImage Curtain(SceneObject canvas, EngineColor color)
+    {
+        var curtain = new SceneObject("Curtain", canvas);
+        var rect = UiRect.Of(curtain);
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        var image = curtain.AddComponent<UiImage>();
+        image.color = color;
+        return image;
     }
 
     private static SceneObject Box(string name, Vector3 position, EngineColor color, bool unlit)

@@ -20,7 +20,7 @@ public class SteadyPlayAllocationTests(ITestOutputHelper output)
         // The first two runs warm up what runs once per process; then a plain level and a boss level count.
         int[] levels = [0, 5, 1, 6];
         long bytes = 0;
-        int counted = 0, saves = 0;
+        int counted = 0, saves = 0, paused = 0;
         bool bossAttacked = false;
         for (int run = 0; run < levels.Length; run++)
         {
@@ -32,13 +32,15 @@ public class SteadyPlayAllocationTests(ITestOutputHelper output)
             {
                 var page = UI.Instance?.currentActivePage;
                 bool unsaved = Settings.hasUnsavedChanges;
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                var meter = AllocationMeter.Start();
                 Frame(pilot, host);
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                bool measured = meter.TryRead(out long allocated);
                 // Left out: the frame that swaps the menu for the HUD builds a page, and a debounced settings
                 // save opens a file; both are loads rather than play. The frame that ends the run is not play.
                 if (run < 2 || !GlobalData.isInGamePlay || UI.Instance?.currentActivePage != page) continue;
                 if (unsaved && !Settings.hasUnsavedChanges) { saves++; continue; }
+                // A background collection's pause inflates the thread's count by kilobytes: not a measurement.
+                if (!measured) { paused++; continue; }
                 bytes += allocated;
                 counted++;
                 bossAttacked |= GameplayHost.Controllers.bossController.missileObj.Exists();
@@ -46,8 +48,9 @@ public class SteadyPlayAllocationTests(ITestOutputHelper output)
             }
             Assert.True(GlobalData.isGameOver, $"run {run} did not end");
         }
-        output.WriteLine($"{counted} frames counted, {saves} save frames left out");
+        output.WriteLine($"{counted} frames counted, {saves} save frames and {paused} paused by a collection left out");
         Assert.True(counted > 1000, $"only {counted} frames of play");
+        Assert.True(paused <= counted / 100, $"{paused} frames paused by a collection, of {counted}");
         Assert.True(bossAttacked, "the boss never fired in the measured runs");
         Assert.Equal(0, bytes);
     }

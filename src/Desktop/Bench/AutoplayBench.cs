@@ -10,12 +10,15 @@ namespace TetherGlide.Desktop.Bench;
 /// --bench autoplay: the autopilot plays with replays in one engine; after a warm-up of at least
 /// <see cref="WarmUpMinutes"/> of game time that lasts until the runtime has optimised the hot code
 /// (<see cref="WarmUp"/>), it times <see cref="SimulatedMinutes"/> of game time frame by frame. Reports
-/// "framesPerSecond" (the timed frames over their summed time), "msPerFrame" (the median timed frame), the managed bytes allocated per frame in steady play, and the
-/// objects in the pools after warm-up and at the end. Steady play is every frame after the warm-up that a run
-/// is in progress at its start and end, except the one frame of each run that swaps the menu page for the
-/// HUD page (building a page is a load, like the scene's) and the frames that write the settings file (its
-/// save waits for real time, which passes fast here); scene loads and the game-over page lie outside runs.
-/// "pageSwitchFrames" and "saveFrames" say how many frames those exclusions took.
+/// "framesPerSecond" (the timed frames over their summed time: every timed frame, loads and menus included),
+/// "msPerFrame" (the median timed frame), "bytesPerFrame" (the managed bytes allocated per frame of steady
+/// play), and the objects in the pools after warm-up and at the end. Steady play is every frame after the
+/// warm-up that a run is in progress at its start and end, except the one frame of each run that swaps the
+/// menu page for the HUD page (building a page is a load, like the scene's), the frames that write the
+/// settings file (its save waits for real time, which passes fast here) and the frames that a background
+/// collection paused (<see cref="AllocationMeter"/>: their count is not a measurement); scene loads and the
+/// game-over page lie outside runs. "pageSwitchFrames", "saveFrames" and "gcPauseFrames" say how many frames
+/// those exclusions took.
 /// </summary>
 internal static class AutoplayBench
 {
@@ -36,7 +39,7 @@ internal static class AutoplayBench
             int measuredFrames = (int)(SimulatedMinutes * 60 * 60);
             var warmUp = new WarmUp((int)(WarmUpMinutes * 60 * 60));
             var times = new FrameTimes(measuredFrames);
-            long steadyBytes = 0, steadyFrames = 0, pageSwitchFrames = 0, saveFrames = 0;
+            long steadyBytes = 0, steadyFrames = 0, pageSwitchFrames = 0, saveFrames = 0, gcPauseFrames = 0;
             int poolsAfterWarmUp = 0, poolsAtEnd = 0, loads = Scenes.loadCount, runs = 0;
             bool wasOver = false;
             var pools = new List<ObjectPool>();
@@ -47,7 +50,7 @@ internal static class AutoplayBench
                 bool playing = warm && GlobalData.isInGamePlay;
                 var page = UI.Instance?.currentActivePage;
                 bool unsaved = Settings.hasUnsavedChanges;
-                long before = playing ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                var meter = AllocationMeter.Start();
                 // Only the player and the frame are timed; the bookkeeping around them is not play.
                 if (warm) times.Start();
                 pilot.Tick();
@@ -59,9 +62,11 @@ internal static class AutoplayBench
                     if (UI.Instance?.currentActivePage != page) pageSwitchFrames++;
                     // The settings file is written after changes have waited a while of real time: a save, not play.
                     else if (unsaved && !Settings.hasUnsavedChanges) saveFrames++;
+                    // A background collection's pause inflates the thread's count (AllocationMeter): not measured.
+                    else if (!meter.TryRead(out long allocated)) gcPauseFrames++;
                     else
                     {
-                        steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                        steadyBytes += allocated;
                         steadyFrames++;
                     }
                 }
@@ -88,7 +93,8 @@ internal static class AutoplayBench
                 .Add("runs", runs)
                 .Add("steadyFrames", steadyFrames)
                 .Add("pageSwitchFrames", pageSwitchFrames)
-                .Add("saveFrames", saveFrames);
+                .Add("saveFrames", saveFrames)
+                .Add("gcPauseFrames", gcPauseFrames);
             warmUp.AddTo(report);
             report.WriteTo(stdout);
             return 0;

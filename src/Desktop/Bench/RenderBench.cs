@@ -11,8 +11,10 @@ namespace TetherGlide.Desktop.Bench;
 /// cover every timed frame; each reload is also reported apart, as the longest of <see cref="ReloadFrames"/>
 /// frames: the one that loads the new scene, the first one of that scene (every behaviour starts) and the one
 /// after (its first frame of play), so a hitch moved to just after the load still counts.
-/// "allocatedBytesPerFrame" covers only the frames of play (<see cref="PlayState"/>), "allocatedBytesPerFrameAll"
-/// every timed frame, scene loads and page switches included.
+/// "allocatedBytesPerFrame" covers only the frames of play (<see cref="PlayState"/>) less those that saved the
+/// settings file or that a background collection paused (<see cref="AllocationMeter"/>), counted in "saveFrames"
+/// and "gcPauseFrames" as in the autoplay bench; "allocatedBytesPerFrameAll" every timed frame, scene loads, page
+/// switches and saves included.
 /// </summary>
 internal sealed class RenderBench
 {
@@ -28,10 +30,12 @@ internal sealed class RenderBench
     /// <summary>The timed reloads, each its longest frame: they must not miss a frame either.</summary>
     private readonly FrameTimes reloads;
     private readonly int reloadsWanted;
-    private long allocatedAtStart, allocatedBefore, playBytes;
-    private int playFrames, reloadFramesLeft;
+    private long allocatedAtStart, playBytes;
+    private int playFrames, saveFrames, gcPauseFrames, reloadFramesLeft;
     private double reloadLongest;
     private PlayState play;
+    private bool unsaved;
+    private AllocationMeter meter;
 
     /// <param name="frames">--frames: the frames to time (or at most, with <paramref name="reloadsWanted"/>).</param>
     /// <param name="reloadsWanted">--reloads: time until this many reloads, or null for the frames alone.</param>
@@ -49,7 +53,8 @@ internal sealed class RenderBench
     {
         if (!warmUp.done) return;
         play = PlayState.Now();
-        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        unsaved = Settings.hasUnsavedChanges;
+        meter = AllocationMeter.Start();
     }
 
     public void FrameEnded(int drawCalls)
@@ -73,9 +78,13 @@ internal sealed class RenderBench
             reloadLongest = Math.Max(reloadLongest, times.last);
             if (--reloadFramesLeft == 0) reloads.Add(reloadLongest);
         }
-        if (play.inRun && PlayState.Now() == play)
+        if (!play.inRun || PlayState.Now() != play) return;
+        // A debounced settings save opens a file: a save, not play.
+        if (unsaved && !Settings.hasUnsavedChanges) saveFrames++;
+        else if (!meter.TryRead(out long allocated)) gcPauseFrames++;
+        else
         {
-            playBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            playBytes += allocated;
             playFrames++;
         }
     }
@@ -88,6 +97,8 @@ internal sealed class RenderBench
         report.Add("drawCalls", times.MedianDrawCalls())
             .Add("allocatedBytesPerFrame", playFrames == 0 ? 0 : (double)playBytes / playFrames, 2)
             .Add("playFrames", playFrames)
+            .Add("saveFrames", saveFrames)
+            .Add("gcPauseFrames", gcPauseFrames)
             .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1)
             .Add("reloads", reloads.count)
             .Add("reloadMedianMs", reloads.Percentile(0.5))
@@ -103,5 +114,11 @@ internal sealed class RenderBench
     private readonly record struct PlayState(bool inRun, int loads, SceneObject? page)
     {
         public static PlayState Now() => new(GlobalData.isInGamePlay, Scenes.loadCount, UI.Instance?.currentActivePage);
+
+        // The generated equality goes through EqualityComparer<T>.Default of each field, each made at its first
+        // use: 88 bytes in the first timed frame.
+        public bool Equals(PlayState other) => inRun == other.inRun && loads == other.loads && page == other.page;
+
+        public override int GetHashCode() => HashCode.Combine(inRun, loads, page);
     }
 }

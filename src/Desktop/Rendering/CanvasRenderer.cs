@@ -21,6 +21,8 @@ internal sealed class CanvasRenderer
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private readonly List<Canvas> canvases = new();
     private readonly List<UiGraphic> graphics = new();
+    /// <summary>Every canvas's graphics, in draw order.</summary>
+    private readonly List<UiGraphic> shown = new();
     private readonly Vector2[] fan = new Vector2[4 * (ArcSegments + 1) + 80];
 
     private GameView view;
@@ -37,30 +39,54 @@ internal sealed class CanvasRenderer
         this.fonts = fonts;
     }
 
-    public void Draw(Runtime engine, GameView gameView)
+    /// <summary>This frame's graphics of every canvas in draw order, with their draw state: for <see cref="CoversView"/>, then <see cref="Draw"/>.</summary>
+    public void Collect(Runtime engine, GameView gameView)
     {
         view = gameView;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        shown.Clear();
         engine.ui.FillCanvasesInDrawOrder(canvases);
         for (int c = 0; c < canvases.Count; c++)
         {
             canvases[c].CollectGraphics(graphics);
-            for (int i = 0; i < graphics.Count; i++)
-            {
-                var g = graphics[i];
-                Clip(g);
-                Begin(g);
-                switch (g)
-                {
-                    case UiImage image: DrawImage(image); break;
-                    case UiRawImage raw: DrawRawImage(raw); break;
-                    case UiText text: DrawText(text); break;
-                }
-            }
+            shown.AddRange(graphics);
         }
         graphics.Clear();
         canvases.Clear();
+    }
+
+    /// <summary>
+    /// Whether a collected graphic hides the whole view: a plain, square, unturned, unclipped image drawn fully
+    /// opaque over all of it. Sprites and rounded corners may let the world through, so they never count.
+    /// </summary>
+    public bool CoversView()
+    {
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (shown[i] is not UiImage image || image.sprite != null || image.rounded != 0f || image.isFilled) continue;
+            if (image.isClipped || image.screenRotation != 0f || ((Color32)image.drawColor).a != 255) continue;
+            var r = image.screenRect;
+            if (MathF.Min(r.xMin, r.xMax) <= 0f && MathF.Min(r.yMin, r.yMax) <= 0f && MathF.Max(r.xMin, r.xMax) >= view.width && MathF.Max(r.yMin, r.yMax) >= view.height) return true;
+        }
+        return false;
+    }
+
+    public void Draw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var g = shown[i];
+            Clip(g);
+            Begin(g);
+            switch (g)
+            {
+                case UiImage image: DrawImage(image); break;
+                case UiRawImage raw: DrawRawImage(raw); break;
+                case UiText text: DrawText(text); break;
+            }
+        }
+        shown.Clear();
         if (scissorOn) Raylib.EndScissorMode();
         scissorOn = false;
         Rlgl.DrawRenderBatchActive();

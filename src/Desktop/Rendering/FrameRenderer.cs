@@ -21,6 +21,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldTarget target = new();
     private readonly RenderScale scale;
     private long lastFrameAt;
+    private bool worldDrawn;
 
     /// <param name="fonts">The baked faces; their atlases are put on the GPU here, and freed with the renderer.</param>
     /// <param name="renderScale">The 3D view's fixed share of the view's size, or null for automatic.</param>
@@ -33,7 +34,8 @@ internal sealed class FrameRenderer : IDisposable
         canvases = new CanvasRenderer(textures, fonts);
     }
 
-    public int drawCalls => world.drawCalls;
+    /// <summary>The world's draw calls this frame; none when the canvases covered it.</summary>
+    public int drawCalls => worldDrawn ? world.drawCalls : 0;
     public float renderScale => scale.value;
 
     public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
@@ -43,11 +45,18 @@ internal sealed class FrameRenderer : IDisposable
         lastFrameAt = now;
         // The bars beside a view narrower than the window; a view that fills it covers every pixel.
         if (view.width < framebufferWidth || view.height < framebufferHeight) Raylib.ClearBackground(BarColor);
-        var scaled = target.Begin(view, scale.value);
-        Raylib.ClearBackground(BarColor);
-        world.Draw(engine, scaled, scaled.width, scaled.height);
-        target.End(view);
-        canvases.Draw(engine, view);
+        canvases.Collect(engine, view);
+        // Under a curtain or page that hides the whole view (the loading curtain while the scene reloads),
+        // drawing the world would only be painted over.
+        worldDrawn = !canvases.CoversView();
+        if (worldDrawn)
+        {
+            var scaled = target.Begin(view, scale.value);
+            Raylib.ClearBackground(BarColor);
+            world.Draw(engine, scaled, scaled.width, scaled.height);
+            target.End(view);
+        }
+        canvases.Draw();
     }
 
     /// <summary>

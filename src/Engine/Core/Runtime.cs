@@ -19,7 +19,10 @@ public sealed class Runtime
     public static Runtime? Current { get; private set; }
 
     internal readonly List<SceneObject> roots = new();
-    internal readonly List<Behaviour> behaviours = new();
+    // Room from the start for a crowded street's behaviours (the game's most seen in a long session: under
+    // 400): grown on demand, the list doubled (4 KB) at a swing start in play, when a platform's hooks were
+    // switched on for the first time.
+    internal readonly List<Behaviour> behaviours = new(1024);
     internal readonly List<Behaviour> startQueue = new();
     internal readonly List<Routine> routines = new();
     private readonly List<IAlive> destroyQueue = new();

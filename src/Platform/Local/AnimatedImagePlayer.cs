@@ -5,19 +5,21 @@ namespace TetherGlide.Platform.Local;
 
 /// <summary>
 /// The desktop's video player. No video decoder is installed here, so it plays animated pictures (GIF; a
-/// PNG is a one-frame animation): the file is read and decoded when prepared (a thumbnail's few frames take
-/// milliseconds, and the result is kept while the file stays the same, so later menus reuse it), then the
-/// frames are copied one after another into a single output texture, so the UI keeps showing one texture.
-/// Playing the kept picture again (each menu does) reuses its texture, so the renderer keeps its GPU copy
-/// instead of making a new one per menu.
-/// Preparing answers on the next frame, on the engine's clock, so headless runs play it the same way.
+/// PNG is a one-frame animation): the file is read and decoded when prepared, on a worker (a thumbnail's
+/// frames take some 10 ms, which landed in the frame of the menu that first showed it; the result is kept
+/// while the file stays the same, so later menus reuse it), then the frames are copied one after another
+/// into a single output texture, so the UI keeps showing one texture. Playing the kept picture again (each
+/// menu does) reuses its texture, so the renderer keeps its GPU copy instead of making a new one per menu.
+/// Preparing answers on the next frame, on the engine's clock, waiting there for the worker if it is not
+/// done yet, so headless runs play it the same way.
 /// A real video file (an MP4) cannot be decoded: preparing it ends with <see cref="error"/> set.
 /// </summary>
 public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
 {
     private string path = "";
-    private (DecodedImage? image, string? error)? decoding;
-    private (string path, DateTime written, long length, DecodedImage image)? decoded;
+    private Task<Reading>? decoding;
+    private int preparedInFrame;
+    private Reading? decoded;
     private DecodedImage? image;
     private Texture2D? output;
     /// <summary>The output texture made for the kept picture.</summary>
@@ -49,7 +51,10 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
     public void Prepare()
     {
         if (decoding != null || image != null) return;
-        decoding = Read(path);
+        var kept = decoded;
+        string file = path;
+        decoding = kept != null && kept.IsOf(file) ? Task.FromResult(kept) : Task.Run(() => Read(file));
+        preparedInFrame = GameTime.frameCount;
         EnsureClock();
     }
 
@@ -68,19 +73,37 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
         if (image != null) output?.SetPixels(image.frames[0].Pixels);
     }
 
-    private (DecodedImage?, string?) Read(string file)
+    /// <summary>A file read and decoded, with what it was read from: on the worker it touches nothing of the player's.</summary>
+    private sealed record Reading(string path, DateTime written, long length, DecodedImage? image, string? error)
+    {
+        /// <summary>Whether this picture is still what <paramref name="file"/> holds.</summary>
+        public bool IsOf(string file)
+        {
+            if (image == null || path != file) return false;
+            try
+            {
+                var info = new FileInfo(file);
+                return info.Exists && info.LastWriteTimeUtc == written && info.Length == length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return false;
+            }
+        }
+    }
+
+    private Reading Read(string file)
     {
         try
         {
             var info = new FileInfo(file);
-            if (decoded is { } kept && kept.path == file && kept.written == info.LastWriteTimeUtc && kept.length == info.Length) return (kept.image, null);
             var picture = decoder.Decode(File.ReadAllBytes(file), out var problem);
-            if (picture != null) decoded = (file, info.LastWriteTimeUtc, info.Length, picture);
-            return (picture, problem);
+            return new Reading(file, info.LastWriteTimeUtc, info.Length, picture, problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
-            return (null, e.Message);
+            // On the worker nothing would hear of it: a file that breaks the decoder is one that cannot be played.
+            return new Reading(file, default, 0, null, e.Message);
         }
     }
 
@@ -93,17 +116,20 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
         clock.player = this;
     }
 
-    /// <summary>Each frame: takes a finished decode, and moves on to the next picture when its delay is up.</summary>
+    /// <summary>Each frame: takes the decode begun in an earlier frame, and moves on to the next picture when its delay is up.</summary>
     internal void Tick()
     {
-        if (decoding is var (picture, problem))
+        if (decoding != null && GameTime.frameCount != preparedInFrame)
         {
+            var reading = decoding.Result;
             decoding = null;
+            var picture = reading.image;
             if (picture == null)
             {
-                error = $"'{path}' cannot be played ({problem})";
+                error = $"'{path}' cannot be played ({reading.error})";
                 return;
             }
+            decoded = reading;
             image = picture;
             frame = 0;
             output = made is var (madeFor, texture) && madeFor == picture ? texture : new Texture2D(picture.width, picture.height, "Video " + Path.GetFileName(path));
