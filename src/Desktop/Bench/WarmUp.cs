@@ -32,8 +32,11 @@ internal sealed class WarmUp(int minimumFrames)
     public bool done { get; private set; }
     public double seconds => total.Elapsed.TotalSeconds;
 
-    /// <summary>Call after every frame of the warm-up; true from the frame that ends it.</summary>
-    public bool FrameEnded()
+    /// <summary>
+    /// Call after every frame of the warm-up; true from the frame that ends it. <paramref name="mayEnd"/> false
+    /// holds it on until whatever the caller waits for has happened (or the longest warm-up has passed).
+    /// </summary>
+    public bool FrameEnded(bool mayEnd = true)
     {
         if (done) return true;
         frames++;
@@ -43,7 +46,7 @@ internal sealed class WarmUp(int minimumFrames)
         quietInARow = compiled - compiledAtWindowStart < QuietMethods ? quietInARow + 1 : 0;
         windowStartedAt = now;
         compiledAtWindowStart = compiled;
-        done = frames >= minimumFrames && (quietInARow >= QuietWindows || now >= LongestSeconds);
+        done = (frames >= minimumFrames && mayEnd && quietInARow >= QuietWindows) || now >= LongestSeconds;
         if (!done) return false;
         total.Stop();
         compiledAtEnd = compiled;
