@@ -33,6 +33,9 @@ internal static class AppSetup
             DataFolder.Use(options.dataDir ?? DataFolder.Default());
         // Before anything in the folder is opened: a second game on it throws here, having touched nothing.
         folderLock = DataFolderLock.Take(DataFolder.path);
+        var faults = new Faults(options.fail);
+        // First, in the background: the bundled site takes longer to come up than the rest of the start-up.
+        string? promoServer = PromotionServer(options, faults);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
         Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
         if (options.now is DateTime now) Log.Info($"The wall clock starts at {now:yyyy-MM-dd HH:mm:ss} local time.");
@@ -46,13 +49,12 @@ internal static class AppSetup
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.
-        var faults = new Faults(options.fail);
         var services = LocalServices.Create(new LocalOptions
         {
             faults = faults,
             headless = options.headless,
             now = options.now,
-            promoServer = PromotionServer(options, faults),
+            promoServer = promoServer,
             askPermissions = options.askPermissions || options.scenario == ScreenScenario.AskingPermissions,
             screenCapture = options.headless ? null : new WindowCapture(),
         });

@@ -7,7 +7,6 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace TetherGlide.PromoServer;
 
@@ -57,11 +56,12 @@ public sealed class PromoSite : IAsyncDisposable
     /// </summary>
     public static Task<PromoSite> Starting(string folder, string trackingLog, int port, Func<bool>? unavailable = null) => Task.Run(async () =>
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
+        // Nothing but the server: no configuration files or variables, no logging, no HTTPS. The site then
+        // comes up some 40-60 ms sooner, and the game's first frame waits for it.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         // The game owns its signals and its exit: the site must not stop on Ctrl+C or SIGTERM by itself.
         builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var site = new PromoSite(app, Path.GetFullPath(folder), trackingLog) { baseUrl = Address(port) };
         if (unavailable != null) site.unavailable = unavailable;

@@ -76,13 +76,17 @@ public class RendererDisplayTests
                 Raylib.UnloadImage(image);
             }
 
-            // A curtain over the whole view hides the world, which is then not drawn at all; a see-through one does not.
+            // A curtain over the whole view hides the world, which is then not drawn at all, and the images under
+            // it (skipped too); a see-through one hides neither.
+            float scale = view.width / Canvas.ReferenceWidth;
+            var underPanel = new Vector3(200 * scale, 200 * scale, 0);
             var curtain = Curtain(fixture.canvas, Sky);
             var covered = Render(engine, renderer, view);
             try
             {
                 Assert.Equal(0, renderer.drawCalls);
                 AssertColor(Sky, Pixel(covered, fixture.camera.WorldToScreenPoint(fixture.right)), 0.02f, "the curtain where the red box is");
+                AssertColor(Sky, Pixel(covered, underPanel), 0.02f, "the curtain where the white panel is");
             }
             finally
             {
@@ -94,6 +98,7 @@ public class RendererDisplayTests
             {
                 Assert.True(renderer.drawCalls > 0, "the world under a see-through curtain is drawn");
                 Assert.False(Near(Sky, Pixel(seeThrough, fixture.camera.WorldToScreenPoint(fixture.right)), 0.06f), "the red box shows through");
+                AssertColor(EngineColor.Lerp(EngineColor.white, Sky, 0.5f), Pixel(seeThrough, underPanel), 0.04f, "the white panel shows through");
             }
             finally
             {

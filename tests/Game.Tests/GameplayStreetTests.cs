@@ -45,6 +45,32 @@ public class GameplayStreetTests
         Assert.True(Platforms.lasZposition > z);
     }
 
+    /// <summary>
+    /// The street's still parts draw as merged meshes: nothing of them may be lost, and what moves on its own
+    /// (the start's long building, which slides in at the first catch; the hooks, which turn) stays separate.
+    /// </summary>
+    [Fact]
+    public void StillPartsOfTheStreetDrawMerged_WhatMovesDrawsOnItsOwn()
+    {
+        using var host = new GameplayHost();
+        host.Step(12);
+        var blocks = Platforms.platformPool.list.Append(Platforms.firstLongBuilding!.parent!.gameObject);
+        foreach (var block in blocks)
+        {
+            var renderers = block.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            var still = renderers.Where(r => !r.enabled).ToList();
+            var merged = renderers.Where(r => r.enabled && r.transform.parent == block.transform && r.mesh!.name.StartsWith(block.name + " ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(still);
+            Assert.Equal(still.Sum(r => r.mesh!.triangles.Length), merged.Sum(r => r.mesh!.triangles.Length));
+            Assert.Equal(still.Select(r => r.sharedMaterial).Distinct().Count(), merged.Count);
+            Assert.All(block.GetComponentsInChildren<Transform>(includeInactive: true).Where(t => t.name == "Hook"),
+                hook => Assert.True(hook.GetComponent<MeshRenderer>()!.enabled));
+        }
+        var longBuilding = Platforms.firstLongBuilding!.gameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, longBuilding.Count);
+        Assert.All(longBuilding, r => Assert.True(r.enabled));
+    }
+
     [Theory]
     [InlineData(35f, false)]
     [InlineData(35.2f, true)]

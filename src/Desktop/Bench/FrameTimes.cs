@@ -8,11 +8,16 @@ internal sealed class FrameTimes(int capacity)
     private readonly double[] milliseconds = new double[capacity];
     private readonly int[] drawCalls = new int[capacity];
     private long startedAt;
+    private TimeSpan cpuAtStart;
 
     public int count { get; private set; }
     public bool full => count == milliseconds.Length;
 
-    public void Start() => startedAt = Stopwatch.GetTimestamp();
+    public void Start()
+    {
+        cpuAtStart = Environment.CpuUsage.TotalTime;
+        startedAt = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Ends the frame begun at the last <see cref="Start"/> (or the last end) and starts the next.</summary>
     public void Lap(int calls = 0)
@@ -61,11 +66,16 @@ internal sealed class FrameTimes(int capacity)
         return sorted[count / 2];
     }
 
-    /// <summary>frames, medianMs, p95Ms, p99Ms, meanMs: the render benches' shared fields.</summary>
+    /// <summary>
+    /// frames, medianMs, p95Ms, p99Ms, meanMs, cpuMsPerFrame: the render benches' shared fields. The last is the
+    /// process's processor time (every thread, the software rasteriser's included) per timed frame, read at the
+    /// report: the work a frame costs, which on a shared machine varies far less than the frame's wall time.
+    /// </summary>
     public void AddTo(JsonReport report) => report
         .Add("frames", count)
         .Add("medianMs", Percentile(0.5))
         .Add("p95Ms", Percentile(0.95))
         .Add("p99Ms", Percentile(0.99))
-        .Add("meanMs", count == 0 ? 0 : totalMs / count);
+        .Add("meanMs", count == 0 ? 0 : totalMs / count)
+        .Add("cpuMsPerFrame", count == 0 ? 0 : (Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / count);
 }

@@ -61,7 +61,9 @@ internal sealed class RenderBench
     {
         if (!warmUp.done)
         {
-            if (!warmUp.FrameEnded()) return;
+            // Through one replay: the game over, the menu and the reload run code that play does not, which the
+            // runtime would otherwise compile (some 650 methods) in the timed frames.
+            if (!warmUp.FrameEnded(mayEnd: Scenes.loadCount > 1)) return;
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             times.Start();
             return;

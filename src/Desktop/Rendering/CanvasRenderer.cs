@@ -54,21 +54,44 @@ internal sealed class CanvasRenderer
         canvases.Clear();
     }
 
-    /// <summary>
-    /// Whether a collected graphic hides the whole view: a plain, square, unturned, unclipped image drawn fully
-    /// opaque over all of it. Sprites and rounded corners may let the world through, so they never count.
-    /// </summary>
+    /// <summary>Whether a collected graphic hides the whole view (then the world need not be drawn under it).</summary>
     public bool CoversView()
     {
+        var all = new Rect(0, 0, view.width, view.height);
         for (int i = 0; i < shown.Count; i++)
-        {
-            if (shown[i] is not UiImage image || image.sprite != null || image.rounded != 0f || image.isFilled) continue;
-            if (image.isClipped || image.screenRotation != 0f || ((Color32)image.drawColor).a != 255) continue;
-            var r = image.screenRect;
-            if (MathF.Min(r.xMin, r.xMax) <= 0f && MathF.Min(r.yMin, r.yMax) <= 0f && MathF.Max(r.xMin, r.xMax) >= view.width && MathF.Max(r.yMin, r.yMax) >= view.height) return true;
-        }
+            if (OpaqueRect(shown[i], out var r) && Contains(r, all)) return true;
         return false;
     }
+
+    /// <summary>
+    /// A plain, square, unturned, unclipped image drawn fully opaque: what lies wholly under it never shows.
+    /// Sprites and rounded corners may let what is below through, so they never count.
+    /// </summary>
+    private static bool OpaqueRect(UiGraphic g, out Rect rect)
+    {
+        rect = g.screenRect;
+        if (g is not UiImage image || image.sprite != null || image.rounded != 0f || image.isFilled) return false;
+        return !image.isClipped && image.screenRotation == 0f && ((Color32)image.drawColor).a == 255;
+    }
+
+    /// <summary>
+    /// Whether the image at <paramref name="index"/> lies wholly under a later opaque rectangle (the backdrop
+    /// under a banner of its size): on a software rasteriser its pixels cost as much as any others.
+    /// Text is never skipped, since its glyphs may reach outside its rectangle.
+    /// </summary>
+    private bool HiddenByLater(int index)
+    {
+        var g = shown[index];
+        if (g is UiText || g.screenRotation != 0f) return false;
+        var r = g.screenRect;
+        for (int j = index + 1; j < shown.Count; j++)
+            if (OpaqueRect(shown[j], out var cover) && Contains(cover, r)) return true;
+        return false;
+    }
+
+    private static bool Contains(Rect outer, Rect inner)
+        => MathF.Min(outer.xMin, outer.xMax) <= MathF.Min(inner.xMin, inner.xMax) && MathF.Min(outer.yMin, outer.yMax) <= MathF.Min(inner.yMin, inner.yMax)
+            && MathF.Max(outer.xMin, outer.xMax) >= MathF.Max(inner.xMin, inner.xMax) && MathF.Max(outer.yMin, outer.yMax) >= MathF.Max(inner.yMin, inner.yMax);
 
     public void Draw()
     {
@@ -77,6 +100,7 @@ internal sealed class CanvasRenderer
         for (int i = 0; i < shown.Count; i++)
         {
             var g = shown[i];
+            if (HiddenByLater(i)) continue;
             Clip(g);
             Begin(g);
             switch (g)

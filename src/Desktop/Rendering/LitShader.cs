@@ -36,10 +36,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec3 cameraPosition;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
         out vec3 fragWorld;
         out vec2 fragUv;
         out vec4 fragColor;
         out vec3 fragLight;
+        SKY
         void main()
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -51,6 +55,9 @@ internal sealed class LitShader : IDisposable
                 vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 fragLight = ambient + sunColor * max(dot(normal, -sunDirection), 0.0);
             }
+            // The sky changes slowly across the view: its colour is worked out at the corners of a fine grid
+            // and blended across each cell, not worked out again for every pixel.
+            if (mode > 1.5) fragColor = vec4(sky(fragWorld - cameraPosition), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // The sky quad is moved to just inside the far plane: far enough that only surfaces well past the
             // fog's end (sky-coloured there anyway) are behind it, near enough that a 16-bit depth buffer does
@@ -76,31 +83,28 @@ internal sealed class LitShader : IDisposable
         uniform vec3 skyBottom;
         out vec4 finalColor;
         const float knee = KNEE;
-        vec3 sky(vec3 view)
-        {
-            float elevation = view.y / max(length(view), 0.0001);
-            return mix(skyBottom, skyTop, smoothstep(0.0, 0.55, elevation));
-        }
+        SKY
         void main()
         {
-            vec3 view = fragWorld - cameraPosition;
             if (mode > 1.5)
             {
-                finalColor = vec4(sky(view), 1.0);
+                finalColor = fragColor;
                 return;
             }
             vec4 albedo = texture(texture0, fragUv) * fragColor * baseColor;
             vec3 color = albedo.rgb * fragLight + emission;
             float brightest = max(color.r, max(color.g, color.b));
-            if (mode < 0.5 && brightest > knee)
-                color *= (knee + (1.0 - knee) * (1.0 - exp((knee - brightest) / (1.0 - knee)))) / brightest;
+            // x / (1 + x) eases into white like 1 - exp(-x) does, for a division instead of an exponential.
+            float over = (brightest - knee) / (1.0 - knee);
+            if (mode < 0.5 && over > 0.0) color *= (knee + (1.0 - knee) * over / (1.0 + over)) / brightest;
             if (fogParams.z > 0.5)
             {
-                float d = length(view);
+                vec3 view = fragWorld - cameraPosition;
+                float d = max(length(view), 0.0001);
                 float visible = clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
                 // Below the horizon the haze is the fog colour; above it, the sky behind the surface.
-                vec3 haze = mix(fogColor, sky(view), smoothstep(0.0, 0.08, view.y / max(d, 0.0001)));
-                color = mix(haze, color, visible);
+                if (visible < 1.0)
+                    color = mix(mix(fogColor, sky(view, d), smoothstep(0.0, 0.08, view.y / d)), color, visible);
             }
             finalColor = vec4(color, albedo.a);
         }
@@ -113,10 +117,18 @@ internal sealed class LitShader : IDisposable
     private readonly int baseColor, emission, mode, uvTransform, model, sunDirection, sunColor, ambient, cameraPosition,
         fogColor, fogParams, skyTop, skyBottom;
 
+    private const string SkySource = """
+        vec3 sky(vec3 view, float distance)
+        {
+            return mix(skyBottom, skyTop, smoothstep(0.0, 0.55, view.y / distance));
+        }
+        vec3 sky(vec3 view) { return sky(view, max(length(view), 0.0001)); }
+        """;
+
     public LitShader()
     {
         string fragment = FragmentSource.Replace("KNEE", Knee.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture));
-        shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("SKY", SkySource), fragment.Replace("SKY", SkySource));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world shader did not compile on this OpenGL driver (GLSL 330 is needed).");
         baseColor = Location("baseColor");

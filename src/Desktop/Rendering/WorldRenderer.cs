@@ -216,9 +216,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// One quad filling the view, in sky mode: the shader puts it at the far plane, where the depth test
+    /// A grid of quads filling the view, in sky mode: the shader puts it at the far plane, where the depth test
     /// leaves only the pixels that no opaque surface covered; each gets the sky's colour for its direction.
     /// </summary>
+    private const int SkyRows = 24, SkyColumns = 4;
+
     private void DrawSky()
     {
         OpenBatch();
@@ -231,10 +233,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetTexture(white.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Vertex(centre - right - up);
-        Vertex(centre + right - up);
-        Vertex(centre + right + up);
-        Vertex(centre - right + up);
+        // The shader colours the grid's corners; cells this small blend between them without a visible seam.
+        for (int row = 0; row < SkyRows; row++)
+        {
+            float v0 = row * 2f / SkyRows - 1f, v1 = (row + 1) * 2f / SkyRows - 1f;
+            for (int column = 0; column < SkyColumns; column++)
+            {
+                float u0 = column * 2f / SkyColumns - 1f, u1 = (column + 1) * 2f / SkyColumns - 1f;
+                Vertex(centre + right * u0 + up * v0);
+                Vertex(centre + right * u1 + up * v0);
+                Vertex(centre + right * u1 + up * v1);
+                Vertex(centre + right * u0 + up * v1);
+            }
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         CloseBatch();

@@ -5,56 +5,56 @@ namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>
 /// The 3D view drawn off screen, at <see cref="RenderScale"/> of the view's size, then put on screen through
-/// one anti-aliasing pass that also scales it up; the canvases are drawn after it at full resolution. The
-/// pass is a fast approximate anti-aliasing filter: it finds the edges by their contrast in brightness and
-/// blends along them, which smooths the stair steps of rings, ropes and roof lines; flat areas cost three reads. Multisampling would do
-/// it better, but on a software rasteriser 4× multisampling cost 55–80 % more per frame in the render bench.
+/// one anti-aliasing pass; the canvases are drawn after it at full resolution. The pass finds edges by their
+/// contrast in brightness among a pixel and its four neighbours and blends the pixel towards the neighbour
+/// across the edge, by how far it stands out from them: that softens the stair steps of rings, ropes and roof
+/// lines. It reads whole texels (no filtering) and flat areas, most of the picture, stop after those five
+/// reads. It replaced a fuller filter (nine filtered reads on an edge, three on flat areas) that cost some
+/// 30 % of a frame on a software rasteriser, where this one costs about a third of that; 4× multisampling
+/// cost 55–80 % more per frame. Below full scale the filter runs at the smaller size into a second target,
+/// which one filtered draw then stretches over the view: filtering every window pixel would cost up to four
+/// times as much for the same picture.
 /// </summary>
 internal sealed class WorldTarget : IDisposable
 {
     private const string FilterSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 ne = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
-            float lm = luma(m), lne = luma(ne), lsw = luma(sw);
-            // Flat areas, most of the picture, keep their pixel after three reads: the two diagonal
-            // half-texel reads blend four pixels each, so an edge through the 3 × 3 block shows in one.
-            if (abs(lne - lm) + abs(lsw - lm) < max(0.04, lm * 0.125)) { finalColor = vec4(m, 1.0); return; }
-            vec3 nw = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
-            float lnw = luma(nw), lse = luma(se);
-            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(1), size - 2);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 n = texelFetch(texture0, p + ivec2(0, 1), 0).rgb;
+            vec3 s = texelFetch(texture0, p - ivec2(0, 1), 0).rgb;
+            vec3 e = texelFetch(texture0, p + ivec2(1, 0), 0).rgb;
+            vec3 w = texelFetch(texture0, p - ivec2(1, 0), 0).rgb;
+            float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float range = hi - lo;
+            if (range < max(0.05, hi * 0.15)) { finalColor = vec4(m, 1.0); return; }
+            // The edge runs across the axis whose neighbours differ more from the centre.
+            bool vertical = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm);
+            vec3 a = vertical ? n : e, b = vertical ? s : w;
+            float la = vertical ? ln : le, lb = vertical ? ls : lw;
+            vec3 across = abs(la - lm) >= abs(lb - lm) ? a : b;
+            float stands = clamp(abs((ln + ls + le + lw) * 0.25 - lm) / range, 0.0, 1.0);
+            finalColor = vec4(mix(m, across, 0.5 * smoothstep(0.0, 1.0, stands)), 1.0);
         }
         """;
 
     private readonly Shader filter;
-    private readonly int texelLocation;
-    private RenderTexture2D target;
+    private RenderTexture2D scene, filtered;
 
     public WorldTarget()
     {
         filter = Raylib.LoadShaderFromMemory(null, FilterSource);
         if (filter.Id == 0 || filter.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The anti-aliasing shader did not compile on this OpenGL driver (GLSL 330 is needed).");
-        texelLocation = Raylib.GetShaderLocation(filter, "texel");
     }
 
     /// <summary>The off-screen view of <paramref name="view"/> at <paramref name="scale"/>, made anew when its size changes.</summary>
@@ -62,14 +62,11 @@ internal sealed class WorldTarget : IDisposable
     {
         int width = Math.Max(1, (int)MathF.Round(view.width * scale));
         int height = Math.Max(1, (int)MathF.Round(view.height * scale));
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
-        {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        }
-        Raylib.BeginTextureMode(target);
+        bool scaled = width != view.width || height != view.height;
+        Fit(ref scene, width, height, TextureFilter.Point);
+        if (scaled) Fit(ref filtered, width, height, TextureFilter.Bilinear);
+        else Free(ref filtered);
+        Raylib.BeginTextureMode(scene);
         return new GameView(0, 0, width, height);
     }
 
@@ -77,18 +74,48 @@ internal sealed class WorldTarget : IDisposable
     public void End(GameView view)
     {
         Raylib.EndTextureMode();
-        var texture = target.Texture;
+        if (filtered.Id == 0)
+        {
+            Filter(view);
+            return;
+        }
+        Raylib.BeginTextureMode(filtered);
+        Filter(new GameView(0, 0, filtered.Texture.Width, filtered.Texture.Height));
+        Raylib.EndTextureMode();
+        Put(filtered.Texture, view);
+    }
+
+    private void Filter(GameView into)
+    {
         Raylib.BeginShaderMode(filter);
-        Raylib.SetShaderValue(filter, texelLocation, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-        // Render textures are stored bottom-up: a negative source height turns the picture the right way up.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Put(scene.Texture, into);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>Render textures are stored bottom-up: a negative source height turns the picture the right way up.</summary>
+    private static void Put(Texture2D texture, GameView into)
+        => Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(into.x, into.y, into.width, into.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+
+    private static void Fit(ref RenderTexture2D target, int width, int height, TextureFilter filter)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return;
+        Free(ref target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, filter);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
+    private static void Free(ref RenderTexture2D target)
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Free(ref scene);
+        Free(ref filtered);
         Raylib.UnloadShader(filter);
     }
 }

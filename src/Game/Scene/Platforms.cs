@@ -92,16 +92,29 @@ internal static class Platforms
         Building(root, new Vector3(12f, roofTop - 0.8f - GroundY, 40f), new Vector3(0f, 0f, -0.7f - 20f), 0, true);
         Side(root, -1, -120f, [(60f, 90f, 16f), (60f, 112f, 14f)], 2);
         Side(root, 1, -120f, [(60f, 96f, 16f), (60f, 120f, 18f)], 5);
+        // It slides into place at the first catch, so it stays out of the still parts' batch.
+        int stillBefore = stillParts.Count;
         var longBuilding = Building(root, new Vector3(18f, 104f, 110f), new Vector3(-StreetHalfWidth - 9f, 0f, 0f), 3, false);
+        stillParts.RemoveRange(stillBefore, stillParts.Count - stillBefore);
         longBuilding.transform.localPosition = new Vector3(-StreetHalfWidth - 9f, 0f, -60f);
         firstLongBuilding = longBuilding.transform;
         Side(root, 1, 0f, [(GameScene.FirstPlatformZ, 102f, 15f)], 1);
         view.hooks = [Hook(root, FirstHook.X, FirstHook.Y, FirstHook.Z)];
+        StartBatch.Combine(root, stillParts);
         hooksBeingBuilt.Clear();
+        stillParts.Clear();
         return view;
     }
 
-    private static Prefab Template(string name, float size, Action<SceneObject> fill) => new(name, () =>
+    private static readonly StaticBatch StartBatch = new("StartPlatform");
+
+    private static Prefab Template(string name, float size, Action<SceneObject> fill)
+    {
+        var batch = new StaticBatch(name);
+        return new(name, () => Build(name, size, fill, batch));
+    }
+
+    private static SceneObject Build(string name, float size, Action<SceneObject> fill, StaticBatch batch)
     {
         var root = new SceneObject(name);
         var view = root.AddComponent<PlatformView>();
@@ -110,14 +123,24 @@ internal static class Platforms
         fill(root);
         view.hooks = hooksBeingBuilt.ToArray();
         view.obstacles = obstaclesBeingBuilt.ToArray();
+        batch.Combine(root, stillParts);
         // Emptied after each build, so they never hold on to a scene (nor its engine) once it is gone.
         hooksBeingBuilt.Clear();
         obstaclesBeingBuilt.Clear();
+        stillParts.Clear();
         return root;
-    });
+    }
 
     private static readonly List<Transform> hooksBeingBuilt = new();
     private static readonly List<SceneObject> obstaclesBeingBuilt = new();
+    /// <summary>The renderers of the parts that never move against their block: drawn merged, per material.</summary>
+    private static readonly List<MeshRenderer> stillParts = new();
+
+    private static MeshRenderer Still(MeshRenderer r)
+    {
+        stillParts.Add(r);
+        return r;
+    }
 
     // ---- pieces ----
 
@@ -127,7 +150,7 @@ internal static class Platforms
         float length = zTo - zFrom;
         var street = new SceneObject("Street", parent);
         street.transform.localPosition = new Vector3(0f, GroundY - 1f, zFrom + length * 0.5f);
-        var r = street.AddComponent<MeshRenderer>();
+        var r = Still(street.AddComponent<MeshRenderer>());
         r.mesh = MeshKit.Block(new Vector3(StreetHalfWidth * 2f, 2f, length), 28f);
         r.sharedMaterial = Art.AsphaltMaterial;
         var solid = street.AddComponent<BoxCollider>();
@@ -136,7 +159,7 @@ internal static class Platforms
         {
             var walk = new SceneObject("Pavement", parent);
             walk.transform.localPosition = new Vector3(side * (StreetHalfWidth + 2f), GroundY - 0.6f, zFrom + length * 0.5f);
-            var w = walk.AddComponent<MeshRenderer>();
+            var w = Still(walk.AddComponent<MeshRenderer>());
             w.mesh = MeshKit.Block(new Vector3(4f, 2f, length), 4f);
             w.sharedMaterial = Art.PavementMaterial;
         }
@@ -163,13 +186,13 @@ internal static class Platforms
         b.transform.localPosition = foot;
         var body = new SceneObject("Body", b);
         body.transform.localPosition = new Vector3(0f, GroundY + size.Y * 0.5f, 0f);
-        var r = body.AddComponent<MeshRenderer>();
+        var r = Still(body.AddComponent<MeshRenderer>());
         r.mesh = MeshKit.Block(size, 4f);
         r.sharedMaterial = Art.Facade(colour);
         if (solid) body.AddComponent<BoxCollider>().size = size;
         var roof = new SceneObject("Roof", b);
         roof.transform.localPosition = new Vector3(0f, GroundY + size.Y + 0.4f, 0f);
-        var rr = roof.AddComponent<MeshRenderer>();
+        var rr = Still(roof.AddComponent<MeshRenderer>());
         rr.mesh = MeshKit.Block(new Vector3(size.X + 0.8f, 0.8f, size.Z + 0.8f), 1e6f);
         rr.sharedMaterial = Art.PavementMaterial;
         return b;
@@ -185,7 +208,7 @@ internal static class Platforms
             float length = MathF.Abs(from - x) + 1f;
             var arm = new SceneObject("Arm", parent);
             arm.transform.localPosition = new Vector3((from + x) * 0.5f, y + 1.6f, z);
-            var ar = arm.AddComponent<MeshRenderer>();
+            var ar = Still(arm.AddComponent<MeshRenderer>());
             ar.mesh = ArmMesh(length);
             ar.sharedMaterial = Art.VertexColoured;
         }
@@ -204,7 +227,7 @@ internal static class Platforms
     {
         var beam = new SceneObject("Gantry", parent);
         beam.transform.localPosition = new Vector3(0f, y, z);
-        var r = beam.AddComponent<MeshRenderer>();
+        var r = Still(beam.AddComponent<MeshRenderer>());
         r.mesh = GantryMesh();
         r.sharedMaterial = Art.VertexColoured;
     }
@@ -214,7 +237,7 @@ internal static class Platforms
     {
         var chain = new SceneObject("Chain", parent);
         chain.transform.localPosition = position + new Vector3(0f, 14f, 0f);
-        var cr = chain.AddComponent<MeshRenderer>();
+        var cr = Still(chain.AddComponent<MeshRenderer>());
         cr.mesh = ChainMesh();
         cr.sharedMaterial = Art.SteelMaterial;
 
@@ -244,7 +267,7 @@ internal static class Platforms
         beams.sharedMaterial = Art.LaserMaterial;
         // Emitter posts at both ends of the curtain.
         var posts = new SceneObject("Posts", curtain);
-        var pr = posts.AddComponent<MeshRenderer>();
+        var pr = Still(posts.AddComponent<MeshRenderer>());
         pr.mesh = PostsMesh(size);
         pr.sharedMaterial = Art.VertexColoured;
     }
