@@ -281,10 +281,12 @@ internal static class Platforms
     private static readonly Dictionary<Vector3, Mesh> laserMeshes = new();
     private static readonly Dictionary<Vector3, Mesh> postsMeshes = new();
 
-    // Its ring is a hand's width on screen: 16 segments around read round there, at a third of the rings'.
+    // Its ring is a hand's width on screen: 12 segments around still read round there, and its hub, half
+    // hidden in the ring, needs fewer still. Four to six hooks are in view at once: this is the prop the
+    // renderer draws most (some 270 triangles each, down from 490).
     private static Mesh HookMesh() => hookMesh ??= new MeshKit("Hook")
-        .Add(Shapes.Torus(0.55f, 0.16f, 16, 8), Vector3.Zero, Vector3.One, Color.white, new Vector3(0f, 90f, 0f))
-        .Ball(Vector3.Zero, new Vector3(0.5f), Color.white)
+        .Add(Shapes.Torus(0.55f, 0.16f, 12, 6), Vector3.Zero, Vector3.One, Color.white, new Vector3(0f, 90f, 0f))
+        .Add(Shapes.Sphere(0.25f, 8, 6), Vector3.Zero, Vector3.One, Color.white)
         .Tube(new Vector3(0f, 0.9f, 0f), new Vector3(0.22f, 1.4f, 0.22f), Color.Hex(0x6B7080)).Build();
 
     private static Mesh ArmMesh(float length)
