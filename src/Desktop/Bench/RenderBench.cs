@@ -10,7 +10,8 @@ namespace TetherGlide.Desktop.Bench;
 /// <c>--reloads N</c> until N replays have reloaded the scene. Frame times and the median of the draw calls
 /// cover every timed frame; each reload is also reported apart, as the longest of <see cref="ReloadFrames"/>
 /// frames: the one that loads the new scene, the first one of that scene (every behaviour starts) and the one
-/// after (its first frame of play), so a hitch moved to just after the load still counts.
+/// after (its first frame of play), so a hitch moved to just after the load still counts. The warm-up runs
+/// through the session's first replay; that reload, measured the same way, is "firstReloadMs".
 /// "allocatedBytesPerFrame" covers only the frames of play (<see cref="PlayState"/>) less those that saved the
 /// settings file or that a background collection paused (<see cref="AllocationMeter"/>), counted in "saveFrames"
 /// and "gcPauseFrames" as in the autoplay bench; "allocatedBytesPerFrameAll" every timed frame, scene loads, page
@@ -35,6 +36,10 @@ internal sealed class RenderBench
     private double reloadLongest;
     private PlayState play;
     private bool unsaved;
+    /// <summary>The session's first replay, in the warm-up: the one a player meets once per start of the game.</summary>
+    private double firstReloadMs;
+    private int firstReloadFramesLeft, loadsAtFrameStart;
+    private long warmUpFrameEndedAt;
     private AllocationMeter meter;
 
     /// <param name="frames">--frames: the frames to time (or at most, with <paramref name="reloadsWanted"/>).</param>
@@ -51,6 +56,7 @@ internal sealed class RenderBench
 
     public void FrameStarting()
     {
+        loadsAtFrameStart = Scenes.loadCount;
         if (!warmUp.done) return;
         play = PlayState.Now();
         unsaved = Settings.hasUnsavedChanges;
@@ -61,6 +67,7 @@ internal sealed class RenderBench
     {
         if (!warmUp.done)
         {
+            TimeFirstReload();
             // Through one replay: the game over, the menu and the reload run code that play does not, which the
             // runtime would otherwise compile (some 650 methods) in the timed frames.
             if (!warmUp.FrameEnded(mayEnd: Scenes.loadCount > 1)) return;
@@ -91,6 +98,17 @@ internal sealed class RenderBench
         }
     }
 
+    private void TimeFirstReload()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = warmUpFrameEndedAt == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(warmUpFrameEndedAt, now).TotalMilliseconds;
+        warmUpFrameEndedAt = now;
+        if (loadsAtFrameStart == 1 && Scenes.loadCount == 2) firstReloadFramesLeft = ReloadFrames;
+        if (firstReloadFramesLeft == 0) return;
+        firstReloadMs = Math.Max(firstReloadMs, ms);
+        firstReloadFramesLeft--;
+    }
+
     public void Report(TextWriter stdout, int width, int height, float renderScale)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
@@ -104,7 +122,8 @@ internal sealed class RenderBench
             .Add("allocatedBytesPerFrameAll", times.count == 0 ? 0 : (double)allocated / times.count, 1)
             .Add("reloads", reloads.count)
             .Add("reloadMedianMs", reloads.Percentile(0.5))
-            .Add("reloadMaxMs", reloads.Percentile(1));
+            .Add("reloadMaxMs", reloads.Percentile(1))
+            .Add("firstReloadMs", firstReloadMs);
         warmUp.AddTo(report);
         report.WriteTo(stdout);
     }
