@@ -17,8 +17,9 @@ public class SteadyPlayAllocationTests(ITestOutputHelper output)
     {
         using var host = new GameplayHost(seed: 3);
         var pilot = new Autopilot.Autopilot(host.engine, Autopilot.Skill.Named(skill)!.Value, 3);
-        // The first two runs warm up what runs once per process; then a plain level and a boss level count.
-        int[] levels = [0, 5, 1, 6];
+        // The first two runs warm up what runs once per process; then a boss level and a plain level count. The
+        // warm-up has no boss, so what the first boss fight of a session makes on first use is counted too.
+        int[] levels = [0, 2, 5, 1];
         long bytes = 0;
         int counted = 0, saves = 0, paused = 0;
         bool bossAttacked = false;

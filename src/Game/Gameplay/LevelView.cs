@@ -19,8 +19,10 @@ public sealed class LevelView : Behaviour
         var levels = Controller.self?.levelController;
         if (levels == null) return;
         int index = levels.GetCurrentLevelIndex();
-        currentLevel.text = (index + 1).ToString();
-        nextLevel.text = (index + 2).ToString();
+        // As numbers, not strings: this runs in a frame of play (the bar first shows at the first catch), and a
+        // level number shown for the first time would otherwise cost a new string there.
+        currentLevel.SetNumber(index + 1);
+        nextLevel.SetNumber(index + 2);
     }
 
     protected override void Update()

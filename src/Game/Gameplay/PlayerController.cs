@@ -280,14 +280,20 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>
-    /// The boss warning: shown now, hidden after <see cref="Wait.two"/> of scaled time if the HUD still exists.
-    /// Kept as a timer in <see cref="Update"/> rather than a routine, so a catch under fire allocates nothing.
+    /// The boss warning: shown now, hidden after <see cref="BossWarningSeconds"/> of scaled time if the HUD still
+    /// exists. Kept as a timer in <see cref="Update"/> rather than a routine, so a catch under fire allocates nothing.
     /// </summary>
     private void ShowWarning()
     {
         SetWarning(true);
-        warningLeft = Wait.two.seconds;
+        warningLeft = BossWarningSeconds;
     }
+
+    /// <summary>
+    /// Long enough to read while the missile is in the air. A plain number: reading a shared wait here first
+    /// built all of them, in the frame of the first catch under the boss's fire.
+    /// </summary>
+    private const float BossWarningSeconds = 2f;
 
     private float warningLeft;
 
