@@ -16,8 +16,9 @@ public class RenderScaleTests
     {
         var scale = new RenderScale(null);
         Frames(scale, 60, 12, Large);
+        Frames(scale, 2, 25, Large);
         Assert.Equal(1f, scale.value);
-        Frames(scale, 8, 25, Large);
+        Frames(scale, 1, 25, Large);
         Assert.Equal(0.9f, scale.value);
         // Right after a drop it holds, even when frames are quick.
         Frames(scale, 400, 12, Large);

@@ -3,11 +3,13 @@ namespace TetherGlide.Desktop.Rendering;
 /// <summary>
 /// The share of the view's width and height that the 3D world is drawn at. Fixed when the command line
 /// asks for one (--render-scale); otherwise automatic for views of over <see cref="LargeViewPixels"/>: the
-/// scale drops by a step when more than one frame in ten of the last second missed the frame budget, and
-/// tries a step up again after some seconds without a miss (not soon after a drop, so it does not hunt).
-/// Smaller views stay at full resolution: there the pixels are not what a slow frame is made of (in the
-/// render bench at 540 × 960 half the resolution made no frame faster), so lowering it would only blur.
-/// The canvases are always drawn at full resolution.
+/// scale drops by a step when more than <see cref="MissesToDrop"/> of the last <see cref="Window"/> frames
+/// missed the frame budget (more than a frame in sixty: a hitch now and then is a scene load, more is a view
+/// too large for the machine; allowing one frame in ten, as it first did, kept the slowest frame in a hundred
+/// over the budget at 1080 × 1920), and tries a step up again after some seconds without a miss (not soon after a drop, so it does
+/// not hunt). Smaller views stay at full resolution: there the pixels are not what a slow frame is made of
+/// (in the render bench at 540 × 960 half the resolution made no frame faster), so lowering it would only
+/// blur. The canvases are always drawn at full resolution.
 /// </summary>
 internal sealed class RenderScale(float? fixedScale)
 {
@@ -15,9 +17,9 @@ internal sealed class RenderScale(float? fixedScale)
     private const float Step = 0.1f;
     /// <summary>60 frames per second, with a little room for the clock's jitter.</summary>
     private const double BudgetMs = 1000.0 / 60.0 * 1.05;
-    private const int Window = 60;
-    private const int MissesToDrop = Window / 10;
-    private const int QuietFramesToRise = 300;
+    private const int Window = 120;
+    private const int MissesToDrop = 2;
+    private const int QuietFramesToRise = 600;
     private const int HoldAfterDrop = 600;
     /// <summary>About 1280 × 720: above it the 3D view's pixels dominate a software-rendered frame.</summary>
     public const int LargeViewPixels = 1280 * 720;
