@@ -84,7 +84,7 @@ public class RegistryReloadTests
         IEnumerator WaitOne()
         {
             start = GameTime.realtimeAsDouble;
-            yield return Wait.one;
+            yield return new WaitSeconds(1f);
             resumedAfter = GameTime.realtimeAsDouble - start;
         }
         GameTime.pace = 0.05f;

@@ -114,7 +114,7 @@ public class SessionTests
         protected override void Start() => StartRoutine(Run());
         private System.Collections.IEnumerator Run()
         {
-            yield return Wait.one;
+            yield return new WaitSeconds(1f);
             resumedAt = GameTime.realtimeSinceStartup;
         }
     }
