@@ -32,13 +32,13 @@ internal sealed class RenderBench
     private readonly FrameTimes reloads;
     private readonly int reloadsWanted;
     private long allocatedAtStart, playBytes;
-    private int playFrames, saveFrames, gcPauseFrames, reloadFramesLeft;
-    private double reloadLongest;
+    private int playFrames, saveFrames, gcPauseFrames;
+    private ReloadWindow timedReload, firstReload;
     private PlayState play;
     private bool unsaved;
     /// <summary>The session's first replay, in the warm-up: the one a player meets once per start of the game.</summary>
     private double firstReloadMs;
-    private int firstReloadFramesLeft, loadsAtFrameStart;
+    private int loadsAtFrameStart;
     private long warmUpFrameEndedAt;
     private AllocationMeter meter;
 
@@ -65,9 +65,10 @@ internal sealed class RenderBench
 
     public void FrameEnded(int drawCalls)
     {
+        bool loaded = Scenes.loadCount != loadsAtFrameStart;
         if (!warmUp.done)
         {
-            TimeFirstReload();
+            if (firstReload.Frame(loaded && loadsAtFrameStart == 1, WarmUpLap(), out double first)) firstReloadMs = first;
             // Through one replay: the game over, the menu and the reload run code that play does not, which the
             // runtime would otherwise compile (some 650 methods) in the timed frames.
             if (!warmUp.FrameEnded(mayEnd: Scenes.loadCount > 1)) return;
@@ -76,17 +77,7 @@ internal sealed class RenderBench
             return;
         }
         times.Lap(drawCalls);
-        if (PlayState.Now().loads != play.loads)
-        {
-            if (reloadFramesLeft > 0) reloads.Add(reloadLongest);
-            reloadFramesLeft = ReloadFrames;
-            reloadLongest = 0;
-        }
-        if (reloadFramesLeft > 0)
-        {
-            reloadLongest = Math.Max(reloadLongest, times.last);
-            if (--reloadFramesLeft == 0) reloads.Add(reloadLongest);
-        }
+        if (timedReload.Frame(loaded, times.last, out double reload)) reloads.Add(reload);
         if (!play.inRun || PlayState.Now() != play) return;
         // A debounced settings save opens a file: a save, not play.
         if (unsaved && !Settings.hasUnsavedChanges) saveFrames++;
@@ -98,15 +89,37 @@ internal sealed class RenderBench
         }
     }
 
-    private void TimeFirstReload()
+    /// <summary>The warm-up frame's time, from the end of the one before.</summary>
+    private double WarmUpLap()
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         double ms = warmUpFrameEndedAt == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(warmUpFrameEndedAt, now).TotalMilliseconds;
         warmUpFrameEndedAt = now;
-        if (loadsAtFrameStart == 1 && Scenes.loadCount == 2) firstReloadFramesLeft = ReloadFrames;
-        if (firstReloadFramesLeft == 0) return;
-        firstReloadMs = Math.Max(firstReloadMs, ms);
-        firstReloadFramesLeft--;
+        return ms;
+    }
+
+    /// <summary>One reload's frames: the longest of the <see cref="ReloadFrames"/> from the one that loaded.</summary>
+    private struct ReloadWindow
+    {
+        private int framesLeft;
+        private double longest;
+
+        /// <summary>Takes a frame; true, with the reload's time, when a reload's frames are done (or a new load cut them short).</summary>
+        public bool Frame(bool loaded, double ms, out double reloadMs)
+        {
+            reloadMs = longest;
+            bool cut = loaded && framesLeft > 0;
+            if (loaded)
+            {
+                framesLeft = ReloadFrames;
+                longest = 0;
+            }
+            if (framesLeft == 0) return cut;
+            longest = Math.Max(longest, ms);
+            if (--framesLeft > 0) return cut;
+            reloadMs = longest;
+            return true;
+        }
     }
 
     public void Report(TextWriter stdout, int width, int height, float renderScale)

@@ -16,7 +16,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int version;
     }
 
-    private static readonly Func<EngineMesh, Entry> NewEntry = source => new Entry { version = source.version - 1 };
+    private static readonly Func<EngineMesh, Entry> NewEntry = source =>
+    {
+        var entry = new Entry { version = source.version };
+        entry.valid = Upload(source, out entry.mesh);
+        return entry;
+    };
     private readonly SceneScopedCache<EngineMesh, Entry> entries = new(Free);
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing drawable.</summary>
@@ -38,14 +43,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// its next draw to refresh, since rewriting a buffer the frame still on its way draws with makes a
     /// software renderer finish that frame first.
     /// </summary>
-    public void Prepare(EngineMesh source) => entries.Get(source, NewUploaded);
-
-    private static readonly Func<EngineMesh, Entry> NewUploaded = source =>
-    {
-        var entry = new Entry { version = source.version };
-        entry.valid = Upload(source, out entry.mesh);
-        return entry;
-    };
+    public void Prepare(EngineMesh source) => entries.Get(source, NewEntry);
 
     /// <summary>A new scene was built: retires the meshes unused through all of the last one.</summary>
     public void SceneLoaded() => entries.SceneLoaded();
