@@ -289,10 +289,7 @@ public sealed class PlayerController : Behaviour
         warningLeft = BossWarningSeconds;
     }
 
-    /// <summary>
-    /// Long enough to read while the missile is in the air. A plain number: reading a shared wait here first
-    /// built all of them, in the frame of the first catch under the boss's fire.
-    /// </summary>
+    /// <summary>Long enough to read while the missile is in the air.</summary>
     private const float BossWarningSeconds = 2f;
 
     private float warningLeft;
