@@ -44,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Matrix4x4 worldToCamera;
     private float tanHalfHeight, tanHalfWidth, near, far;
     private bool batchOpen;
+    private LitShader.Surface batchSurface;
 
     /// <summary>Mesh draw calls in the last frame (batched geometry counts once per flush).</summary>
     public int drawCalls { get; private set; }
@@ -55,7 +56,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.fonts = fonts;
         lit = new LitShader();
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
         white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -208,8 +208,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (!meshes.TryGet(r.mesh!, out var mesh)) return;
         var mat = r.sharedMaterial ?? fallbackMaterial;
-        lit.SetSurface(Rgba(mat.color), Rgb(mat.emissionColor), mat.unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit,
+        var surface = mat.unlit ? LitShader.Surface.Unlit : mat.mainTexture != null ? LitShader.Surface.LitTextured : LitShader.Surface.Lit;
+        lit.SetSurface(surface, Rgba(mat.color), Rgb(mat.emissionColor),
             new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+        material.Shader = lit.For(surface);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? textures.Get(mat.mainTexture) : white;
         Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(r.transform.localToWorldMatrix));
         drawCalls++;
@@ -223,8 +225,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawSky()
     {
-        OpenBatch();
-        lit.SetSurface(Vector4.One, Vector3.Zero, LitShader.Mode.Sky, new Vector4(1, 1, 0, 0));
+        OpenBatch(LitShader.Surface.Sky);
         Rlgl.DisableDepthMask();
         float distance = far * 0.5f;
         var centre = cameraPosition + cameraForward * distance;
@@ -256,7 +257,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var lines = engine.Set<LineRenderer>();
         if (lines.Count == 0) return;
-        OpenBatch();
+        OpenBatch(LitShader.Surface.Unlit);
         Rlgl.SetTexture(white.Id);
         for (int i = 0; i < lines.Count; i++) EmitLine(lines[i]);
         Rlgl.SetTexture(0);
@@ -298,14 +299,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Array.Clear(blended, 0, blendedCount);
     }
 
-    /// <summary>Immediate-mode geometry: unlit, world-space vertices, both sides visible.</summary>
-    private void OpenBatch()
+    /// <summary>Immediate-mode geometry: unlit (or the sky), world-space vertices, both sides visible.</summary>
+    private void OpenBatch(LitShader.Surface surface = LitShader.Surface.Unlit)
     {
-        if (batchOpen) return;
+        if (batchOpen && batchSurface == surface) return;
+        CloseBatch();
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(lit.shader);
-        lit.SetSurface(Vector4.One, Vector3.Zero, LitShader.Mode.Unlit, new Vector4(1, 1, 0, 0));
-        lit.SetIdentityModel();
+        batchSurface = surface;
+        Raylib.BeginShaderMode(lit.For(surface));
+        lit.SetSurface(surface, Vector4.One, Vector3.Zero, new Vector4(1, 1, 0, 0));
+        lit.SetIdentityModel(surface);
         Rlgl.DisableBackfaceCulling();
         batchOpen = true;
     }
@@ -468,7 +471,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        // The material's maps belong to Raylib; the shader is ours and unloads with LitShader.
+        // The material's maps belong to Raylib; the shaders are ours and unload with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         lit.Dispose();
     }
