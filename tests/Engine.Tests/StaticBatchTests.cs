@@ -57,26 +57,41 @@ public class StaticBatchTests
         }
     }
 
+    private static MeshRenderer Part(SceneObject root, float x, Mesh mesh, Material material)
+    {
+        var part = new SceneObject("Part", root);
+        part.transform.localPosition = new Vector3(x, 0, 0);
+        var r = part.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    private static List<MeshRenderer> Drawn(SceneObject root) => root.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
+
+    /// <summary>
+    /// Plain parts of several colours (one with colours of its own per vertex) become one white mesh whose
+    /// vertices carry each part's colour; a textured and a blended part keep meshes and materials of their own;
+    /// a second copy draws the very same meshes and materials.
+    /// </summary>
     [Fact]
-    public void PartsMerge_PerMaterial_AndCopiesShareTheMergedMeshes()
+    public void PlainPartsShareOneMesh_WithTheirColoursBaked_AndCopiesShareIt()
     {
         _ = new Runtime();
-        var wall = new Material(Color.white, "Wall");
-        var roof = new Material(Color.white, "Roof");
+        var red = new Material(new Color(1f, 0.2f, 0.1f), "Red");
+        var blue = new Material(new Color(0.1f, 0.3f, 0.9f), "Blue");
+        var street = new Material(Color.white, "Street") { mainTexture = new Texture2D(4, 4, "Street") };
+        var glass = new Material(new Color(0.5f, 0.8f, 1f, 0.5f), "Glass");
+        var painted = Shapes.Box();
+        var shades = new Color[painted.vertexCount];
+        for (int i = 0; i < shades.Length; i++) shades[i] = new Color(i / (float)shades.Length, 0.5f, 1f);
+        painted.colors = shades;
         var batch = new StaticBatch("Test");
         SceneObject Copy(out List<MeshRenderer> parts)
         {
             var root = new SceneObject("Block");
-            parts = [];
-            foreach (var (x, material) in new[] { (0f, wall), (5f, roof), (10f, wall) })
-            {
-                var part = new SceneObject("Part", root);
-                part.transform.localPosition = new Vector3(x, 0, 0);
-                var r = part.AddComponent<MeshRenderer>();
-                r.mesh = Mesh.Box();
-                r.sharedMaterial = material;
-                parts.Add(r);
-            }
+            parts = [Part(root, 0f, Mesh.Box(), red), Part(root, 2f, Mesh.Box(), street), Part(root, 4f, painted, blue),
+                Part(root, 6f, Mesh.Box(), glass), Part(root, 8f, Mesh.Box(), red)];
             batch.Combine(root, parts);
             return root;
         }
@@ -84,10 +99,73 @@ public class StaticBatchTests
         var first = Copy(out var firstParts);
         var second = Copy(out _);
 
-        var drawn = first.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
-        Assert.Equal([wall, roof], drawn.Select(r => r.sharedMaterial));
-        Assert.Equal(2 * Mesh.Box().vertexCount, drawn[0].mesh!.vertexCount);
         Assert.All(firstParts, p => Assert.False(p.enabled));
-        Assert.Equal(drawn.Select(r => r.mesh), second.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).Select(r => r.mesh));
+        var drawn = Drawn(first);
+        Assert.Equal(3, drawn.Count);
+        var plain = drawn[0];
+        Assert.Equal(Color.white, plain.sharedMaterial!.color);
+        Assert.DoesNotContain(plain.sharedMaterial, new[] { red, blue });
+        Assert.Same(street, drawn[1].sharedMaterial);
+        Assert.Same(glass, drawn[2].sharedMaterial);
+        int box = Mesh.Box().vertexCount;
+        var colours = plain.mesh!.colors!;
+        Assert.Equal(3 * box, colours.Length);
+        // In the parts' order: red, the painted blue box, red again.
+        for (int i = 0; i < box; i++)
+        {
+            AssertColour(red.color, colours[i]);
+            var s = shades[i];
+            AssertColour(new Color(s.r * 0.1f, s.g * 0.3f, s.b * 0.9f), colours[box + i]);
+            AssertColour(red.color, colours[2 * box + i]);
+        }
+        Assert.All(drawn.Skip(1), r => Assert.All(r.mesh!.colors!, c => AssertColour(Color.white, c)));
+        var again = Drawn(second);
+        Assert.Equal(drawn.Select(r => r.mesh), again.Select(r => r.mesh));
+        Assert.Equal(drawn.Select(r => r.sharedMaterial), again.Select(r => r.sharedMaterial));
+    }
+
+    private static void AssertColour(Color expected, Color actual)
+        => Assert.True(MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b)
+            + MathF.Abs(expected.a - actual.a) < 1e-4f, $"{actual} is not {expected}");
+
+    private static readonly Texture2D Bricks = new(4, 4, "Bricks"), Tiles = new(4, 4, "Tiles");
+
+    /// <summary>Pairs of materials for two parts, and whether their parts may share a mesh.</summary>
+    public static TheoryData<string, Material, Material, bool> Pairs => new()
+    {
+        { "plain, other colour", new(Color.white), new(Color.gray), true },
+        { "same texture, other colour", new(Color.white) { mainTexture = Bricks }, new(Color.gray) { mainTexture = Bricks }, true },
+        { "same glow, other colour", new(Color.white) { emissionColor = Color.red }, new(Color.gray) { emissionColor = Color.red }, true },
+        { "textured", new(Color.white), new(Color.white) { mainTexture = Bricks }, false },
+        { "other texture", new(Color.white) { mainTexture = Bricks }, new(Color.white) { mainTexture = Tiles }, false },
+        { "texture tiled otherwise", new(Color.white) { mainTexture = Bricks }, new(Color.white) { mainTexture = Bricks, mainTextureScale = new Vector2(2, 1) }, false },
+        { "glowing", new(Color.white), new(Color.white) { emissionColor = Color.red }, false },
+        { "unlit", new(Color.white), new(Color.white) { unlit = true }, false },
+        { "see-through", new(Color.white), new(Color.white.WithAlpha(0.5f)), false },
+        { "both see-through alike", new(Color.white.WithAlpha(0.5f)), new(Color.gray.WithAlpha(0.5f)), false },
+        { "blended queue", new(Color.white), new(Color.white) { renderQueue = Material.TransparentQueue }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void PartsShareAMesh_OnlyWhenTheyWouldDrawAlike(string pair, Material a, Material b, bool shared)
+    {
+        _ = new Runtime();
+        var root = new SceneObject("Block " + pair);
+        new StaticBatch("Test").Combine(root, [Part(root, 0f, Mesh.Box(), a), Part(root, 2f, Mesh.Box(), b)]);
+
+        var drawn = Drawn(root);
+        if (shared)
+        {
+            var one = Assert.Single(drawn);
+            Assert.Equal(2 * Mesh.Box().vertexCount, one.mesh!.vertexCount);
+            AssertColour(a.color, one.mesh.colors![0]);
+            AssertColour(b.color, one.mesh.colors![^1]);
+        }
+        else
+        {
+            Assert.Equal([a, b], drawn.Select(r => r.sharedMaterial));
+            Assert.All(drawn, r => Assert.All(r.mesh!.colors!, c => AssertColour(Color.white, c)));
+        }
     }
 }

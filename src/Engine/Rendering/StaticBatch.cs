@@ -3,14 +3,17 @@ using System.Numerics;
 namespace TetherGlide.Engine;
 
 /// <summary>
-/// Draws the still parts of one object as one mesh per material: each draw call costs about as much as a
-/// few hundred small triangles on a software rasteriser, and a street block is mostly boxes that never move
-/// against it. The parts keep their objects and colliders; only their renderers are switched off, and a child
-/// of the root draws the merged mesh for each material, in the root's own space (so the whole object may
-/// still move, as pooled street blocks do). Parts that move or change on their own must not be handed in.
-/// One batch serves every copy of an object built the same way: the merged meshes are made for the first copy
-/// and reused for the others, and for good (across scene loads), so copies and reloads neither rebuild nor
-/// upload them again.
+/// Draws the still parts of one object as few meshes as it can: each draw call costs about as much as a few
+/// hundred small triangles on a software rasteriser, and a street block is mostly boxes that never move
+/// against it. Parts share a mesh when their materials are alike but for their colour (the same texture,
+/// emission and kind of surface, opaque): the shader multiplies the vertex colour by the material's, so each
+/// part's material colour is baked into its vertex colours and the mesh is drawn with a white copy of the
+/// material, to the same picture. Blended parts stay per material, as they are drawn back to front. The parts
+/// keep their objects and colliders; only their renderers are switched off, and a child of the root draws each
+/// merged mesh, in the root's own space (so the whole object may still move, as pooled street blocks do).
+/// Parts that move or change on their own must not be handed in. One batch serves every copy of an object
+/// built the same way: the merged meshes (and their materials) are made for the first copy and reused for the
+/// others, and for good (across scene loads), so copies and reloads neither rebuild nor upload them again.
 /// </summary>
 public sealed class StaticBatch(string name)
 {
@@ -44,17 +47,38 @@ public sealed class StaticBatch(string name)
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i].mesh == null) continue;
-            int g = groups.FindIndex(x => x.material == parts[i].sharedMaterial);
-            if (g < 0) groups.Add((parts[i].sharedMaterial, [parts[i]]));
+            var material = parts[i].sharedMaterial;
+            int g = groups.FindIndex(x => AlikeButColour(x.material, material));
+            if (g < 0) groups.Add((material, [parts[i]]));
             else groups[g].parts.Add(parts[i]);
         }
         var result = new (Material? material, Mesh mesh)[groups.Count];
         for (int g = 0; g < groups.Count; g++)
-            result[g] = (groups[g].material, Merge($"{name} {groups[g].material?.name ?? "Default"}", groups[g].parts, worldToRoot));
+        {
+            var (first, members) = groups[g];
+            // One material keeps its colour on the material; several get theirs baked into the vertices.
+            bool bake = members.Exists(p => p.sharedMaterial != first);
+            var material = bake ? new Material(first!) { name = first!.name + " and others", color = Color.white } : first;
+            result[g] = (material, Merge($"{name} {material?.name ?? "Default"}", members, worldToRoot, bake));
+        }
         return result;
     }
 
-    private static Mesh Merge(string meshName, List<MeshRenderer> parts, Matrix4x4 worldToRoot)
+    /// <summary>
+    /// Whether <paramref name="b"/> draws like <paramref name="a"/> once its colour is baked into vertex colours:
+    /// everything the renderer reads but the colour is the same, and neither is blended (its colour's alpha
+    /// and its place in the back-to-front order are its own).
+    /// </summary>
+    private static bool AlikeButColour(Material? a, Material? b)
+    {
+        if (a == b) return true;
+        if (a == null || b == null || a.isTransparent || b.isTransparent) return false;
+        return a.mainTexture == b.mainTexture && a.mainTextureScale == b.mainTextureScale
+            && a.mainTextureOffset == b.mainTextureOffset && a.emissionColor == b.emissionColor && a.unlit == b.unlit
+            && a.renderQueue == b.renderQueue;
+    }
+
+    private static Mesh Merge(string meshName, List<MeshRenderer> parts, Matrix4x4 worldToRoot, bool bakeColour)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -69,13 +93,14 @@ public sealed class StaticBatch(string name)
             Matrix4x4.Invert(toRoot, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             int first = vertices.Count;
+            var tint = bakeColour ? parts[p].sharedMaterial!.color : Color.white;
             var v = mesh.vertices;
             for (int i = 0; i < v.Length; i++)
             {
                 vertices.Add(Vector3.Transform(v[i], toRoot));
                 normals.Add(i < mesh.normals.Length ? SafeNormal(Vector3.TransformNormal(mesh.normals[i], normalMatrix)) : Vector3.UnitY);
                 uv.Add(i < mesh.uv.Length ? mesh.uv[i] : Vector2.Zero);
-                colors.Add(mesh.colors != null && i < mesh.colors.Length ? mesh.colors[i] : Color.white);
+                colors.Add(Times(mesh.colors != null && i < mesh.colors.Length ? mesh.colors[i] : Color.white, tint));
             }
             var t = mesh.triangles;
             // A transform that mirrors the part turns its faces inside out unless the winding is flipped too.
@@ -96,6 +121,8 @@ public sealed class StaticBatch(string name)
             triangles = triangles.ToArray(),
         };
     }
+
+    private static Color Times(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     private static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
 }
