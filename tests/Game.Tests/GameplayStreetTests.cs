@@ -46,7 +46,8 @@ public class GameplayStreetTests
     }
 
     /// <summary>
-    /// The street's still parts draw as merged meshes: nothing of them may be lost, and what moves on its own
+    /// The street's still parts draw as merged meshes, one per texture (they are all opaque, lit and without
+    /// glow, so their colours go into the vertices): nothing of them may be lost, and what moves on its own
     /// (the start's long building, which slides in at the first catch; the hooks, which turn) stays separate.
     /// </summary>
     [Fact]
@@ -62,7 +63,7 @@ public class GameplayStreetTests
             var merged = renderers.Where(r => r.enabled && r.transform.parent == block.transform && r.mesh!.name.StartsWith(block.name + " ", StringComparison.Ordinal)).ToList();
             Assert.NotEmpty(still);
             Assert.Equal(still.Sum(r => r.mesh!.triangles.Length), merged.Sum(r => r.mesh!.triangles.Length));
-            Assert.Equal(still.Select(r => r.sharedMaterial).Distinct().Count(), merged.Count);
+            Assert.Equal(still.Select(r => r.sharedMaterial!.mainTexture).Distinct().Count(), merged.Count);
             Assert.All(block.GetComponentsInChildren<Transform>(includeInactive: true).Where(t => t.name == "Hook"),
                 hook => Assert.True(hook.GetComponent<MeshRenderer>()!.enabled));
         }
