@@ -22,7 +22,13 @@ public class RendererDisplayTests
 
     private static readonly EngineColor Pale = new(0.79f, 0.81f, 0.85f);
 
-    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 farHigh, Vector3 pale, Vector3 lineMiddle, SceneObject canvas);
+    private sealed record Fixture(Camera camera, Vector3 right, Vector3 left, Vector3 far, Vector3 farHigh, Vector3 pale, Vector3 lineMiddle,
+        Vector3 tinted, Vector3 painted, SceneObject canvas);
+
+    // A tint mask's texel (rgb 0.2, 0.1, 0; half the surface colour) under a colour, and the texel it paints.
+    private static readonly Color32 Mask = new(51, 26, 0, 128);
+    private static readonly EngineColor Tint = new(0.6f, 0.8f, 0.4f);
+    private static readonly EngineColor Painted = new(0.2f + 0.6f * 128 / 255f, 0.1f + 0.8f * 128 / 255f, 0.4f * 128 / 255f);
 
     [DisplayFact]
     public void FixtureScene_PutsPlusXOnTheRight_FogsTheFarObject_AndMapsTheCanvas()
@@ -61,6 +67,14 @@ public class RendererDisplayTests
                 Assert.True(pale.B > pale.G && pale.G > pale.R && pale.R > Pale.r * 255, $"it is brighter than its colour and keeps its hue: {paleRgb}");
                 var sky = Pixel(image, new Vector3(5, Height - 5, 0));
                 AssertColor(Sky, sky, 0.05f, "the sky behind everything");
+
+                // A tint mask under a colour draws as the texture that colour paints (opaque, though the mask's
+                // alpha is a half), not as the mask multiplied by the colour.
+                var tinted = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.tinted));
+                var painted = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.painted));
+                AssertColor(new EngineColor(painted.R / 255f, painted.G / 255f, painted.B / 255f), tinted, 2.5f / 255f,
+                    "the tint-masked box, lit like the box with the painted texture");
+                Assert.True(Math.Abs(painted.R - painted.G) < 20 && painted.R > 2 * painted.B, $"the painted box is lit olive: RGB({painted.R}, {painted.G}, {painted.B})");
 
                 var line = Pixel(image, fixture.camera.WorldToScreenPoint(fixture.lineMiddle));
                 AssertColor(Cyan, line, 0.08f, "the line renderer's strip");
@@ -136,6 +150,12 @@ public class RendererDisplayTests
         Box("Far", far, Green, unlit: false).transform.localScale = new Vector3(30, 30, 1);
         var pale = new Vector3(0f, -4f, 12f);
         Box("Pale", pale, Pale, unlit: false);
+        var tinted = new Vector3(-1.6f, -2.2f, 12f);
+        var mask = Box("Tinted", tinted, Tint, unlit: false).GetComponent<MeshRenderer>()!.sharedMaterial!;
+        mask.mainTexture = Uniform(Mask);
+        mask.tintMask = true;
+        var painted = new Vector3(1.6f, -2.2f, 12f);
+        Box("Painted", painted, EngineColor.white, unlit: false).GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = Uniform(Painted);
 
         var lineObject = new SceneObject("Line");
         var line = lineObject.AddComponent<LineRenderer>();
@@ -155,7 +175,14 @@ public class RendererDisplayTests
         rect.sizeDelta = new Vector2(200, 200);
         panel.AddComponent<UiImage>().color = EngineColor.white;
 
-        return new Fixture(camera, right, left, far, far + new Vector3(0f, 13f, 0f), pale, new Vector3(0.5f, 3f, 14f), canvas);
+        return new Fixture(camera, right, left, far, far + new Vector3(0f, 13f, 0f), pale, new Vector3(0.5f, 3f, 14f), tinted, painted, canvas);
+    }
+
+    private static Engine.Texture2D Uniform(Color32 texel)
+    {
+        var texture = new Engine.Texture2D(4, 4, "Uniform");
+        texture.Fill(texel);
+        return texture;
     }
 
     /// <summary>A plain image stretched over the whole canvas.</summary>

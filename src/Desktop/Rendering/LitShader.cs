@@ -10,7 +10,8 @@ namespace TetherGlide.Desktop.Rendering;
 /// is the same at every corner, so that is exact there; round props get smooth (Gouraud) shading. An untextured
 /// lit surface's whole colour (vertex colour × material colour × light, emission added, the shoulder that never
 /// lets a colour clip to white: <see cref="Knee"/>) is worked out per vertex too; a textured one multiplies in
-/// its texture and takes the shoulder per pixel. Every surface but the sky then fades by distance, per pixel,
+/// its texture and takes the shoulder per pixel (a tint mask instead adds its texel's colour under the vertex's
+/// light to the lit surface colour its alpha weights, so the light goes to the pixel stage too). Every surface but the sky then fades by distance, per pixel,
 /// into the haze: the fog colour below the horizon, the sky's own colour in that direction above it (worked out
 /// per vertex: it changes slowly across a surface), so the fogged street melts into the sky instead of meeting
 /// it at an edge. Unlit surfaces (lines, sprites, particles, text) skip the light and the shoulder but not the
@@ -45,6 +46,9 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragView;
         out vec2 fragUv;
+        #ifdef TINTED
+        out vec3 fragLight;
+        #endif
         void main()
         {
             vec3 view = vec3(matModel * vec4(vertexPosition, 1.0)) - cameraPosition;
@@ -62,7 +66,11 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor * baseColor;
         #ifdef LIT
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor.rgb *= ambient + sunColor * max(dot(normal, -sunDirection), 0.0);
+            vec3 light = ambient + sunColor * max(dot(normal, -sunDirection), 0.0);
+            fragColor.rgb *= light;
+        #ifdef TINTED
+            fragLight = light;
+        #endif
         #ifndef TEXTURED
             fragColor.rgb = shoulder(fragColor.rgb + emission);
         #endif
@@ -75,6 +83,9 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragView;
         in vec2 fragUv;
+        #ifdef TINTED
+        in vec3 fragLight;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 emission;
         uniform vec2 fogParams;
@@ -87,8 +98,14 @@ internal sealed class LitShader : IDisposable
         #else
         #ifdef TEXTURED
             vec4 texel = texture(texture0, fragUv);
+        #ifdef TINTED
+            // A tint mask: the texel's own colour, lit, plus the surface's lit colour as much as its alpha says.
+            vec3 color = texel.rgb * fragLight + texel.a * fragColor.rgb + emission;
+            float alpha = fragColor.a;
+        #else
             vec3 color = texel.rgb * fragColor.rgb + emission;
             float alpha = texel.a * fragColor.a;
+        #endif
         #ifdef LIT
             color = shoulder(color);
         #endif
@@ -124,10 +141,14 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>What a surface is: lit by the sun (with or without a texture), unlit (still fogged), or the sky itself.</summary>
-    public enum Surface { Lit, LitTextured, Unlit, Sky }
+    /// <summary>
+    /// What a surface is: lit by the sun (with no texture, a texture, or a tint mask: <see cref="Engine.Material.tintMask"/>),
+    /// unlit (still fogged), or the sky itself.
+    /// </summary>
+    public enum Surface { Lit, LitTextured, LitTinted, Unlit, Sky }
 
-    private static readonly string[] Defines = ["#define LIT\n", "#define LIT\n#define TEXTURED\n", "#define TEXTURED\n", "#define SKY\n"];
+    private static readonly string[] Defines =
+        ["#define LIT\n", "#define LIT\n#define TEXTURED\n", "#define LIT\n#define TEXTURED\n#define TINTED\n", "#define TEXTURED\n", "#define SKY\n"];
 
     private readonly Program[] programs = new Program[Defines.Length];
 

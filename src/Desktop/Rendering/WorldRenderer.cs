@@ -208,7 +208,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (!meshes.TryGet(r.mesh!, out var mesh)) return;
         var mat = r.sharedMaterial ?? fallbackMaterial;
-        var surface = mat.unlit ? LitShader.Surface.Unlit : mat.mainTexture != null ? LitShader.Surface.LitTextured : LitShader.Surface.Lit;
+        var surface = mat.unlit ? LitShader.Surface.Unlit
+            : mat.mainTexture == null ? LitShader.Surface.Lit
+            : mat.tintMask ? LitShader.Surface.LitTinted : LitShader.Surface.LitTextured;
         lit.SetSurface(surface, Rgba(mat.color), Rgb(mat.emissionColor),
             new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
         material.Shader = lit.For(surface);

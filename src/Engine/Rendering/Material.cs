@@ -4,7 +4,7 @@ namespace TetherGlide.Engine;
 
 /// <summary>
 /// How a surface looks under the engine's one lit shader: a colour (its alpha fades the surface), an
-/// optional texture, an emission colour added after lighting, or no lighting at all.
+/// optional texture (plain or a tint mask), an emission colour added after lighting, or no lighting at all.
 /// Materials are shared by reference; <see cref="MeshRenderer.material"/> gives a renderer its own copy.
 /// </summary>
 public sealed class Material
@@ -18,6 +18,13 @@ public sealed class Material
     /// <summary>Texture repeats across the surface (with <see cref="mainTextureOffset"/>): uv × scale + offset.</summary>
     public Vector2 mainTextureScale = Vector2.One;
     public Vector2 mainTextureOffset;
+    /// <summary>
+    /// The texture is a tint mask: each texel shows its own rgb plus the surface's colour (vertex × material)
+    /// weighted by its alpha, <c>rgb + colour × a</c>, and the surface stays opaque. One mask then serves a
+    /// picture in any colour, so surfaces that differ only in it share a texture (and, merged, a draw call).
+    /// Honoured on lit surfaces.
+    /// </summary>
+    public bool tintMask;
     public Color emissionColor = Color.black;
     /// <summary>Skip the sun and ambient light: the colour is shown as it is (still fogged).</summary>
     public bool unlit;
@@ -38,6 +45,7 @@ public sealed class Material
         mainTexture = source.mainTexture;
         mainTextureScale = source.mainTextureScale;
         mainTextureOffset = source.mainTextureOffset;
+        tintMask = source.tintMask;
         emissionColor = source.emissionColor;
         unlit = source.unlit;
         renderQueue = source.renderQueue;

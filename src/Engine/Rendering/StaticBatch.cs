@@ -74,8 +74,8 @@ public sealed class StaticBatch(string name)
         if (a == b) return true;
         if (a == null || b == null || a.isTransparent || b.isTransparent) return false;
         return a.mainTexture == b.mainTexture && a.mainTextureScale == b.mainTextureScale
-            && a.mainTextureOffset == b.mainTextureOffset && a.emissionColor == b.emissionColor && a.unlit == b.unlit
-            && a.renderQueue == b.renderQueue;
+            && a.mainTextureOffset == b.mainTextureOffset && a.tintMask == b.tintMask && a.emissionColor == b.emissionColor
+            && a.unlit == b.unlit && a.renderQueue == b.renderQueue;
     }
 
     private static Mesh Merge(string meshName, List<MeshRenderer> parts, Matrix4x4 worldToRoot, bool bakeColour)

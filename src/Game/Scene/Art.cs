@@ -67,32 +67,41 @@ internal static class Art
 
     private static Material[] MakeFacades()
     {
+        // Every third colour has its windows lit, for variety. Two masks serve all the colours, so the
+        // facades of a block with the same kind of window merge.
+        Texture2D[] masks = [FacadeMask(windowsLit: false), FacadeMask(windowsLit: true)];
         var list = new Material[Facades.Length];
-        for (int i = 0; i < Facades.Length; i++) list[i] = Textured("Facade" + i, FacadeTexture(Facades[i], i), Color.white);
+        for (int i = 0; i < Facades.Length; i++)
+            list[i] = new Material(Facades[i], "Facade" + i) { mainTexture = masks[i % 3 == 1 ? 1 : 0], tintMask = true };
         return list;
     }
 
-    /// <summary>One storey-high tile: wall, a framed window, a sill. Lit windows vary by colour index.</summary>
-    private static Texture2D FacadeTexture(Color wall, int seed)
+    /// <summary>
+    /// One storey-high tile: wall, a framed window, a sill, as a tint mask (<see cref="Material.tintMask"/>)
+    /// that the material's colour paints: the wall is that colour, the frame a quarter darker, the sill halfway
+    /// to white; the glass is its own, lit or plain, whatever the wall.
+    /// </summary>
+    private static Texture2D FacadeMask(bool windowsLit)
     {
         const int size = 32;
-        var t = new Texture2D(size, size, "Facade" + seed);
-        Color32 wallColor = wall;
-        Color32 frame = Color.Lerp(wall, Color.black, 0.25f);
-        Color32 glassLow = Color.Hex(0x5E88B8);
-        Color32 glassHigh = Color.Hex(0xA9D8FF);
-        Color32 lit = Color.Hex(0xFFE9A8);
-        t.Fill(wallColor);
+        var t = new Texture2D(size, size, windowsLit ? "FacadeLitWindows" : "Facade");
+        // rgb + wall × a
+        Color32 wall = new Color(0f, 0f, 0f, 1f);
+        Color32 frame = new Color(0f, 0f, 0f, 0.75f);
+        Color32 sill = new Color(0.5f, 0.5f, 0.5f, 0.5f);
+        var glassLow = Color.Hex(0x5E88B8);
+        var glassHigh = Color.Hex(0xA9D8FF);
+        var lit = Color.Hex(0xFFE9A8);
+        t.Fill(wall);
         t.FillRect(5, 7, 22, 20, frame);
-        bool isLit = seed % 3 == 1;
         for (int y = 9; y < 25; y++)
         {
             float k = (y - 9) / 15f;
-            Color32 glass = isLit ? lit : Color.Lerp(glassLow, glassHigh, k);
+            Color32 glass = (windowsLit ? lit : Color.Lerp(glassLow, glassHigh, k)).WithAlpha(0f);
             t.FillRect(7, y, 18, 1, glass);
         }
         t.FillRect(15, 9, 2, 16, frame);
-        t.FillRect(4, 5, 24, 2, Color.Lerp(wall, Color.white, 0.5f));
+        t.FillRect(4, 5, 24, 2, sill);
         return t;
     }
 
