@@ -27,6 +27,19 @@ public class RenderScaleTests
         Assert.Equal(1f, scale.value);
     }
 
+    [Theory]
+    [InlineData(9.0, 0.6f)]   // 9 ms × (0.6 / 0.5)² ≈ 13 ms still fits: up a step
+    [InlineData(14.0, 0.5f)]  // 14 ms × 1.44 ≈ 20 ms would miss: stays, instead of rising into misses and dropping back
+    public void AfterAQuietWhileItRisesOnlyWhenTheSlowestFrameWouldStillFitAtTheLargerShare(double ms, float expected)
+    {
+        var scale = new RenderScale(null);
+        Frames(scale, 20, 40, Large);
+        Frames(scale, 2000, 30, Large);
+        Assert.Equal(RenderScale.Smallest, scale.value);
+        Frames(scale, 700, ms, Large);
+        Assert.Equal(expected, scale.value);
+    }
+
     [Fact]
     public void ItNeverGoesBelowHalf_AndASmallViewOrAFixedScaleDoesNotMove()
     {

@@ -6,8 +6,10 @@ namespace TetherGlide.Desktop.Rendering;
 /// scale drops by a step when more than <see cref="MissesToDrop"/> of the last <see cref="Window"/> frames
 /// missed the frame budget (more than a frame in sixty: a hitch now and then is a scene load, more is a view
 /// too large for the machine; allowing one frame in ten, as it first did, kept the slowest frame in a hundred
-/// over the budget at 1080 × 1920), and tries a step up again after some seconds without a miss (not soon after a drop, so it does
-/// not hunt). Smaller views stay at full resolution: there the pixels are not what a slow frame is made of
+/// over the budget at 1080 × 1920), and tries a step up again after some seconds without a miss (not soon after a drop), and
+/// only when the slowest of those frames would still fit the budget with the step's larger share of pixels:
+/// rising on quiet seconds alone made it hunt between two steps at 1080 × 1920, every rise paid for in missed
+/// frames until the next drop. Smaller views stay at full resolution: there the pixels are not what a slow frame is made of
 /// (in the render bench at 540 × 960 half the resolution made no frame faster), so lowering it would only
 /// blur. The canvases are always drawn at full resolution.
 /// </summary>
@@ -25,6 +27,7 @@ internal sealed class RenderScale(float? fixedScale)
     public const int LargeViewPixels = 1280 * 720;
 
     private int frames, misses, quietFrames, hold;
+    private double slowestQuietMs;
 
     public float value { get; private set; } = fixedScale is float f ? Math.Clamp(f, Smallest, 1f) : 1f;
     public bool automatic { get; } = fixedScale == null;
@@ -45,19 +48,28 @@ internal sealed class RenderScale(float? fixedScale)
         {
             misses++;
             quietFrames = 0;
+            slowestQuietMs = 0;
         }
-        else quietFrames++;
+        else
+        {
+            quietFrames++;
+            slowestQuietMs = Math.Max(slowestQuietMs, milliseconds);
+        }
         if (misses > MissesToDrop && value > Smallest)
         {
             value = MathF.Max(Smallest, MathF.Round((value - Step) * 10f) / 10f);
             hold = HoldAfterDrop;
             frames = misses = quietFrames = 0;
+            slowestQuietMs = 0;
             return;
         }
         if (quietFrames >= QuietFramesToRise && hold == 0 && value < 1f)
         {
-            value = MathF.Min(1f, MathF.Round((value + Step) * 10f) / 10f);
+            float next = MathF.Min(1f, MathF.Round((value + Step) * 10f) / 10f);
+            // As if the whole frame grew with the pixels: an upper bound, since the canvases and the rest do not.
+            if (slowestQuietMs * (next / value) * (next / value) <= BudgetMs) value = next;
             quietFrames = 0;
+            slowestQuietMs = 0;
         }
         if (frames >= Window) frames = misses = 0;
     }
