@@ -260,9 +260,9 @@ internal static class Hero
         for (int i = 0; i < 4; i++)
         {
             float y = -0.25f - i * 0.2f;
-            // Open bands as many-sided as the legs, so the legs' corners stay inside them.
-            kit.Tube(new Vector3(-0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5), sides: LegSides, capped: false);
-            kit.Tube(new Vector3(0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5), sides: LegSides, capped: false);
+            // Bands as many-sided as the legs, so the legs' corners stay inside them.
+            kit.Tube(new Vector3(-0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5), sides: LegSides);
+            kit.Tube(new Vector3(0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5), sides: LegSides);
         }
         return kit.Build();
     }
