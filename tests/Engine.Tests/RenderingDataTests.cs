@@ -4,7 +4,7 @@ namespace TetherGlide.Engine.Tests;
 
 public class RenderingDataTests
 {
-    public static TheoryData<string> Shapes => new() { "Box", "Sphere", "Cylinder", "Cone", "Capsule", "Plane", "Quad", "Torus" };
+    public static TheoryData<string> Shapes => new() { "Box", "Sphere", "Cylinder", "Cone", "Capsule", "Plane", "Quad", "Torus", "OpenTube", "OpenCone" };
 
     private static Mesh Shape(string name) => name switch
     {
@@ -15,27 +15,47 @@ public class RenderingDataTests
         "Capsule" => Mesh.Capsule(),
         "Plane" => Mesh.Plane(),
         "Quad" => Mesh.Quad(),
+        "OpenTube" => TetherGlide.Engine.Shapes.Cylinder(0.5f, 2f, 7, capped: false),
+        "OpenCone" => TetherGlide.Engine.Shapes.Cone(0.5f, 1f, 7, capped: false),
         _ => Mesh.Torus(0.5f, 0.1f),
     };
 
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void GeneratedShapes_AreWholeAndWoundToFaceOutwards(string name)
+    /// <summary>Edges used by one triangle only, matched by position (seams and caps have vertices of their own).</summary>
+    public static List<(Vector3, Vector3)> OpenEdges(Mesh mesh)
     {
-        var mesh = Shape(name);
-        Assert.True(mesh.triangles.Length > 0 && mesh.triangles.Length % 3 == 0);
-        Assert.Equal(mesh.vertexCount, mesh.normals.Length);
-        Assert.Equal(mesh.vertexCount, mesh.uv.Length);
+        static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+        var uses = new Dictionary<((int, int, int), (int, int, int)), (int count, Vector3 a, Vector3 b)>();
         var t = mesh.triangles;
         for (int i = 0; i < t.Length; i += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var a = mesh.vertices[t[i + k]];
+                var b = mesh.vertices[t[i + (k + 1) % 3]];
+                var (ka, kb) = (Key(a), Key(b));
+                var key = ka.CompareTo(kb) < 0 ? (ka, kb) : (kb, ka);
+                uses[key] = uses.TryGetValue(key, out var u) ? (u.count + 1, a, b) : (1, a, b);
+            }
+        return uses.Values.Where(u => u.count == 1).Select(u => (u.a, u.b)).ToList();
+    }
+
+    [Theory]
+    [InlineData("Box", 0, new float[0])]
+    [InlineData("Sphere", 0, new float[0])]
+    [InlineData("Cylinder", 0, new float[0])]
+    [InlineData("Cone", 0, new float[0])]
+    [InlineData("Capsule", 0, new float[0])]
+    [InlineData("Torus", 0, new float[0])]
+    // Open shapes: a rim of one edge per side at each open end, and nothing else open.
+    [InlineData("OpenTube", 14, new[] { -1f, 1f })]
+    [InlineData("OpenCone", 7, new[] { -0.5f })]
+    public void GeneratedShapes_AreClosedButAtTheirOpenEnds(string name, int openEdges, float[] endHeights)
+    {
+        var open = OpenEdges(Shape(name));
+        Assert.Equal(openEdges, open.Count);
+        foreach (var (a, b) in open)
         {
-            var a = mesh.vertices[t[i]];
-            var b = mesh.vertices[t[i + 1]];
-            var c = mesh.vertices[t[i + 2]];
-            // Clockwise from outside in a left-handed world: the plain cross product points outwards.
-            var face = Vector3.Cross(b - a, c - a);
-            var outward = mesh.normals[t[i]] + mesh.normals[t[i + 1]] + mesh.normals[t[i + 2]];
-            Assert.True(Vector3.Dot(face, outward) > 0, $"{name} triangle {i / 3} faces inwards");
+            Assert.Equal(a.Y, b.Y, 4);
+            Assert.Contains(endHeights, y => MathF.Abs(y - a.Y) < 1e-4f);
         }
     }
 

@@ -91,22 +91,27 @@ public static class Shapes
         return b.Build();
     }
 
-    public static Mesh Cylinder(float radius, float height, int slices)
+    /// <param name="capped">False leaves the ends open, for a tube whose ends are always hidden inside other parts.</param>
+    public static Mesh Cylinder(float radius, float height, int slices, bool capped = true)
     {
         var b = new Builder("Cylinder");
         float h = height * 0.5f;
         Side(b, radius, radius, -h, h, slices);
-        Cap(b, radius, h, Vector3.UnitY, slices);
-        Cap(b, radius, -h, -Vector3.UnitY, slices);
+        if (capped)
+        {
+            Cap(b, radius, h, Vector3.UnitY, slices);
+            Cap(b, radius, -h, -Vector3.UnitY, slices);
+        }
         return b.Build();
     }
 
-    public static Mesh Cone(float radius, float height, int slices)
+    /// <param name="capped">False leaves the base open, for a spike whose base is always sunk in another part.</param>
+    public static Mesh Cone(float radius, float height, int slices, bool capped = true)
     {
         var b = new Builder("Cone");
         float h = height * 0.5f;
         Side(b, radius, 0f, -h, h, slices);
-        Cap(b, radius, -h, -Vector3.UnitY, slices);
+        if (capped) Cap(b, radius, -h, -Vector3.UnitY, slices);
         return b.Build();
     }
 

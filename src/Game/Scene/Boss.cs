@@ -49,7 +49,7 @@ internal static class Boss
         var halo = new SceneObject("Marker", root) { layer = CONSTANT.OBSTACLE_LAYER };
         halo.transform.localPosition = new Vector3(0f, 0f, 2.4f);
         var hr = halo.AddComponent<MeshRenderer>();
-        hr.mesh = Mesh.Torus(2.2f, 0.35f);
+        hr.mesh = MarkerMesh();
         hr.sharedMaterial = Art.DangerMaterial;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.radius = 0.8f;
@@ -109,23 +109,23 @@ internal static class Boss
         return s.transform;
     }
 
-    private static Mesh? drone, rotor, missile;
+    private static Mesh? drone, rotor, missile, marker;
 
     private static Mesh DroneMesh()
     {
         if (drone != null) return drone;
         var kit = new MeshKit("Drone")
-            .Ball(Vector3.Zero, new Vector3(4.2f, 2.4f, 4.2f), Hull)
-            .Ball(new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1.6f, 3f), HullLight)
-            .Ball(new Vector3(0f, -0.1f, 1.85f), new Vector3(1.4f, 1.1f, 0.8f), Color.Hex(0x1A1028))
-            .Ball(new Vector3(0f, -0.1f, 2.15f), new Vector3(0.8f, 0.7f, 0.4f), Eye)
-            .Tube(new Vector3(0f, 1.3f, 0f), new Vector3(0.4f, 0.8f, 0.4f), Art.Steel);
+            .Ball(Vector3.Zero, new Vector3(4.2f, 2.4f, 4.2f), Hull, sides: 10)
+            .Ball(new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1.6f, 3f), HullLight, sides: 10)
+            .Ball(new Vector3(0f, -0.1f, 1.85f), new Vector3(1.4f, 1.1f, 0.8f), Color.Hex(0x1A1028), sides: 8)
+            .Ball(new Vector3(0f, -0.1f, 2.15f), new Vector3(0.8f, 0.7f, 0.4f), Eye, sides: 8)
+            .Tube(new Vector3(0f, 1.3f, 0f), new Vector3(0.4f, 0.8f, 0.4f), Art.Steel, sides: 6);
         for (int side = -1; side <= 1; side += 2)
         {
             kit.Box(new Vector3(side * 2.3f, -0.3f, 0f), new Vector3(1.6f, 0.35f, 0.6f), Art.Steel);
-            kit.Tube(new Vector3(side * 3.1f, -0.5f, 0.8f), new Vector3(0.9f, 2.4f, 0.9f), Hull, new Vector3(90f, 0f, 0f));
-            kit.Tube(new Vector3(side * 3.1f, -0.5f, 2.05f), new Vector3(0.6f, 0.2f, 0.6f), Art.HookOrange, new Vector3(90f, 0f, 0f));
-            kit.Ball(new Vector3(side * 1.5f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Steel);
+            kit.Tube(new Vector3(side * 3.1f, -0.5f, 0.8f), new Vector3(0.9f, 2.4f, 0.9f), Hull, new Vector3(90f, 0f, 0f), sides: 8);
+            kit.Tube(new Vector3(side * 3.1f, -0.5f, 2.05f), new Vector3(0.6f, 0.2f, 0.6f), Art.HookOrange, new Vector3(90f, 0f, 0f), sides: 8);
+            kit.Ball(new Vector3(side * 1.5f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Steel, sides: 6);
         }
         return drone = kit.Build();
     }
@@ -133,11 +133,16 @@ internal static class Boss
     private static Mesh RotorMesh() => rotor ??= new MeshKit("Rotor")
         .Box(Vector3.Zero, new Vector3(7f, 0.12f, 0.5f), Color.Hex(0xD6D9E0))
         .Box(Vector3.Zero, new Vector3(0.5f, 0.12f, 7f), Color.Hex(0xD6D9E0))
-        .Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.3f, 0.6f), Eye).Build();
+        .Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.3f, 0.6f), Eye, sides: 8).Build();
 
     private static Mesh MissileMesh() => missile ??= new MeshKit("Missile")
         .Tube(Vector3.Zero, new Vector3(0.5f, 1.8f, 0.5f), Color.Hex(0xECEFF4), new Vector3(90f, 0f, 0f))
-        .Cone(new Vector3(0f, 0f, 1.15f), new Vector3(0.5f, 0.6f, 0.5f), Art.Danger, new Vector3(90f, 0f, 0f))
+        // The nose's base is sunk in the body.
+        .Cone(new Vector3(0f, 0f, 1.15f), new Vector3(0.5f, 0.6f, 0.5f), Art.Danger, new Vector3(90f, 0f, 0f), capped: false)
         .Box(new Vector3(0f, 0f, -0.7f), new Vector3(1.1f, 0.08f, 0.4f), Art.Danger)
         .Box(new Vector3(0f, 0f, -0.7f), new Vector3(0.08f, 1.1f, 0.4f), Art.Danger).Build();
+
+    // A hand's width on screen at most, often less: 24 segments keep it round, and 6 round its tube (with
+    // vertices at its outer and inner edges, where the outline is) instead of the shared ring's 32 × 8.
+    private static Mesh MarkerMesh() => marker ??= Shapes.Torus(2.2f, 0.35f, 24, 6);
 }

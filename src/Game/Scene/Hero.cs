@@ -163,12 +163,12 @@ internal static class Hero
     private static MeshKit Face(string name, Color skin)
         => new MeshKit(name)
             .Ball(new Vector3(0f, 0.95f, 0f), new Vector3(0.62f, 0.66f, 0.6f), skin)
-            .Ball(new Vector3(-0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye)
-            .Ball(new Vector3(0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye)
-            .Ball(new Vector3(0f, 0.9f, 0.3f), new Vector3(0.08f, 0.07f, 0.06f), Color.Hex(0xE59C7C));
+            .Ball(new Vector3(-0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye, sides: 8)
+            .Ball(new Vector3(0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye, sides: 8)
+            .Ball(new Vector3(0f, 0.9f, 0.3f), new Vector3(0.08f, 0.07f, 0.06f), Color.Hex(0xE59C7C), sides: 8);
 
-    private static Mesh GripMesh() => grip ??= new MeshKit("Grip").Ball(Vector3.Zero, new Vector3(0.34f), Art.HookOrange)
-        .Tube(new Vector3(0f, 0.22f, 0f), new Vector3(0.1f, 0.35f, 0.1f), Art.Steel).Build();
+    private static Mesh GripMesh() => grip ??= new MeshKit("Grip").Ball(Vector3.Zero, new Vector3(0.34f), Art.HookOrange, sides: 10)
+        .Tube(new Vector3(0f, 0.22f, 0f), new Vector3(0.1f, 0.35f, 0.1f), Art.Steel, sides: 6).Build();
 
     private static Mesh HeadBase() => Face("H_base", Skin)
         .Ball(new Vector3(0f, 1.12f, -0.04f), new Vector3(0.66f, 0.42f, 0.64f), Hair)
@@ -177,7 +177,7 @@ internal static class Hero
     private static Mesh HeadCap() => Face("H_cap", Skin)
         .Ball(new Vector3(0f, 1.14f, 0f), new Vector3(0.66f, 0.36f, 0.66f), Color.Hex(0xE53935))
         .Box(new Vector3(0f, 1.08f, 0.38f), new Vector3(0.5f, 0.05f, 0.34f), Color.Hex(0xB71C1C))
-        .Ball(new Vector3(0f, 1.33f, 0f), new Vector3(0.1f), Color.white).Build();
+        .Ball(new Vector3(0f, 1.33f, 0f), new Vector3(0.1f), Color.white, sides: 8).Build();
 
     private static Mesh HeadHelmet() => new MeshKit("H_helmet")
         .Ball(new Vector3(0f, 0.97f, 0f), new Vector3(0.74f, 0.74f, 0.72f), Color.Hex(0xFFD22E))
@@ -193,19 +193,19 @@ internal static class Hero
     private static Mesh HeadRobot() => new MeshKit("H_robot")
         .Box(new Vector3(0f, 0.95f, 0f), new Vector3(0.6f, 0.56f, 0.56f), Color.Hex(0xA9B4C2))
         .Box(new Vector3(0f, 0.98f, 0.28f), new Vector3(0.46f, 0.16f, 0.04f), Color.Hex(0x32F5FF))
-        .Tube(new Vector3(0f, 1.33f, 0f), new Vector3(0.05f, 0.24f, 0.05f), Art.Steel)
-        .Ball(new Vector3(0f, 1.48f, 0f), new Vector3(0.13f), Color.Hex(0xFF4D4D)).Build();
+        .Tube(new Vector3(0f, 1.33f, 0f), new Vector3(0.05f, 0.24f, 0.05f), Art.Steel, sides: 6)
+        .Ball(new Vector3(0f, 1.48f, 0f), new Vector3(0.13f), Color.Hex(0xFF4D4D), sides: 8).Build();
 
     // ---- bodies: a torso, the rope arm raised to the hand point, the other arm down ----
 
     private static MeshKit Torso(string name, Color shirt, Color sleeve, Color hand)
         => new MeshKit(name)
             .Box(new Vector3(0f, 0.28f, 0f), new Vector3(0.72f, 0.8f, 0.42f), shirt)
-            .Tube(new Vector3(0.38f, 0.95f, 0f), new Vector3(0.2f, 0.85f, 0.2f), sleeve, new Vector3(0f, 0f, -4f))
-            .Ball(new Vector3(0.36f, 1.42f, 0f), new Vector3(0.22f), hand)
-            .Tube(new Vector3(-0.46f, 0.2f, 0f), new Vector3(0.2f, 0.72f, 0.2f), sleeve, new Vector3(0f, 0f, -12f))
-            .Ball(new Vector3(-0.52f, -0.18f, 0f), new Vector3(0.21f), hand)
-            .Tube(new Vector3(0f, 0.72f, 0f), new Vector3(0.24f, 0.12f, 0.24f), Skin);
+            .Tube(new Vector3(0.38f, 0.95f, 0f), new Vector3(0.2f, 0.85f, 0.2f), sleeve, new Vector3(0f, 0f, -4f), sides: 8)
+            .Ball(new Vector3(0.36f, 1.42f, 0f), new Vector3(0.22f), hand, sides: 10)
+            .Tube(new Vector3(-0.46f, 0.2f, 0f), new Vector3(0.2f, 0.72f, 0.2f), sleeve, new Vector3(0f, 0f, -12f), sides: 8)
+            .Ball(new Vector3(-0.52f, -0.18f, 0f), new Vector3(0.21f), hand, sides: 10)
+            .Tube(new Vector3(0f, 0.72f, 0f), new Vector3(0.24f, 0.12f, 0.24f), Skin, sides: 8);
 
     private static Mesh BodyBase() => Torso("T_base", Color.Hex(0x2F80ED), Color.Hex(0x2F80ED), Skin)
         .Box(new Vector3(0f, 0.12f, 0.22f), new Vector3(0.4f, 0.2f, 0.04f), Color.Hex(0x1B5DBF)).Build();
@@ -224,15 +224,19 @@ internal static class Hero
 
     private static Mesh BodyRobot() => Torso("T_robot", Color.Hex(0x8E9BAA), Color.Hex(0x5D6B7A), Color.Hex(0x5D6B7A))
         .Box(new Vector3(0f, 0.34f, 0.22f), new Vector3(0.34f, 0.26f, 0.04f), Color.Hex(0x32F5FF))
-        .Ball(new Vector3(0.42f, 0.62f, 0f), new Vector3(0.24f), Color.Hex(0x5D6B7A))
-        .Ball(new Vector3(-0.42f, 0.62f, 0f), new Vector3(0.24f), Color.Hex(0x5D6B7A)).Build();
+        .Ball(new Vector3(0.42f, 0.62f, 0f), new Vector3(0.24f), Color.Hex(0x5D6B7A), sides: 10)
+        .Ball(new Vector3(-0.42f, 0.62f, 0f), new Vector3(0.24f), Color.Hex(0x5D6B7A), sides: 10).Build();
 
     // ---- legs ----
 
+    /// <summary>Legs are straight tubes seen from the side: 8 sides shade as smoothly as more.</summary>
+    private const int LegSides = 8;
+
     private static MeshKit Pair(string name, Color upper, Color shoe, float shoeSize = 1f)
         => new MeshKit(name)
-            .Tube(new Vector3(-0.18f, -0.5f, 0f), new Vector3(0.26f, 0.9f, 0.26f), upper)
-            .Tube(new Vector3(0.18f, -0.5f, 0f), new Vector3(0.26f, 0.9f, 0.26f), upper)
+            // The legs' ends are in the hips and the shoes.
+            .Tube(new Vector3(-0.18f, -0.5f, 0f), new Vector3(0.26f, 0.9f, 0.26f), upper, sides: LegSides, capped: false)
+            .Tube(new Vector3(0.18f, -0.5f, 0f), new Vector3(0.26f, 0.9f, 0.26f), upper, sides: LegSides, capped: false)
             .Box(new Vector3(-0.18f, -0.98f, 0.06f), new Vector3(0.26f, 0.16f, 0.4f) * shoeSize, shoe)
             .Box(new Vector3(0.18f, -0.98f, 0.06f), new Vector3(0.26f, 0.16f, 0.4f) * shoeSize, shoe)
             .Box(new Vector3(0f, -0.1f, 0f), new Vector3(0.66f, 0.2f, 0.38f), upper);
@@ -240,8 +244,8 @@ internal static class Hero
     private static Mesh LegsBase() => Pair("L_base", Color.Hex(0x34495E), Color.Hex(0xF5F5F5)).Build();
 
     private static Mesh LegsShorts() => new MeshKit("L_shorts")
-        .Tube(new Vector3(-0.18f, -0.55f, 0f), new Vector3(0.2f, 0.8f, 0.2f), SkinDark)
-        .Tube(new Vector3(0.18f, -0.55f, 0f), new Vector3(0.2f, 0.8f, 0.2f), SkinDark)
+        .Tube(new Vector3(-0.18f, -0.55f, 0f), new Vector3(0.2f, 0.8f, 0.2f), SkinDark, sides: LegSides, capped: false)
+        .Tube(new Vector3(0.18f, -0.55f, 0f), new Vector3(0.2f, 0.8f, 0.2f), SkinDark, sides: LegSides, capped: false)
         .Box(new Vector3(0f, -0.22f, 0f), new Vector3(0.7f, 0.42f, 0.4f), Color.Hex(0xFF9800))
         .Box(new Vector3(-0.18f, -0.98f, 0.06f), new Vector3(0.26f, 0.16f, 0.4f), Color.Hex(0x00BCD4))
         .Box(new Vector3(0.18f, -0.98f, 0.06f), new Vector3(0.26f, 0.16f, 0.4f), Color.Hex(0x00BCD4)).Build();
@@ -256,8 +260,9 @@ internal static class Hero
         for (int i = 0; i < 4; i++)
         {
             float y = -0.25f - i * 0.2f;
-            kit.Tube(new Vector3(-0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5));
-            kit.Tube(new Vector3(0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5));
+            // Bands as many-sided as the legs, so the legs' corners stay inside them.
+            kit.Tube(new Vector3(-0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5), sides: LegSides);
+            kit.Tube(new Vector3(0.18f, y, 0f), new Vector3(0.28f, 0.08f, 0.28f), Color.Hex(0x1E88E5), sides: LegSides);
         }
         return kit.Build();
     }
@@ -265,8 +270,8 @@ internal static class Hero
     private static Mesh LegsRobot() => new MeshKit("L_robot")
         .Box(new Vector3(-0.18f, -0.5f, 0f), new Vector3(0.24f, 0.9f, 0.26f), Color.Hex(0x8E9BAA))
         .Box(new Vector3(0.18f, -0.5f, 0f), new Vector3(0.24f, 0.9f, 0.26f), Color.Hex(0x8E9BAA))
-        .Ball(new Vector3(-0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF))
-        .Ball(new Vector3(0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF))
+        .Ball(new Vector3(-0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF), sides: 8)
+        .Ball(new Vector3(0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF), sides: 8)
         .Box(new Vector3(-0.18f, -0.99f, 0.04f), new Vector3(0.34f, 0.14f, 0.46f), Color.Hex(0x5D6B7A))
         .Box(new Vector3(0.18f, -0.99f, 0.04f), new Vector3(0.34f, 0.14f, 0.46f), Color.Hex(0x5D6B7A))
         .Box(new Vector3(0f, -0.1f, 0f), new Vector3(0.66f, 0.2f, 0.38f), Color.Hex(0x5D6B7A)).Build();

@@ -38,24 +38,42 @@ internal sealed class MeshKit(string name)
         => Add(Mesh.Box(), position, size, color, euler);
 
     // The parts of figures and props are small on screen (the hero's head, the largest, is some 50 pixels
-    // across at 540 × 960): 12 sides still draw a round outline there, within a pixel of a true circle, and
-    // smooth shading hides the facets. The engine's shared 16-sided shapes cost over twice the triangles,
-    // which a software rasteriser pays for on every frame.
-    private static Mesh? ball, tube, cone;
-    private static Mesh BallShape => ball ??= Shapes.Sphere(0.5f, 12, 9);
-    private static Mesh TubeShape => tube ??= Shapes.Cylinder(0.5f, 2f, 10);
-    private static Mesh ConeShape => cone ??= Shapes.Cone(0.5f, 1f, 10);
+    // across at 540 × 960, four times that in the shop): 12 sides still draw a round outline there, within a
+    // pixel of a true circle, and smooth shading hides the facets. Smaller parts ask for fewer sides (eyes,
+    // hands and knobs 6 to 8), and a tube or spike whose ends are sunk in other parts leaves them open: a
+    // software rasteriser pays for every triangle on every frame, seen or not.
+    private const int BallSides = 12, TubeSides = 10;
+    private enum Round { Ball, Tube, Cone }
+    private static readonly Dictionary<(Round, int, bool), Mesh> shapes = new();
+
+    private static Mesh Shape(Round kind, int sides, bool capped)
+    {
+        sides = Math.Max(3, sides);
+        if (shapes.TryGetValue((kind, sides, capped), out var mesh)) return mesh;
+        mesh = kind switch
+        {
+            // Stacks at about the sides' spacing, so the outline seen from the side is as round as from above.
+            Round.Ball => Shapes.Sphere(0.5f, sides, Math.Max(2, sides * 3 / 4)),
+            Round.Tube => Shapes.Cylinder(0.5f, 2f, sides, capped),
+            _ => Shapes.Cone(0.5f, 1f, sides, capped),
+        };
+        return shapes[(kind, sides, capped)] = mesh;
+    }
 
     /// <summary>A sphere of the given diameters.</summary>
-    public MeshKit Ball(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-        => Add(BallShape, position, size, color, euler);
+    public MeshKit Ball(Vector3 position, Vector3 size, Color color, Vector3 euler = default, int sides = BallSides)
+        => Add(Shape(Round.Ball, sides, true), position, size, color, euler);
 
-    /// <summary>A cylinder along y, <paramref name="size"/> = (diameter x, length, diameter z).</summary>
-    public MeshKit Tube(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-        => Add(TubeShape, position, new Vector3(size.X, size.Y * 0.5f, size.Z), color, euler);
+    /// <summary>
+    /// A cylinder along y, <paramref name="size"/> = (diameter x, length, diameter z); <paramref name="capped"/>
+    /// false for one whose both ends are always hidden inside other parts.
+    /// </summary>
+    public MeshKit Tube(Vector3 position, Vector3 size, Color color, Vector3 euler = default, int sides = TubeSides, bool capped = true)
+        => Add(Shape(Round.Tube, sides, capped), position, new Vector3(size.X, size.Y * 0.5f, size.Z), color, euler);
 
-    public MeshKit Cone(Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-        => Add(ConeShape, position, size, color, euler);
+    /// <summary>A cone along y, tip up; <paramref name="capped"/> false for a spike whose base is sunk in another part.</summary>
+    public MeshKit Cone(Vector3 position, Vector3 size, Color color, Vector3 euler = default, int sides = TubeSides, bool capped = true)
+        => Add(Shape(Round.Cone, sides, capped), position, size, color, euler);
 
     /// <summary>
     /// A box of the given size whose texture repeats every <paramref name="tile"/> units on each face, so one

@@ -304,16 +304,17 @@ internal static class Platforms
     private static Mesh MineMesh()
     {
         if (mineMesh != null) return mineMesh;
-        var kit = new MeshKit("Mine").Ball(Vector3.Zero, new Vector3(2.2f), Color.Hex(0x2B2D3A))
-            .Ball(Vector3.Zero, new Vector3(1.1f, 2.3f, 1.1f), Art.Danger);
+        // A mine can pass close to the camera: the ball keeps its sides, the spikes need fewer, and their bases
+        // are sunk in the ball.
+        var kit = new MeshKit("Mine").Ball(Vector3.Zero, new Vector3(2.2f), Color.Hex(0x2B2D3A));
         for (int i = 0; i < 8; i++)
         {
             float a = i * 45f;
             var dir = new Vector3(MathF.Cos(a * MathX.Deg2Rad), 0f, MathF.Sin(a * MathX.Deg2Rad));
-            kit.Cone(dir * 1.2f, new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, new Vector3(0f, -a, -90f));
+            kit.Cone(dir * 1.2f, new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, new Vector3(0f, -a, -90f), sides: 8, capped: false);
         }
-        kit.Cone(new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger);
-        kit.Cone(new Vector3(0f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, new Vector3(180f, 0f, 0f));
+        kit.Cone(new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, sides: 8, capped: false);
+        kit.Cone(new Vector3(0f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, new Vector3(180f, 0f, 0f), sides: 8, capped: false);
         return mineMesh = kit.Build();
     }
 
@@ -340,7 +341,7 @@ internal static class Platforms
     }
 
     private static Mesh ChainMesh() => chainMesh ??= new MeshKit("Chain")
-        .Tube(Vector3.Zero, new Vector3(0.16f, 26f, 0.16f), Color.white).Build();
+        .Tube(Vector3.Zero, new Vector3(0.16f, 26f, 0.16f), Color.white, sides: 6).Build();
 
     private static Mesh LaserMesh(Vector3 size)
     {

@@ -75,7 +75,7 @@ internal static class Targets
             case Kind.Last:
                 view.type = TargetType.TARGET;
                 view.lastOne = item.kind == Kind.Last;
-                renderer.mesh = Mesh.Torus(1.7f, 0.42f);
+                renderer.mesh = RingMesh();
                 renderer.sharedMaterial = view.lastOne ? Art.LastRingMaterial : Art.RingMaterial;
                 Trigger(itemObject, 1.5f);
                 break;
@@ -119,7 +119,12 @@ internal static class Targets
         sphere.isTrigger = true;
     }
 
-    private static Mesh? coin, gate;
+    private static Mesh? coin, gate, ring;
+
+    // Rings are the biggest round things in view and are flown through: 32 segments keep the ring round up
+    // close. Around its tube 6 segments put vertices on the outer and inner edges, where the outline is seen
+    // from the front, and shade as smoothly as 8 under the ring's glow.
+    private static Mesh RingMesh() => ring ??= Shapes.Torus(1.7f, 0.42f, 32, 6);
 
     /// <summary>A gold disc with a raised rim, facing along z.</summary>
     private static Mesh CoinMesh() => coin ??= new MeshKit("Coin")
@@ -130,6 +135,6 @@ internal static class Targets
     private static Mesh GateMesh() => gate ??= new MeshKit("Gate")
         .Box(new Vector3(-FinishWidth * 0.5f, 0f, 0f), new Vector3(0.8f, FinishHeight + 2f, 0.8f), Color.Hex(0xF5F5F5))
         .Box(new Vector3(FinishWidth * 0.5f, 0f, 0f), new Vector3(0.8f, FinishHeight + 2f, 0.8f), Color.Hex(0xF5F5F5))
-        .Ball(new Vector3(-FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast)
-        .Ball(new Vector3(FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast).Build();
+        .Ball(new Vector3(-FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast, sides: 10)
+        .Ball(new Vector3(FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast, sides: 10).Build();
 }
