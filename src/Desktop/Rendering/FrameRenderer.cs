@@ -52,8 +52,7 @@ internal sealed class FrameRenderer : IDisposable
         worldDrawn = to > from;
         if (worldDrawn)
         {
-            var scaled = target.Begin(view, scale.value, from, to);
-            Raylib.ClearBackground(BarColor);
+            var scaled = target.Begin(view, scale.value, from, to, BarColor);
             world.Draw(engine, scaled, scaled.width, scaled.height);
             target.End(view);
         }

@@ -66,10 +66,10 @@ internal sealed class WorldTarget : IDisposable
 
     /// <summary>
     /// The off-screen view of <paramref name="view"/> at <paramref name="scale"/>, made anew when its size
-    /// changes; drawing reaches only the rows <paramref name="from"/> to <paramref name="to"/> (view pixels
-    /// up from its bottom) and the margin beyond them.
+    /// changes, cleared to <paramref name="clear"/>; drawing reaches only the rows <paramref name="from"/> to
+    /// <paramref name="to"/> (view pixels up from its bottom) and the margin beyond them.
     /// </summary>
-    public GameView Begin(GameView view, float scale, float from, float to)
+    public GameView Begin(GameView view, float scale, float from, float to, Raylib_cs.Color clear)
     {
         int width = Math.Max(1, (int)MathF.Round(view.width * scale));
         int height = Math.Max(1, (int)MathF.Round(view.height * scale));
@@ -82,6 +82,9 @@ internal sealed class WorldTarget : IDisposable
         sceneFrom = from * height / view.height;
         sceneTo = to * height / view.height;
         Raylib.BeginTextureMode(scene);
+        // Cleared whole: a software driver clears a whole target in its tiles for next to nothing, but only
+        // part of it by drawing a quad over the part.
+        Raylib.ClearBackground(clear);
         // Off screen, rows count up from the bottom as in the view.
         drawnFrom = Math.Max(0, (int)MathF.Floor(sceneFrom) - Margin);
         drawnTo = Math.Min(height, (int)MathF.Ceiling(sceneTo) + Margin);
