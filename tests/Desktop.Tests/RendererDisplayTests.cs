@@ -118,11 +118,62 @@ public class RendererDisplayTests
             {
                 Raylib.UnloadImage(seeThrough);
             }
+
+            // Opaque strips across the whole width at the bottom and the top (a banner, a bar) leave the world
+            // drawn only in the rows between them, and those are as they were without the strips, up to the
+            // strips' edges (where the anti-aliasing reads its neighbours), at full scale and below it.
+            curtain.gameObject.SetActive(false);
+            SceneObject[] strips = [Strip(fixture.canvas, 0f, 0.3f), Strip(fixture.canvas, 0.8f, 1f)];
+            using var halfScale = new FrameRenderer(FontSet.Bake(), 0.5f);
+            foreach (var drawer in new[] { renderer, halfScale })
+            {
+                foreach (var strip in strips) strip.SetActive(false);
+                var open = Render(engine, drawer, view);
+                // A frame from elsewhere first, so rows left undrawn would hold another picture.
+                var at = fixture.camera.transform.position;
+                fixture.camera.transform.position = at + new Vector3(0.7f, 0.4f, 0f);
+                Raylib.UnloadImage(Render(engine, drawer, view));
+                fixture.camera.transform.position = at;
+                foreach (var strip in strips) strip.SetActive(true);
+                var banded = Render(engine, drawer, view);
+                try
+                {
+                    int first = (int)MathF.Ceiling(0.3f * view.height), last = (int)MathF.Floor(0.8f * view.height) - 1;
+                    int differing = 0;
+                    for (int y = first; y <= last; y++)
+                        for (int x = 0; x < view.width; x++)
+                            if (!Near(Pixel(open, new Vector3(x, y, 0)), Pixel(banded, new Vector3(x, y, 0)))) differing++;
+                    Assert.True(differing == 0, $"{differing} pixels between the strips changed at render scale {drawer.renderScale}");
+                    Assert.True(drawer.drawCalls > 0, "the world between the strips is drawn");
+                    AssertColor(EngineColor.black, Pixel(banded, new Vector3(5, first - 1, 0)), 0.02f, "the bottom strip");
+                    AssertColor(EngineColor.black, Pixel(banded, new Vector3(5, last + 1, 0)), 0.02f, "the top strip");
+                }
+                finally
+                {
+                    Raylib.UnloadImage(open);
+                    Raylib.UnloadImage(banded);
+                }
+            }
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool Near(RlColor a, RlColor b)
+        => Math.Abs(a.R - b.R) <= 1 && Math.Abs(a.G - b.G) <= 1 && Math.Abs(a.B - b.B) <= 1;
+
+    /// <summary>A black image across the canvas's whole width, from <paramref name="bottom"/> to <paramref name="top"/> of its height.</summary>
+    private static SceneObject Strip(SceneObject canvas, float bottom, float top)
+    {
+        var strip = new SceneObject("Strip", canvas);
+        var rect = UiRect.Of(strip);
+        rect.anchorMin = new Vector2(0f, bottom);
+        rect.anchorMax = new Vector2(1f, top);
+        rect.sizeDelta = Vector2.Zero;
+        strip.AddComponent<UiImage>().color = EngineColor.black;
+        return strip;
     }
 
     private static Fixture Build()

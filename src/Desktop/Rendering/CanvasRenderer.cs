@@ -39,7 +39,7 @@ internal sealed class CanvasRenderer
         this.fonts = fonts;
     }
 
-    /// <summary>This frame's graphics of every canvas in draw order, with their draw state: for <see cref="CoversView"/>, then <see cref="Draw"/>.</summary>
+    /// <summary>This frame's graphics of every canvas in draw order, with their draw state: for <see cref="OpenRows"/>, then <see cref="Draw"/>.</summary>
     public void Collect(Runtime engine, GameView gameView)
     {
         view = gameView;
@@ -54,13 +54,29 @@ internal sealed class CanvasRenderer
         canvases.Clear();
     }
 
-    /// <summary>Whether a collected graphic hides the whole view (then the world need not be drawn under it).</summary>
-    public bool CoversView()
+    /// <summary>
+    /// The rows of the view (engine pixels up from its bottom) that the world shows through: those no opaque
+    /// rectangle across the whole width hides from the bottom or the top edge (a banner; the loading curtain
+    /// hides them all, and then the world need not be drawn). Every canvas is drawn over the world, so what
+    /// such a rectangle hides is never seen.
+    /// </summary>
+    public (float from, float to) OpenRows()
     {
-        var all = new Rect(0, 0, view.width, view.height);
-        for (int i = 0; i < shown.Count; i++)
-            if (OpaqueRect(shown[i], out var r) && Contains(r, all)) return true;
-        return false;
+        float from = 0, to = view.height;
+        for (bool grew = true; grew && from < to;)
+        {
+            grew = false;
+            for (int i = 0; i < shown.Count; i++)
+            {
+                if (!OpaqueRect(shown[i], out var r)) continue;
+                float x0 = MathF.Min(r.xMin, r.xMax), x1 = MathF.Max(r.xMin, r.xMax);
+                float y0 = MathF.Min(r.yMin, r.yMax), y1 = MathF.Max(r.yMin, r.yMax);
+                if (x0 > 0 || x1 < view.width) continue;
+                if (y0 <= from && y1 > from) { from = y1; grew = true; }
+                if (y1 >= to && y0 < to) { to = y0; grew = true; }
+            }
+        }
+        return (from, MathF.Max(from, to));
     }
 
     /// <summary>

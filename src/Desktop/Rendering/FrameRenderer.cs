@@ -46,12 +46,13 @@ internal sealed class FrameRenderer : IDisposable
         // The bars beside a view narrower than the window; a view that fills it covers every pixel.
         if (view.width < framebufferWidth || view.height < framebufferHeight) Raylib.ClearBackground(BarColor);
         canvases.Collect(engine, view);
-        // Under a curtain or page that hides the whole view (the loading curtain while the scene reloads),
-        // drawing the world would only be painted over.
-        worldDrawn = !canvases.CoversView();
+        // What opaque canvases hide (a banner; the whole view under the loading curtain while the scene
+        // reloads) would only be painted over: the world is drawn only in the rows left open.
+        var (from, to) = canvases.OpenRows();
+        worldDrawn = to > from;
         if (worldDrawn)
         {
-            var scaled = target.Begin(view, scale.value);
+            var scaled = target.Begin(view, scale.value, from, to);
             Raylib.ClearBackground(BarColor);
             world.Draw(engine, scaled, scaled.width, scaled.height);
             target.End(view);

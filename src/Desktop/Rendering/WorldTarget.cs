@@ -13,7 +13,8 @@ namespace TetherGlide.Desktop.Rendering;
 /// 30 % of a frame on a software rasteriser, where this one costs about a third of that; 4× multisampling
 /// cost 55–80 % more per frame. Below full scale the filter runs at the smaller size into a second target,
 /// which one filtered draw then stretches over the view: filtering every window pixel would cost up to four
-/// times as much for the same picture.
+/// times as much for the same picture. Only the rows the canvases leave open are drawn, filtered and put on
+/// screen (with a few rows more under the cover, so the filter's neighbours there are this frame's too).
 /// </summary>
 internal sealed class WorldTarget : IDisposable
 {
@@ -47,8 +48,14 @@ internal sealed class WorldTarget : IDisposable
         }
         """;
 
+    /// <summary>Rows drawn beyond the open ones: the filter reads one row further, a stretch's filtered read one more.</summary>
+    private const int Margin = 2;
+
     private readonly Shader filter;
     private RenderTexture2D scene, filtered;
+    // The open rows of the view (from its bottom, in view pixels), the same rows off screen, and those drawn there.
+    private float viewFrom, viewTo, sceneFrom, sceneTo;
+    private int drawnFrom, drawnTo;
 
     public WorldTarget()
     {
@@ -57,8 +64,12 @@ internal sealed class WorldTarget : IDisposable
             throw new InvalidOperationException("The anti-aliasing shader did not compile on this OpenGL driver (GLSL 330 is needed).");
     }
 
-    /// <summary>The off-screen view of <paramref name="view"/> at <paramref name="scale"/>, made anew when its size changes.</summary>
-    public GameView Begin(GameView view, float scale)
+    /// <summary>
+    /// The off-screen view of <paramref name="view"/> at <paramref name="scale"/>, made anew when its size
+    /// changes; drawing reaches only the rows <paramref name="from"/> to <paramref name="to"/> (view pixels
+    /// up from its bottom) and the margin beyond them.
+    /// </summary>
+    public GameView Begin(GameView view, float scale, float from, float to)
     {
         int width = Math.Max(1, (int)MathF.Round(view.width * scale));
         int height = Math.Max(1, (int)MathF.Round(view.height * scale));
@@ -66,36 +77,52 @@ internal sealed class WorldTarget : IDisposable
         Fit(ref scene, width, height, TextureFilter.Point);
         if (scaled) Fit(ref filtered, width, height, TextureFilter.Bilinear);
         else Free(ref filtered);
+        viewFrom = from;
+        viewTo = to;
+        sceneFrom = from * height / view.height;
+        sceneTo = to * height / view.height;
         Raylib.BeginTextureMode(scene);
+        // Off screen, rows count up from the bottom as in the view.
+        drawnFrom = Math.Max(0, (int)MathF.Floor(sceneFrom) - Margin);
+        drawnTo = Math.Min(height, (int)MathF.Ceiling(sceneTo) + Margin);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, drawnFrom, width, drawnTo - drawnFrom);
         return new GameView(0, 0, width, height);
     }
 
-    /// <summary>Ends the off-screen drawing and puts the picture into <paramref name="view"/> through the filter.</summary>
+    /// <summary>Ends the off-screen drawing and puts the open rows into <paramref name="view"/> through the filter.</summary>
     public void End(GameView view)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
+        var onScreen = new Rectangle(view.x, view.y + view.height - viewTo, view.width, viewTo - viewFrom);
         if (filtered.Id == 0)
         {
-            Filter(view);
+            Filter(sceneFrom, sceneTo, onScreen);
             return;
         }
         Raylib.BeginTextureMode(filtered);
-        Filter(new GameView(0, 0, filtered.Texture.Width, filtered.Texture.Height));
+        // The margin's rows too, which the stretch below reads at the open rows' edges. Drawing into a render
+        // texture, y runs down from its top row.
+        Filter(drawnFrom, drawnTo, new Rectangle(0, filtered.Texture.Height - drawnTo, filtered.Texture.Width, drawnTo - drawnFrom));
         Raylib.EndTextureMode();
-        Put(filtered.Texture, view);
+        Put(filtered.Texture, sceneFrom, sceneTo, onScreen);
     }
 
-    private void Filter(GameView into)
+    private void Filter(float from, float to, Rectangle into)
     {
         Raylib.BeginShaderMode(filter);
-        Put(scene.Texture, into);
+        Put(scene.Texture, from, to, into);
         Raylib.EndShaderMode();
     }
 
-    /// <summary>Render textures are stored bottom-up: a negative source height turns the picture the right way up.</summary>
-    private static void Put(Texture2D texture, GameView into)
-        => Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(into.x, into.y, into.width, into.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    /// <summary>
+    /// Rows <paramref name="from"/> to <paramref name="to"/> of <paramref name="texture"/> into <paramref name="into"/>.
+    /// Render textures are stored bottom-up: a negative source height turns the picture the right way up.
+    /// </summary>
+    private static void Put(Texture2D texture, float from, float to, Rectangle into)
+        => Raylib.DrawTexturePro(texture, new Rectangle(0, from, texture.Width, -(to - from)), into, Vector2.Zero, 0f, Raylib_cs.Color.White);
 
     private static void Fit(ref RenderTexture2D target, int width, int height, TextureFilter filter)
     {
