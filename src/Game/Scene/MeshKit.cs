@@ -53,9 +53,10 @@ internal sealed class MeshKit(string name)
 
     // The parts of figures and props are small on screen (the hero's head, the largest, is some 50 pixels
     // across at 540 × 960, four times that in the shop): 12 sides still draw a round outline there, within a
-    // pixel of a true circle, and smooth shading hides the facets. Smaller parts ask for fewer sides (eyes,
-    // hands and knobs 6 to 8), and a tube or spike whose ends are sunk in other parts leaves them open: a
-    // software rasteriser pays for every triangle on every frame, seen or not.
+    // pixel of a true circle, and smooth shading hides the facets. Smaller parts ask for fewer sides (looked at
+    // in the shop at 1080 × 1920: 10 for a hand or a knob against the sky, 8 for an eye, 6 for a thin rod), and
+    // a tube or spike whose ends are sunk in other parts leaves them open: a software rasteriser pays for every
+    // triangle on every frame, seen or not.
     private const int BallSides = 12, TubeSides = 10;
     private enum Round { Ball, Tube, Cone }
     private static readonly Dictionary<(Round, int, bool), Mesh> shapes = new();
@@ -76,10 +77,7 @@ internal sealed class MeshKit(string name)
 
     /// <summary>A sphere of the given diameters.</summary>
     public MeshKit Ball(Vector3 position, Vector3 size, Color color, Vector3 euler = default, int sides = BallSides)
-    {
-        var shape = Shape(Round.Ball, sides, true);
-        return Add(shape, position, size, color, euler, Solid.Ball, 0.5f * Inscribed(sides) * Inscribed(StacksOf(sides)));
-    }
+        => Add(Shape(Round.Ball, sides, true), position, size, color, euler, Solid.Ball, 0.5f * Inscribed(sides) * Inscribed(StacksOf(sides)));
 
     /// <summary>
     /// A cylinder along y, <paramref name="size"/> = (diameter x, length, diameter z); <paramref name="capped"/>
@@ -95,8 +93,8 @@ internal sealed class MeshKit(string name)
 
     /// <summary>
     /// How far in the faces of a round of <paramref name="sides"/> lie, as a share of its radius. A ball's faces
-    /// span a step of its stacks too: the product for its sides and for a round of as many sides as it has stacks
-    /// (twice the stacks' step) stays inside them.
+    /// also span a step between its stacks; taking a round of as many sides as it has stacks counts a whole step
+    /// where a face dips by half of one, so the product for the two stays inside every face.
     /// </summary>
     private static float Inscribed(int sides) => MathF.Cos(MathF.PI / Math.Max(3, sides));
 
