@@ -4,11 +4,14 @@ using TetherGlide.Game.Scene;
 
 namespace TetherGlide.Game.Tests;
 
-/// <summary>The figure's parts and the props are baked from shapes, some left open where another part hides the opening.</summary>
+/// <summary>
+/// The figure's parts and the props are baked from shapes; the bake leaves out what other parts hide (tubes and
+/// spikes left open where they are sunk, triangles inside other parts). Nothing left out may open a hole.
+/// </summary>
 public class BakedMeshTests
 {
     [Fact]
-    public void EveryOpenEndOfABakedPart_IsSunkInAnotherPart()
+    public void EveryOpeningOfABakedMesh_IsClosedOffByItsOtherParts()
     {
         using var host = new GameplayHost();
         // Every part the shop offers, every baked mesh of the scene (the boss is there, inactive) and a missile.
@@ -17,94 +20,71 @@ public class BakedMeshTests
         foreach (var root in host.engine.Roots.Append(missile))
             meshes.AddRange(root.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.mesh).OfType<Mesh>().Where(m => m.colors != null));
 
-        int openEnds = 0;
+        int openings = 0;
         foreach (var mesh in meshes.Distinct())
-        {
-            var parts = Parts(mesh);
-            var closed = parts.Where(p => p.openEdges.Count == 0).ToList();
-            foreach (var part in parts.Where(p => p.openEdges.Count > 0))
-                foreach (var (a, b) in part.openEdges)
-                {
-                    // A hair inside the part from the rim, off its surface: any hiding part must hold that point.
-                    var rim = (a + b) * 0.5f;
-                    var point = rim + (part.centre - rim) * 0.02f;
-                    Assert.True(closed.Any(c => c.Holds(point)), $"{mesh.name}: the open end at {rim} shows");
-                    openEnds++;
-                }
-        }
-        // Legs, spikes and the missile's nose are baked open.
-        Assert.True(openEnds >= 2 * 8 + 10 * 8, $"only {openEnds} open rim edges checked");
+            foreach (var (a, b, c) in OpenEdges(mesh))
+            {
+                // A point a hair behind the open edge, under the surface of its triangle: if the mesh has a hole
+                // there, some line of sight from it gets out without meeting a triangle.
+                var face = Vector3.Cross(b - a, c - a);
+                var edge = (a + b) * 0.5f;
+                float size = (b - a).Length();
+                var point = edge + (c - edge) * 0.05f - Vector3.Normalize(face) * size * 0.05f;
+                var escape = Directions.FirstOrDefault(d => !Hits(mesh, point, d));
+                Assert.True(escape == default, $"{mesh.name}: the opening at {edge} can be seen from {escape}");
+                openings++;
+            }
+        // Legs, spikes and the missile's nose are baked open, and the heads lose what their hair and caps cover.
+        Assert.True(openings > 200, $"only {openings} open edges checked");
     }
 
-    private sealed class Part(List<(Vector3, Vector3, Vector3)> triangles, List<(Vector3, Vector3)> openEdges, Vector3 centre)
-    {
-        public readonly List<(Vector3, Vector3)> openEdges = openEdges;
-        public readonly Vector3 centre = centre;
+    /// <summary>Lines of sight: the 26 directions to the faces, edges and corners of a cube.</summary>
+    private static readonly Vector3[] Directions =
+        (from x in new[] { -1, 0, 1 } from y in new[] { -1, 0, 1 } from z in new[] { -1, 0, 1 }
+         where x != 0 || y != 0 || z != 0
+         select Vector3.Normalize(new Vector3(x, y, z) + new Vector3(0.013f, 0.007f, 0.011f))).ToArray();
 
-        /// <summary>Inside a closed surface, the triangles' solid angles add up to a whole sphere (either winding).</summary>
-        public bool Holds(Vector3 p)
+    private static bool Hits(Mesh mesh, Vector3 origin, Vector3 direction)
+    {
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (int i = 0; i < t.Length; i += 3)
         {
-            float total = 0f;
-            foreach (var (a0, b0, c0) in triangles)
-            {
-                Vector3 a = a0 - p, b = b0 - p, c = c0 - p;
-                float la = a.Length(), lb = b.Length(), lc = c.Length();
-                float num = Vector3.Dot(a, Vector3.Cross(b, c));
-                float den = la * lb * lc + Vector3.Dot(a, b) * lc + Vector3.Dot(a, c) * lb + Vector3.Dot(b, c) * la;
-                total += 2f * MathF.Atan2(num, den);
-            }
-            return MathF.Abs(total) > 2f * MathF.PI;
+            // Moller-Trumbore, either side of the triangle.
+            Vector3 a = v[t[i]], e1 = v[t[i + 1]] - a, e2 = v[t[i + 2]] - a;
+            var p = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = origin - a;
+            float u = Vector3.Dot(s, p) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            float w = Vector3.Dot(direction, q) / det;
+            if (w < 0f || u + w > 1f) continue;
+            if (Vector3.Dot(e2, q) / det > 1e-6f) return true;
         }
+        return false;
     }
 
     private static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
 
     /// <summary>
-    /// The mesh split into the shapes it was baked from: triangles that meet at a vertex position belong together
-    /// (a cylinder's caps have vertices of their own, in the places of its side's); a part's open edges are those
-    /// that only one of its triangles uses.
+    /// Edges that only one triangle uses, matched by position (seams and caps have vertices of their own), each with
+    /// its triangle's third corner; in the engine's winding, so the face's plain cross product points outwards.
     /// </summary>
-    private static List<Part> Parts(Mesh mesh)
+    private static List<(Vector3 a, Vector3 b, Vector3 c)> OpenEdges(Mesh mesh)
     {
         var v = mesh.vertices;
         var t = mesh.triangles;
-        var ids = new Dictionary<(int, int, int), int>();
-        var parent = new List<int>();
-        int Id(Vector3 p)
-        {
-            if (!ids.TryGetValue(Key(p), out int id)) { ids[Key(p)] = id = parent.Count; parent.Add(id); }
-            return id;
-        }
-        int Find(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
+        var uses = new Dictionary<((int, int, int), (int, int, int)), (int count, Vector3 a, Vector3 b, Vector3 c)>();
         for (int i = 0; i < t.Length; i += 3)
-        {
-            int a = Find(Id(v[t[i]])), b = Find(Id(v[t[i + 1]])), c = Find(Id(v[t[i + 2]]));
-            parent[b] = a;
-            parent[Find(c)] = a;
-        }
-        var groups = new Dictionary<int, List<(Vector3, Vector3, Vector3)>>();
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            int root = Find(Id(v[t[i]]));
-            if (!groups.TryGetValue(root, out var list)) groups[root] = list = new();
-            list.Add((v[t[i]], v[t[i + 1]], v[t[i + 2]]));
-        }
-        return groups.Values.Select(triangles =>
-        {
-            var uses = new Dictionary<((int, int, int), (int, int, int)), (int count, Vector3 a, Vector3 b)>();
-            var centre = Vector3.Zero;
-            foreach (var (a, b, c) in triangles)
+            for (int k = 0; k < 3; k++)
             {
-                centre += (a + b + c) / 3f;
-                foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
-                {
-                    var (kp, kq) = (Key(p), Key(q));
-                    var key = kp.CompareTo(kq) < 0 ? (kp, kq) : (kq, kp);
-                    uses[key] = uses.TryGetValue(key, out var u) ? (u.count + 1, p, q) : (1, p, q);
-                }
+                Vector3 a = v[t[i + k]], b = v[t[i + (k + 1) % 3]], c = v[t[i + (k + 2) % 3]];
+                var (ka, kb) = (Key(a), Key(b));
+                var key = ka.CompareTo(kb) < 0 ? (ka, kb) : (kb, ka);
+                uses[key] = uses.TryGetValue(key, out var u) ? (u.count + 1, a, b, c) : (1, a, b, c);
             }
-            var open = uses.Values.Where(u => u.count == 1).Select(u => (u.a, u.b)).ToList();
-            return new Part(triangles, open, centre / triangles.Count);
-        }).ToList();
+        return uses.Values.Where(u => u.count == 1).Select(u => (u.a, u.b, u.c)).ToList();
     }
 }

@@ -177,7 +177,7 @@ internal static class Hero
     private static Mesh HeadCap() => Face("H_cap", Skin)
         .Ball(new Vector3(0f, 1.14f, 0f), new Vector3(0.66f, 0.36f, 0.66f), Color.Hex(0xE53935))
         .Box(new Vector3(0f, 1.08f, 0.38f), new Vector3(0.5f, 0.05f, 0.34f), Color.Hex(0xB71C1C))
-        .Ball(new Vector3(0f, 1.33f, 0f), new Vector3(0.1f), Color.white, sides: 8).Build();
+        .Ball(new Vector3(0f, 1.33f, 0f), new Vector3(0.1f), Color.white, sides: 10).Build();
 
     private static Mesh HeadHelmet() => new MeshKit("H_helmet")
         .Ball(new Vector3(0f, 0.97f, 0f), new Vector3(0.74f, 0.74f, 0.72f), Color.Hex(0xFFD22E))
@@ -194,7 +194,7 @@ internal static class Hero
         .Box(new Vector3(0f, 0.95f, 0f), new Vector3(0.6f, 0.56f, 0.56f), Color.Hex(0xA9B4C2))
         .Box(new Vector3(0f, 0.98f, 0.28f), new Vector3(0.46f, 0.16f, 0.04f), Color.Hex(0x32F5FF))
         .Tube(new Vector3(0f, 1.33f, 0f), new Vector3(0.05f, 0.24f, 0.05f), Art.Steel, sides: 6)
-        .Ball(new Vector3(0f, 1.48f, 0f), new Vector3(0.13f), Color.Hex(0xFF4D4D), sides: 8).Build();
+        .Ball(new Vector3(0f, 1.48f, 0f), new Vector3(0.13f), Color.Hex(0xFF4D4D), sides: 10).Build();
 
     // ---- bodies: a torso, the rope arm raised to the hand point, the other arm down ----
 
@@ -270,8 +270,8 @@ internal static class Hero
     private static Mesh LegsRobot() => new MeshKit("L_robot")
         .Box(new Vector3(-0.18f, -0.5f, 0f), new Vector3(0.24f, 0.9f, 0.26f), Color.Hex(0x8E9BAA))
         .Box(new Vector3(0.18f, -0.5f, 0f), new Vector3(0.24f, 0.9f, 0.26f), Color.Hex(0x8E9BAA))
-        .Ball(new Vector3(-0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF), sides: 8)
-        .Ball(new Vector3(0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF), sides: 8)
+        .Ball(new Vector3(-0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF), sides: 10)
+        .Ball(new Vector3(0.18f, -0.5f, 0.1f), new Vector3(0.2f), Color.Hex(0x32F5FF), sides: 10)
         .Box(new Vector3(-0.18f, -0.99f, 0.04f), new Vector3(0.34f, 0.14f, 0.46f), Color.Hex(0x5D6B7A))
         .Box(new Vector3(0.18f, -0.99f, 0.04f), new Vector3(0.34f, 0.14f, 0.46f), Color.Hex(0x5D6B7A))
         .Box(new Vector3(0f, -0.1f, 0f), new Vector3(0.66f, 0.2f, 0.38f), Color.Hex(0x5D6B7A)).Build();
