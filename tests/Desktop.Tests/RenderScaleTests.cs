@@ -29,6 +29,7 @@ public class RenderScaleTests
 
     [Theory]
     [InlineData(9.0, 0.6f)]   // 9 ms × (0.6 / 0.5)² ≈ 13 ms still fits: up a step
+    [InlineData(11.5, 0.5f)]  // 11.5 ms × 1.44 ≈ 16.6 ms would fit, but with too little to spare: stays
     [InlineData(14.0, 0.5f)]  // 14 ms × 1.44 ≈ 20 ms would miss: stays, instead of rising into misses and dropping back
     public void AfterAQuietWhileItRisesOnlyWhenTheSlowestFrameWouldStillFitAtTheLargerShare(double ms, float expected)
     {

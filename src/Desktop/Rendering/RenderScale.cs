@@ -7,7 +7,7 @@ namespace TetherGlide.Desktop.Rendering;
 /// missed the frame budget (more than a frame in sixty: a hitch now and then is a scene load, more is a view
 /// too large for the machine; allowing one frame in ten, as it first did, kept the slowest frame in a hundred
 /// over the budget at 1080 × 1920), and tries a step up again after some seconds without a miss (not soon after a drop), and
-/// only when the slowest of those frames would still fit the budget with the step's larger share of pixels:
+/// only when the slowest of those frames would still fit the budget, with some to spare, at the step's larger share of pixels:
 /// rising on quiet seconds alone made it hunt between two steps at 1080 × 1920, every rise paid for in missed
 /// frames until the next drop. Smaller views stay at full resolution: there the pixels are not what a slow frame is made of
 /// (in the render bench at 540 × 960 half the resolution made no frame faster), so lowering it would only
@@ -23,6 +23,12 @@ internal sealed class RenderScale(float? fixedScale)
     private const int MissesToDrop = 2;
     private const int QuietFramesToRise = 600;
     private const int HoldAfterDrop = 600;
+    /// <summary>
+    /// A rise must leave this share of the budget to spare: the slowest of ten seconds of frames is not the
+    /// slowest of the next minute, and at 1080 × 1920 a step up that only just fitted kept the slowest frame in
+    /// a hundred at the budget's edge.
+    /// </summary>
+    private const double RiseHeadroom = 0.9;
     /// <summary>About 1280 × 720: above it the 3D view's pixels dominate a software-rendered frame.</summary>
     public const int LargeViewPixels = 1280 * 720;
 
@@ -67,7 +73,7 @@ internal sealed class RenderScale(float? fixedScale)
         {
             float next = MathF.Min(1f, MathF.Round((value + Step) * 10f) / 10f);
             // As if the whole frame grew with the pixels: an upper bound, since the canvases and the rest do not.
-            if (slowestQuietMs * (next / value) * (next / value) <= BudgetMs) value = next;
+            if (slowestQuietMs * (next / value) * (next / value) <= BudgetMs * RiseHeadroom) value = next;
             quietFrames = 0;
             slowestQuietMs = 0;
         }

@@ -51,7 +51,19 @@ internal sealed class WorldTarget : IDisposable
     /// <summary>Rows drawn beyond the open ones: the filter reads one row further, a stretch's filtered read one more.</summary>
     private const int Margin = 2;
 
-    private readonly Shader filter;
+    /// <summary>
+    /// The stretch below full scale: the texel alone, without the default shader's vertex and material colours,
+    /// which cost their interpolation and products at every window pixel.
+    /// </summary>
+    private const string StretchSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+
+    private readonly Shader filter, stretch;
     private RenderTexture2D scene, filtered;
     // The open rows of the view (from its bottom, in view pixels), the same rows off screen, and those drawn there.
     private float viewFrom, viewTo, sceneFrom, sceneTo;
@@ -59,9 +71,8 @@ internal sealed class WorldTarget : IDisposable
 
     public WorldTarget()
     {
-        filter = Raylib.LoadShaderFromMemory(null, FilterSource);
-        if (filter.Id == 0 || filter.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The anti-aliasing shader did not compile on this OpenGL driver (GLSL 330 is needed).");
+        filter = Compile(FilterSource, "anti-aliasing");
+        stretch = Compile(StretchSource, "stretching");
     }
 
     /// <summary>
@@ -110,7 +121,9 @@ internal sealed class WorldTarget : IDisposable
         // texture, y runs down from its top row.
         Filter(drawnFrom, drawnTo, new Rectangle(0, filtered.Texture.Height - drawnTo, filtered.Texture.Width, drawnTo - drawnFrom));
         Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(stretch);
         Put(filtered.Texture, sceneFrom, sceneTo, onScreen);
+        Raylib.EndShaderMode();
     }
 
     private void Filter(float from, float to, Rectangle into)
@@ -118,6 +131,14 @@ internal sealed class WorldTarget : IDisposable
         Raylib.BeginShaderMode(filter);
         Put(scene.Texture, from, to, into);
         Raylib.EndShaderMode();
+    }
+
+    private static Shader Compile(string fragment, string what)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {what} shader did not compile on this OpenGL driver (GLSL 330 is needed).");
+        return shader;
     }
 
     /// <summary>
@@ -147,5 +168,6 @@ internal sealed class WorldTarget : IDisposable
         Free(ref scene);
         Free(ref filtered);
         Raylib.UnloadShader(filter);
+        Raylib.UnloadShader(stretch);
     }
 }
