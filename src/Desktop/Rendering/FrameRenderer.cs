@@ -54,7 +54,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             var scaled = target.Begin(view, scale.value, from, to, BarColor);
             world.Draw(engine, scaled, scaled.width, scaled.height);
-            target.End(view);
+            target.End();
         }
         canvases.Draw();
     }

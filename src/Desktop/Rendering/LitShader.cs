@@ -11,10 +11,10 @@ namespace TetherGlide.Desktop.Rendering;
 /// lit surface's whole colour (vertex colour × material colour × light, emission added, the shoulder that never
 /// lets a colour clip to white: <see cref="Knee"/>) is worked out per vertex too; a textured one multiplies in
 /// its texture and takes the shoulder per pixel (a tint mask instead adds its texel's colour under the vertex's
-/// light to the lit surface colour its alpha weights, so the light goes to the pixel stage too). Every surface but the sky then fades by distance, per pixel,
-/// into the haze: the fog colour below the horizon, the sky's own colour in that direction above it (worked out
-/// per vertex: it changes slowly across a surface), so the fogged street melts into the sky instead of meeting
-/// it at an edge. Unlit surfaces (lines, sprites, particles, text) skip the light and the shoulder but not the
+/// light to the lit surface colour its alpha weights, so the light goes to the pixel stage too). Every surface
+/// but the sky then fades by distance, per pixel, into the haze: the fog colour below the horizon, the sky's own
+/// colour in that direction above it, so the fogged street melts into the sky instead of meeting it at an edge
+/// (worked out per vertex, the haze drew faint outlines of far buildings against the sky). Unlit surfaces (lines, sprites, particles, text) skip the light and the shoulder but not the
 /// fog. The sky surface shows only the sky gradient for its direction from the camera: the far-plane grid drawn
 /// after the opaque pass.
 /// </summary>
@@ -42,7 +42,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
         out vec4 fragColor;
         out vec3 fragView;
         out vec2 fragUv;
@@ -52,10 +51,9 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 view = vec3(matModel * vec4(vertexPosition, 1.0)) - cameraPosition;
-            float distance = max(length(view), 0.0001);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #ifdef SKY
-            fragColor = vec4(sky(view, distance), 1.0);
+            fragColor = vec4(sky(view.y / max(length(view), 0.0001)), 1.0);
             // The grid is moved to just inside the far plane: far enough that only surfaces well past the
             // fog's end (sky-coloured there anyway) are behind it, near enough that a 16-bit depth buffer does
             // not round it to the cleared depth, which the depth test would then reject.
@@ -114,10 +112,11 @@ internal sealed class LitShader : IDisposable
             float alpha = fragColor.a;
         #endif
             // Linear fog: fully visible before its start, pure haze from its end on.
-            float reciprocal = inversesqrt(max(dot(fragView, fragView), 1e-8));
-            float visible = clamp(fogParams.x - dot(fragView, fragView) * reciprocal * fogParams.y, 0.0, 1.0);
+            float squared = max(dot(fragView, fragView), 1e-8);
+            float reciprocal = inversesqrt(squared);
+            float visible = clamp(fogParams.x - squared * reciprocal * fogParams.y, 0.0, 1.0);
             float up = fragView.y * reciprocal;
-            vec3 haze = mix(fogColor, mix(skyBottom, skyTop, smoothstep(0.0, 0.55, up)), smoothstep(0.0, 0.08, up));
+            vec3 haze = mix(fogColor, sky(up), smoothstep(0.0, 0.08, up));
             finalColor = vec4(mix(haze, color, visible), alpha);
         #endif
         }
@@ -127,10 +126,8 @@ internal sealed class LitShader : IDisposable
     private const string CommonSource = """
         uniform vec3 skyTop;
         uniform vec3 skyBottom;
-        vec3 sky(vec3 view, float distance)
-        {
-            return mix(skyBottom, skyTop, smoothstep(0.0, 0.55, view.y / distance));
-        }
+        // The sky's colour in a direction whose height over its length is up.
+        vec3 sky(float up) { return mix(skyBottom, skyTop, smoothstep(0.0, 0.55, up)); }
         vec3 shoulder(vec3 color)
         {
             const float knee = KNEE;

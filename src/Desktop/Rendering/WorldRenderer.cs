@@ -283,15 +283,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     DrawMesh((MeshRenderer)item.component);
                     break;
                 case Kind.Sprite:
-                    OpenBatch();
+                    OpenBatch(LitShader.Surface.Unlit);
                     EmitSprite((SpriteRenderer)item.component);
                     break;
                 case Kind.Text:
-                    OpenBatch();
+                    OpenBatch(LitShader.Surface.Unlit);
                     EmitText((TextMesh)item.component);
                     break;
                 case Kind.Particles:
-                    OpenBatch();
+                    OpenBatch(LitShader.Surface.Unlit);
                     EmitParticles((ParticleSystem)item.component);
                     break;
             }
@@ -302,7 +302,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Immediate-mode geometry: unlit (or the sky), world-space vertices, both sides visible.</summary>
-    private void OpenBatch(LitShader.Surface surface = LitShader.Surface.Unlit)
+    private void OpenBatch(LitShader.Surface surface)
     {
         if (batchOpen && batchSurface == surface) return;
         CloseBatch();

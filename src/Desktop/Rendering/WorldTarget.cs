@@ -65,8 +65,9 @@ internal sealed class WorldTarget : IDisposable
 
     private readonly Shader filter, stretch;
     private RenderTexture2D scene, filtered;
-    // The open rows of the view (from its bottom, in view pixels), the same rows off screen, and those drawn there.
-    private float viewFrom, viewTo, sceneFrom, sceneTo;
+    // Where the open rows go in the window, the same rows off screen (up from the bottom), and those drawn there.
+    private Rectangle onScreen;
+    private float sceneFrom, sceneTo;
     private int drawnFrom, drawnTo;
 
     public WorldTarget()
@@ -88,8 +89,7 @@ internal sealed class WorldTarget : IDisposable
         Fit(ref scene, width, height, TextureFilter.Point);
         if (scaled) Fit(ref filtered, width, height, TextureFilter.Bilinear);
         else Free(ref filtered);
-        viewFrom = from;
-        viewTo = to;
+        onScreen = new Rectangle(view.x, view.y + view.height - to, view.width, to - from);
         sceneFrom = from * height / view.height;
         sceneTo = to * height / view.height;
         Raylib.BeginTextureMode(scene);
@@ -104,13 +104,12 @@ internal sealed class WorldTarget : IDisposable
         return new GameView(0, 0, width, height);
     }
 
-    /// <summary>Ends the off-screen drawing and puts the open rows into <paramref name="view"/> through the filter.</summary>
-    public void End(GameView view)
+    /// <summary>Ends the off-screen drawing and puts the open rows into the view through the filter.</summary>
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
-        var onScreen = new Rectangle(view.x, view.y + view.height - viewTo, view.width, viewTo - viewFrom);
         if (filtered.Id == 0)
         {
             Filter(sceneFrom, sceneTo, onScreen);
