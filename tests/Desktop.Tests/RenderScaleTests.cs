@@ -15,21 +15,22 @@ public class RenderScaleTests
     public void ALargeViewThatMissesFramesDropsAStep_ThenRisesOnlyAfterAQuietWhile()
     {
         var scale = new RenderScale(null);
-        Frames(scale, 60, 12, Large);
+        Frames(scale, 60, 10, Large);
         Frames(scale, 2, 25, Large);
         Assert.Equal(1f, scale.value);
         Frames(scale, 1, 25, Large);
         Assert.Equal(0.9f, scale.value);
         // Right after a drop it holds, even when frames are quick.
-        Frames(scale, 400, 12, Large);
+        Frames(scale, 400, 10, Large);
         Assert.Equal(0.9f, scale.value);
-        Frames(scale, 400, 12, Large);
+        Frames(scale, 400, 10, Large);
         Assert.Equal(1f, scale.value);
     }
 
     [Theory]
     [InlineData(9.0, 0.6f)]   // 9 ms × (0.6 / 0.5)² ≈ 13 ms still fits: up a step
-    [InlineData(11.5, 0.5f)]  // 11.5 ms × 1.44 ≈ 16.6 ms would fit, but with too little to spare: stays
+    [InlineData(10.0, 0.5f)]  // 10 ms × 1.44 ≈ 14.4 ms would fit, but with less than a quarter of the budget to spare: stays
+    [InlineData(11.5, 0.5f)]  // 11.5 ms × 1.44 ≈ 16.6 ms would only just fit: stays
     [InlineData(14.0, 0.5f)]  // 14 ms × 1.44 ≈ 20 ms would miss: stays, instead of rising into misses and dropping back
     public void AfterAQuietWhileItRisesOnlyWhenTheSlowestFrameWouldStillFitAtTheLargerShare(double ms, float expected)
     {

@@ -25,10 +25,11 @@ internal sealed class RenderScale(float? fixedScale)
     private const int HoldAfterDrop = 600;
     /// <summary>
     /// A rise must leave this share of the budget to spare: the slowest of ten seconds of frames is not the
-    /// slowest of the next minute, and at 1080 × 1920 a step up that only just fitted kept the slowest frame in
-    /// a hundred at the budget's edge.
+    /// slowest of the next minute. At 1080 × 1920 a step up that only just fitted kept the slowest frame in a
+    /// hundred at the budget's edge, and with a tenth to spare it still rose to 0.7, where the slowest frame
+    /// in a hundred took 16.8 ms against 14.7 at 0.6.
     /// </summary>
-    private const double RiseHeadroom = 0.9;
+    private const double RiseHeadroom = 0.75;
     /// <summary>About 1280 × 720: above it the 3D view's pixels dominate a software-rendered frame.</summary>
     public const int LargeViewPixels = 1280 * 720;
 
