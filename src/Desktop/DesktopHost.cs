@@ -167,6 +167,8 @@ public static class DesktopHost
         private readonly Autopilot? pilot;
         /// <summary>The scene load whose meshes and textures are on the GPU.</summary>
         private int preparedLoad = -1;
+        private readonly LoadGarbage garbage = new();
+        private long lastShownAt;
 
         public Loop(Options options, Runtime engine, FrameRenderer renderer)
         {
@@ -225,6 +227,9 @@ public static class DesktopHost
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
                 renderer.FrameShown();
+                long shownAt = Stopwatch.GetTimestamp();
+                garbage.FrameShown(Scenes.loadCount, Stopwatch.GetElapsedTime(lastShownAt, shownAt).TotalMilliseconds);
+                lastShownAt = shownAt;
                 if (frames == 1)
                 {
                     startupMs = StartupClock.ElapsedMs();
