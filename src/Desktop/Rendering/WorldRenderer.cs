@@ -200,9 +200,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        // Half way, the first half goes to the rasteriser (see GlFlush): it draws while the rest is submitted,
-        // which took the frame at 540 × 960 some 0.4–0.6 ms shorter, where each flush more cost about as
-        // much on this thread as it saved.
+        // Half way, the first half goes to the rasteriser (see GlFlush) and is drawn while the rest is submitted:
+        // frames at 540 × 960 0.3–1.5 ms shorter in six alternating rounds. Flushing at thirds, or after every
+        // sixth mesh, saved no more: each flush costs this thread 0.1–0.2 ms.
         int half = opaqueCount / 2;
         for (int i = 0; i < opaqueCount; i++)
         {
