@@ -89,6 +89,13 @@ public sealed class HardeningTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    /// <summary>Whether this process ignores <paramref name="signal"/> (the "SigIgn" mask of /proc/self/status), which a child inherits.</summary>
+    private static bool Ignores(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("SigIgn:"));
+        return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     private const int SigStop = 19, SigCont = 18;
 
     /// <summary>The game as its own process, on the test's data folder, running until it is stopped.</summary>
@@ -130,6 +137,8 @@ public sealed class HardeningTests : IDisposable
             return process.ExitCode;
         }
 
+        public bool ExitsWithin(TimeSpan time) => process.WaitForExit(time);
+
         public void Kill()
         {
             process.Kill();
@@ -150,6 +159,9 @@ public sealed class HardeningTests : IDisposable
     public void AStopSignalAnyMomentAfterAChange_SavesItAndClosesCleanly(string name, int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // Started from a background job of a shell without job control, this process ignores SIGINT, and so
+        // does the game it starts (as such jobs should): then the game must go on, and SIGTERM stops it.
+        bool ignored = Ignores(signal);
         var random = new Random(signal);
         for (int round = 0; round < 3; round++)
         {
@@ -158,12 +170,17 @@ public sealed class HardeningTests : IDisposable
             // Inside the save's debounce, so only the signal can have saved it.
             Thread.Sleep(random.Next(0, 900));
             Assert.Equal(0, kill(game.id, signal));
+            if (ignored)
+            {
+                Assert.False(game.ExitsWithin(TimeSpan.FromSeconds(1)), $"the game stopped on {name}, which it inherited as ignored");
+                Assert.Equal(0, kill(game.id, 15));
+            }
 
-            Assert.Equal(128 + signal, game.WaitForExit());
+            Assert.Equal(128 + (ignored ? 15 : signal), game.WaitForExit());
             Settings.UseMemory();
             Settings.Open(settings);
             Assert.Equal(level, Settings.GetInt("LEVEL_KEY"));
-            Assert.Contains($"INFO Stopping on {name}: saving the settings and closing.", File.ReadAllText(Path.Combine(folder, "tetherglide.log")));
+            Assert.Contains($"INFO Stopping on {(ignored ? "SIGTERM" : name)}: saving the settings and closing.", File.ReadAllText(Path.Combine(folder, "tetherglide.log")));
             Settings.UseMemory();
         }
     }
