@@ -168,7 +168,6 @@ public static class DesktopHost
         /// <summary>The scene load whose meshes and textures are on the GPU.</summary>
         private int preparedLoad = -1;
         private readonly LoadGarbage garbage = new();
-        private long lastShownAt;
 
         public Loop(Options options, Runtime engine, FrameRenderer renderer)
         {
@@ -205,6 +204,7 @@ public static class DesktopHost
                 if (rate != appliedRate) Raylib.SetTargetFPS(appliedRate = rate);
 
                 bench?.FrameStarting();
+                long frameStartedAt = Stopwatch.GetTimestamp();
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
@@ -225,11 +225,11 @@ public static class DesktopHost
                 bool last = closing || frames >= frameLimit || bench?.done == true
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);
                 if (last && options.screenshot != null && !Screenshot.Write(options.screenshot)) exitCode = 1;
+                // The frame's own work: EndDrawing also waits out the rest of the frame at a capped frame rate.
+                double workMs = Stopwatch.GetElapsedTime(frameStartedAt).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.FrameShown();
-                long shownAt = Stopwatch.GetTimestamp();
-                garbage.FrameShown(Scenes.loadCount, Stopwatch.GetElapsedTime(lastShownAt, shownAt).TotalMilliseconds);
-                lastShownAt = shownAt;
+                garbage.FrameShown(Scenes.loadCount, workMs);
                 if (frames == 1)
                 {
                     startupMs = StartupClock.ElapsedMs();

@@ -20,7 +20,10 @@ internal sealed class LoadGarbage(Action? collect = null)
     private int loadSeen = -1, framesSinceLoad;
     private bool due;
 
-    /// <summary>Called once a frame after it is on screen, with the scenes loaded so far and how long the frame took.</summary>
+    /// <summary>
+    /// Called once a frame after it is on screen, with the scenes loaded so far and how long the frame's own work
+    /// took (not the wait for a capped frame rate, which would make every frame look full).
+    /// </summary>
     public void FrameShown(int loadCount, double frameMs)
     {
         if (loadCount != loadSeen)

@@ -14,9 +14,9 @@ namespace TetherGlide.Desktop.Rendering;
 /// light to the lit surface colour its alpha weights, so the light goes to the pixel stage too). Every surface
 /// but the sky then fades by distance, per pixel, into the haze: the fog colour below the horizon, the sky's own
 /// colour in that direction above it, so the fogged street melts into the sky instead of meeting it at an edge
-/// (worked out per vertex, the haze drew faint outlines of far buildings against the sky). Unlit surfaces (lines, sprites, particles, text) skip the light and the shoulder but not the
-/// fog. The sky surface shows only the sky gradient for its direction from the camera: the far-plane grid drawn
-/// after the opaque pass.
+/// (worked out per vertex, the haze drew faint outlines of far buildings against the sky). Unlit surfaces
+/// (lines, sprites, particles, text) skip the light and the shoulder but not the fog. The sky surface shows only
+/// the sky gradient for its direction from the camera: the far-plane grid drawn after the opaque pass.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {

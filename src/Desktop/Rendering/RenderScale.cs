@@ -6,12 +6,13 @@ namespace TetherGlide.Desktop.Rendering;
 /// scale drops by a step when more than <see cref="MissesToDrop"/> of the last <see cref="Window"/> frames
 /// missed the frame budget (more than a frame in sixty: a hitch now and then is a scene load, more is a view
 /// too large for the machine; allowing one frame in ten, as it first did, kept the slowest frame in a hundred
-/// over the budget at 1080 × 1920), and tries a step up again after some seconds without a miss (not soon after a drop), and
-/// only when the slowest of those frames would still fit the budget, with some to spare, at the step's larger share of pixels:
-/// rising on quiet seconds alone made it hunt between two steps at 1080 × 1920, every rise paid for in missed
-/// frames until the next drop. Smaller views stay at full resolution: there the pixels are not what a slow frame is made of
-/// (in the render bench at 540 × 960 half the resolution made no frame faster), so lowering it would only
-/// blur. The canvases are always drawn at full resolution.
+/// over the budget at 1080 × 1920), and tries a step up again after some seconds without a miss (not soon
+/// after a drop), and only when the slowest of those frames would still fit the budget, with some to spare, at
+/// the step's larger share of pixels: rising on quiet seconds alone made it hunt between two steps at
+/// 1080 × 1920, every rise paid for in missed frames until the next drop. Smaller views stay at full
+/// resolution: there the pixels are not what a slow frame is made of (in the render bench at 540 × 960 half
+/// the resolution made no frame faster), so lowering it would only blur. The canvases are always drawn at full
+/// resolution.
 /// </summary>
 internal sealed class RenderScale(float? fixedScale)
 {
