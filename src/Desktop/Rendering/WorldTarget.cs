@@ -86,8 +86,8 @@ internal sealed class WorldTarget : IDisposable
         int width = Math.Max(1, (int)MathF.Round(view.width * scale));
         int height = Math.Max(1, (int)MathF.Round(view.height * scale));
         bool scaled = width != view.width || height != view.height;
-        Fit(ref scene, width, height, TextureFilter.Point);
-        if (scaled) Fit(ref filtered, width, height, TextureFilter.Bilinear);
+        Fit(ref scene, width, height, TextureFilter.Point, withDepth: true);
+        if (scaled) Fit(ref filtered, width, height, TextureFilter.Bilinear, withDepth: false);
         else Free(ref filtered);
         onScreen = new Rectangle(view.x, view.y + view.height - to, view.width, to - from);
         sceneFrom = from * height / view.height;
@@ -120,16 +120,22 @@ internal sealed class WorldTarget : IDisposable
         // texture, y runs down from its top row.
         Filter(drawnFrom, drawnTo, new Rectangle(0, filtered.Texture.Height - drawnTo, filtered.Texture.Width, drawnTo - drawnFrom));
         Raylib.EndTextureMode();
-        Raylib.BeginShaderMode(stretch);
-        Put(filtered.Texture, sceneFrom, sceneTo, onScreen);
-        Raylib.EndShaderMode();
+        Opaque(stretch, filtered.Texture, sceneFrom, sceneTo, onScreen);
     }
 
-    private void Filter(float from, float to, Rectangle into)
+    private void Filter(float from, float to, Rectangle into) => Opaque(filter, scene.Texture, from, to, into);
+
+    /// <summary>
+    /// Both passes write every pixel opaque, so blending would only read back what is replaced; a software
+    /// rasteriser pays for that read and the blend at every pixel.
+    /// </summary>
+    private static void Opaque(Shader shader, Texture2D texture, float from, float to, Rectangle into)
     {
-        Raylib.BeginShaderMode(filter);
-        Put(scene.Texture, from, to, into);
+        Raylib.BeginShaderMode(shader);
+        Rlgl.DisableColorBlend();
+        Put(texture, from, to, into);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private static Shader Compile(string fragment, string what)
@@ -147,13 +153,33 @@ internal sealed class WorldTarget : IDisposable
     private static void Put(Texture2D texture, float from, float to, Rectangle into)
         => Raylib.DrawTexturePro(texture, new Rectangle(0, from, texture.Width, -(to - from)), into, Vector2.Zero, 0f, Raylib_cs.Color.White);
 
-    private static void Fit(ref RenderTexture2D target, int width, int height, TextureFilter filter)
+    private static void Fit(ref RenderTexture2D target, int width, int height, TextureFilter filter, bool withDepth)
     {
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return;
         Free(ref target);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = withDepth ? Raylib.LoadRenderTexture(width, height) : ColourOnly(width, height);
         Raylib.SetTextureFilter(target.Texture, filter);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>
+    /// A target without a depth buffer, for 2D passes: with one attached, a software rasteriser shades even a
+    /// screen-filling quad in small blocks, each tested against its edges; without one it fills whole tiles.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (Rlgl.FramebufferComplete(framebuffer)) return target;
+        // Every OpenGL 3.3 driver must render to this format; should one still refuse, the usual target only costs time.
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private static void Free(ref RenderTexture2D target)
