@@ -163,8 +163,8 @@ internal sealed class WorldTarget : IDisposable
     }
 
     /// <summary>
-    /// A target without a depth buffer, for 2D passes: with one attached, a software rasteriser shades even a
-    /// screen-filling quad in small blocks, each tested against its edges; without one it fills whole tiles.
+    /// A target without a depth buffer, for 2D passes: on a software rasteriser a view-filling pass took 2.3–2.5
+    /// times as long into a target with one attached, the depth test off all the same (Mesa's llvmpipe, 1080 × 1920).
     /// </summary>
     private static unsafe RenderTexture2D ColourOnly(int width, int height)
     {
