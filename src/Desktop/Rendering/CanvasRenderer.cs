@@ -23,7 +23,8 @@ internal sealed class CanvasRenderer
     private readonly List<UiGraphic> graphics = new();
     /// <summary>Every canvas's graphics, in draw order.</summary>
     private readonly List<UiGraphic> shown = new();
-    private readonly Vector2[] fan = new Vector2[4 * (ArcSegments + 1) + 80];
+    /// <summary>A radial fill's points: its centre and the rim of a whole turn.</summary>
+    private readonly Vector2[] fan = new Vector2[(int)(360f / RadialStepDegrees) + 2];
 
     private GameView view;
     // The graphic being drawn: its turn about its pivot, and where its texture coordinates come from.
