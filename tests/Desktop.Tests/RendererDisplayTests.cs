@@ -154,6 +154,23 @@ public class RendererDisplayTests
                     Raylib.UnloadImage(banded);
                 }
             }
+
+            // A round image with a radial fill (the revive page's countdown) keeps to its circle: nearly a whole
+            // turn covers the circle's diagonals but leaves its square's corners to what is under it.
+            foreach (var strip in strips) strip.SetActive(false);
+            var (dialCentre, dialHalf) = Dial(fixture.canvas, scale);
+            var dialled = Render(engine, renderer, view);
+            try
+            {
+                var inside = Pixel(dialled, dialCentre + new Vector3(0.5f, 0.5f, 0f) * dialHalf);
+                AssertColor(Magenta, inside, 0.02f, "the filled dial inside its circle");
+                var corner = Pixel(dialled, dialCentre + new Vector3(0.9f, 0.9f, 0f) * dialHalf);
+                Assert.False(Near(Magenta, corner, 0.1f), $"the dial's square corner, outside its circle, is not filled: RGB({corner.R}, {corner.G}, {corner.B})");
+            }
+            finally
+            {
+                Raylib.UnloadImage(dialled);
+            }
         }
         finally
         {
@@ -234,6 +251,25 @@ public class RendererDisplayTests
         var texture = new Engine.Texture2D(4, 4, "Uniform");
         texture.Fill(texel);
         return texture;
+    }
+
+    private static readonly EngineColor Magenta = new(1f, 0f, 1f);
+
+    /// <summary>A circle (400 canvas units across) filled 99 % round from its bottom; its centre and half size in view pixels.</summary>
+    private static (Vector3 centre, float half) Dial(SceneObject canvas, float pixelsPerUnit)
+    {
+        var dial = new SceneObject("Dial", canvas);
+        var rect = UiRect.Of(dial);
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(400, 1000);
+        rect.sizeDelta = new Vector2(400, 400);
+        var image = dial.AddComponent<UiImage>();
+        image.color = Magenta;
+        image.rounded = 200;
+        image.fillMethod = FillMethod.Radial360;
+        image.fillAmount = 0.99f;
+        return (new Vector3(600, 1200, 0) * pixelsPerUnit, 200 * pixelsPerUnit);
     }
 
     /// <summary>A plain image stretched over the whole canvas.</summary>

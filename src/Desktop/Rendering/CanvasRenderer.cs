@@ -174,7 +174,7 @@ internal sealed class CanvasRenderer
         {
             Map(rect, uv);
             image.GetRadialFill(out float start, out float sweep);
-            RadialFan(rect, start, sweep, texture, color);
+            RadialFan(rect, start, sweep, radius, texture, color);
             return;
         }
         var shown = image.FilledPart(rect);
@@ -299,8 +299,11 @@ internal sealed class CanvasRenderer
         return (new Vector2(x0 + inset, y), new Vector2(x1 - inset, y));
     }
 
-    /// <summary>The pie of the rectangle from <paramref name="startDegrees"/> through <paramref name="sweepDegrees"/>.</summary>
-    private void RadialFan(Rect r, float startDegrees, float sweepDegrees, uint texture, EngineColor color)
+    /// <summary>
+    /// The pie of the rectangle, its corners rounded by <paramref name="radius"/>, from <paramref name="startDegrees"/>
+    /// through <paramref name="sweepDegrees"/>: a round countdown stays inside its circle.
+    /// </summary>
+    private void RadialFan(Rect r, float startDegrees, float sweepDegrees, float radius, uint texture, EngineColor color)
     {
         if (MathF.Abs(sweepDegrees) < 0.01f) return;
         var centre = r.center;
@@ -314,6 +317,7 @@ internal sealed class CanvasRenderer
             float c = MathF.Cos(a), s = MathF.Sin(a);
             // Out from the centre to the rectangle's edge.
             float t = MathF.Min(MathF.Abs(c) > 1e-6f ? hx / MathF.Abs(c) : float.MaxValue, MathF.Abs(s) > 1e-6f ? hy / MathF.Abs(s) : float.MaxValue);
+            t = RoundedRim(c, s, t, hx - radius, hy - radius, radius);
             fan[n++] = centre + new Vector2(c, s) * t;
         }
         Rlgl.SetTexture(texture);
@@ -326,6 +330,20 @@ internal sealed class CanvasRenderer
             Corner(fan[i + 1]);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// How far from the centre the direction (<paramref name="c"/>, <paramref name="s"/>) leaves the rounded
+    /// rectangle, given where it leaves the square one (<paramref name="edge"/>): inside a corner that is where it
+    /// leaves the corner's arc, centred <paramref name="innerX"/>, <paramref name="innerY"/> out from the centre.
+    /// </summary>
+    private static float RoundedRim(float c, float s, float edge, float innerX, float innerY, float radius)
+    {
+        if (radius <= 0f || MathF.Abs(c * edge) <= innerX || MathF.Abs(s * edge) <= innerY) return edge;
+        float kx = MathF.CopySign(innerX, c), ky = MathF.CopySign(innerY, s);
+        // |t·d − k|² = r², the far root.
+        float b = c * kx + s * ky;
+        return b + MathF.Sqrt(MathF.Max(0f, b * b - (kx * kx + ky * ky - radius * radius)));
     }
 
     // ---- text ----
