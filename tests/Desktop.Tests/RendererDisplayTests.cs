@@ -235,13 +235,7 @@ public class RendererDisplayTests
 
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var panel = new SceneObject("Panel", canvas);
-        var rect = UiRect.Of(panel);
-        rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(100, 100);
-        rect.sizeDelta = new Vector2(200, 200);
-        panel.AddComponent<UiImage>().color = EngineColor.white;
+        CanvasImage(canvas, "Panel", new Vector2(100, 100), new Vector2(200, 200)).color = EngineColor.white;
 
         return new Fixture(camera, right, left, far, far + new Vector3(0f, 13f, 0f), pale, new Vector3(0.5f, 3f, 14f), tinted, painted, canvas);
     }
@@ -253,18 +247,24 @@ public class RendererDisplayTests
         return texture;
     }
 
+    /// <summary>An image whose bottom-left corner is <paramref name="position"/> canvas units from the canvas's.</summary>
+    private static UiImage CanvasImage(SceneObject canvas, string name, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, canvas);
+        var rect = UiRect.Of(obj);
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return obj.AddComponent<UiImage>();
+    }
+
     private static readonly EngineColor Magenta = new(1f, 0f, 1f);
 
     /// <summary>A circle (400 canvas units across) filled 99 % round from its bottom; its centre and half size in view pixels.</summary>
     private static (Vector3 centre, float half) Dial(SceneObject canvas, float pixelsPerUnit)
     {
-        var dial = new SceneObject("Dial", canvas);
-        var rect = UiRect.Of(dial);
-        rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(400, 1000);
-        rect.sizeDelta = new Vector2(400, 400);
-        var image = dial.AddComponent<UiImage>();
+        var image = CanvasImage(canvas, "Dial", new Vector2(400, 1000), new Vector2(400, 400));
         image.color = Magenta;
         image.rounded = 200;
         image.fillMethod = FillMethod.Radial360;
