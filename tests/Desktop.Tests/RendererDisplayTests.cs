@@ -19,6 +19,7 @@ public class RendererDisplayTests
     private static readonly EngineColor Red = new(0.9f, 0.1f, 0.1f);
     private static readonly EngineColor Green = new(0.1f, 0.8f, 0.2f);
     private static readonly EngineColor Cyan = new(0f, 0.8f, 0.9f);
+    private static readonly EngineColor Magenta = new(1f, 0f, 1f);
 
     private static readonly EngineColor Pale = new(0.79f, 0.81f, 0.85f);
 
@@ -259,17 +260,17 @@ public class RendererDisplayTests
         return obj.AddComponent<UiImage>();
     }
 
-    private static readonly EngineColor Magenta = new(1f, 0f, 1f);
-
     /// <summary>A circle (400 canvas units across) filled 99 % round from its bottom; its centre and half size in view pixels.</summary>
     private static (Vector3 centre, float half) Dial(SceneObject canvas, float pixelsPerUnit)
     {
-        var image = CanvasImage(canvas, "Dial", new Vector2(400, 1000), new Vector2(400, 400));
+        var corner = new Vector2(400, 1000);
+        const float half = 200;
+        var image = CanvasImage(canvas, "Dial", corner, new Vector2(2 * half, 2 * half));
         image.color = Magenta;
-        image.rounded = 200;
+        image.rounded = half;
         image.fillMethod = FillMethod.Radial360;
         image.fillAmount = 0.99f;
-        return (new Vector3(600, 1200, 0) * pixelsPerUnit, 200 * pixelsPerUnit);
+        return (new Vector3(corner + new Vector2(half, half), 0) * pixelsPerUnit, half * pixelsPerUnit);
     }
 
     /// <summary>A plain image stretched over the whole canvas.</summary>
