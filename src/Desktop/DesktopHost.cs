@@ -36,6 +36,7 @@ public static class DesktopHost
             renderer = new FrameRenderer(start.Fonts(), options.renderScale ?? (options.scenario != null ? 1f : null));
             double rendererMs = StartupClock.ElapsedMs();
             var engine = start.Engine();
+            engine.MakeCurrent();
             AudioOutput.Start();
             // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
             renderer.SceneLoaded(engine);

@@ -13,10 +13,23 @@ namespace TetherGlide.Engine;
 /// 6. the host renders (<see cref="Render"/>);
 /// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs;
 ///    settings changed a while ago are saved (<see cref="Settings.Tick"/>).
+///
+/// Which engine is current: the one made last in the running flow of work. <see cref="Current"/> is kept in an
+/// <see cref="AsyncLocal{T}"/>, so it follows the flow that made the engine into every task and await it starts
+/// (a picture decoded in the background, a web request's completion) and no further: two tests on two threads
+/// each see their own engine. Work that must outlive its flow (a signal handler, a callback from a thread the
+/// engine did not start) is handed the engine it belongs to instead of asking for the current one.
+/// Everything engine-wide is a member of the current engine or of an object it owns (<see cref="State{T}"/>
+/// for the game's own), so a new engine is a fresh start and there is nothing else to reset.
 /// </summary>
 public sealed class Runtime
 {
-    public static Runtime? Current { get; private set; }
+    private static readonly AsyncLocal<Runtime?> current = new();
+
+    public static Runtime? Current => current.Value;
+
+    /// <summary>Makes this engine the current one of the calling flow: a host takes over an engine made on a worker.</summary>
+    public void MakeCurrent() => current.Value = this;
 
     internal readonly List<SceneObject> roots = new();
     // Room from the start for a crowded street's behaviours (the game's most seen in a long session: under
@@ -28,6 +41,7 @@ public sealed class Runtime
     private readonly List<IAlive> destroyQueue = new();
     private readonly List<SceneObject> pendingBuild = new();
     private readonly Dictionary<Type, object> sets = new();
+    private readonly Dictionary<Type, object> states = new();
     private int buildDepth;
     private int requestedScene = -1;
     private double stepAccumulator;
@@ -36,6 +50,8 @@ public sealed class Runtime
     public PhysicsWorld physics { get; }
     public UiSystem ui { get; }
     public TweenRunner tweens { get; }
+    /// <summary>Calls made in a later frame without a scene object each (step 4, after the updates).</summary>
+    public DelayedCalls delayed { get; } = new();
 
     /// <summary>Step 6: the host draws the frame here.</summary>
     public Action? Render;
@@ -45,7 +61,7 @@ public sealed class Runtime
         // One engine at a time: the previous engine's objects read as destroyed, so registries that still
         // point at them count as empty in the new one.
         Current?.Abandon();
-        Current = this;
+        current.Value = this;
         GameTime.Reset();
         Input.Reset();
         Application.Reset();
@@ -74,6 +90,16 @@ public sealed class Runtime
         AudioListener.Reset();
         Screen.Reset();
         return new Runtime();
+    }
+
+    /// <summary>
+    /// The one object of type <typeparamref name="T"/> this engine owns, made at first use: state of a layer above
+    /// the engine (the game's) that lives exactly as long as this engine, so a fresh start makes it anew.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!states.TryGetValue(typeof(T), out var state)) states[typeof(T)] = state = new T();
+        return (T)state;
     }
 
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -147,6 +173,7 @@ public sealed class Runtime
             if (!b.isLive || !b.isStarted || !b.IsAlive) continue;
             try { b.Update(); } catch (Exception e) { Report(b, "Update", e); }
         }
+        delayed.Run();
     }
 
     private void ResumeRoutines()

@@ -24,14 +24,14 @@ public sealed class LocalAdNetwork(Faults faults, PlatformOverlay overlay) : IAd
 
     public float bannerHeight => BANNER_HEIGHT;
 
-    public void Initialize(Action completed) => Later.Run(START_SECONDS, completed);
+    public void Initialize(Action completed) => Runtime.Current!.delayed.After(START_SECONDS, completed);
 
     public IBannerAd CreateBanner(string unitId) => new LocalBanner(this, unitId);
     public IInterstitialAd CreateInterstitial(string unitId) => new LocalInterstitial(this, unitId);
     public IRewardedAd CreateRewarded(string unitId) => new LocalRewarded(this, unitId);
 
     /// <summary>Answers a load after the delay: loaded, or the reason it failed.</summary>
-    internal void Load(string kind, string unitId, Action loaded, Action<string> failed) => Later.Run(LOAD_SECONDS, () =>
+    internal void Load(string kind, string unitId, Action loaded, Action<string> failed) => Runtime.Current!.delayed.After(LOAD_SECONDS, () =>
     {
         if (faults.Fails(FAULT))
         {

@@ -22,7 +22,7 @@ public sealed class LocalAppEventLog(string fileName, IClock clock, Faults fault
     {
         if (isInitialized || initializing) return;
         initializing = true;
-        NextFrame.Run(() =>
+        Runtime.Current!.delayed.NextFrame(() =>
         {
             initializing = false;
             isInitialized = !faults.Fails(FAULT);

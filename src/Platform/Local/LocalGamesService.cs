@@ -37,18 +37,18 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
 
     public void SignIn(bool silently, Action<bool> finished)
     {
-        if (isSignedIn) { NextFrame.Run(() => finished(true)); return; }
+        if (isSignedIn) { Runtime.Current!.delayed.NextFrame(() => finished(true)); return; }
         if (faults.Fails(FAULT))
         {
             Log.Warn("Games service: sign-in failed (the games service cannot be reached).");
-            NextFrame.Run(() => finished(false));
+            Runtime.Current!.delayed.NextFrame(() => finished(false));
             return;
         }
         if (Profile.player != "") { Accept(finished); return; }
         if (silently)
         {
             Log.Info("Games service: no player has agreed to sign in on this device yet.");
-            NextFrame.Run(() => finished(false));
+            Runtime.Current!.delayed.NextFrame(() => finished(false));
             return;
         }
         overlay.Open(SIGN_IN_SHEET, root => BuildSignIn(root, finished), () => Decline(finished));
@@ -60,14 +60,14 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
         Save();
         isSignedIn = true;
         Log.Info($"Games service: signed in as '{Profile.player}'.");
-        NextFrame.Run(() => finished(true));
+        Runtime.Current!.delayed.NextFrame(() => finished(true));
     }
 
     private void Decline(Action<bool> finished)
     {
         overlay.Close(SIGN_IN_SHEET);
         Log.Info("Games service: the player cancelled the sign-in.");
-        NextFrame.Run(() => finished(false));
+        Runtime.Current!.delayed.NextFrame(() => finished(false));
     }
 
     private static string PlayerName()
@@ -78,7 +78,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
 
     public void ReportScore(string leaderboardId, long score, Action<bool> finished)
     {
-        if (!isSignedIn) { NextFrame.Run(() => finished(false)); return; }
+        if (!isSignedIn) { Runtime.Current!.delayed.NextFrame(() => finished(false)); return; }
         var scores = Profile.scores;
         if (!scores.Exists(s => s.score == score))
         {
@@ -87,7 +87,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
             if (scores.Count > MaximumScores) scores.RemoveRange(MaximumScores, scores.Count - MaximumScores);
             Save();
         }
-        NextFrame.Run(() => finished(true));
+        Runtime.Current!.delayed.NextFrame(() => finished(true));
     }
 
     public void ReportAchievement(string achievementId, double percent, Action<bool> finished)
@@ -96,7 +96,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
         if (!isSignedIn || !known)
         {
             if (!known) Log.Warn($"Games service: no achievement '{achievementId}' in this game's project.");
-            NextFrame.Run(() => finished(false));
+            Runtime.Current!.delayed.NextFrame(() => finished(false));
             return;
         }
         if (percent >= 100 && !Profile.unlocked.ContainsKey(achievementId))
@@ -105,18 +105,18 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
             Save();
             Log.Info($"Games service: achievement '{achievementId}' unlocked.");
         }
-        NextFrame.Run(() => finished(true));
+        Runtime.Current!.delayed.NextFrame(() => finished(true));
     }
 
     // The views come up a frame later, as a real service's do, so a report made just before is in them.
     public void ShowLeaderboard()
     {
-        if (isSignedIn) NextFrame.Run(() => overlay.Open(LEADERBOARD_SHEET, BuildLeaderboard, () => overlay.Close(LEADERBOARD_SHEET)));
+        if (isSignedIn) Runtime.Current!.delayed.NextFrame(() => overlay.Open(LEADERBOARD_SHEET, BuildLeaderboard, () => overlay.Close(LEADERBOARD_SHEET)));
     }
 
     public void ShowAchievements()
     {
-        if (isSignedIn) NextFrame.Run(() => overlay.Open(ACHIEVEMENTS_SHEET, BuildAchievements, () => overlay.Close(ACHIEVEMENTS_SHEET)));
+        if (isSignedIn) Runtime.Current!.delayed.NextFrame(() => overlay.Open(ACHIEVEMENTS_SHEET, BuildAchievements, () => overlay.Close(ACHIEVEMENTS_SHEET)));
     }
 
     private void Save()

@@ -27,10 +27,10 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask) : IPermi
 
     public void Request(string permission, Action<string, PermissionAnswer> answered)
     {
-        if (IsGranted(permission)) { NextFrame.Run(() => answered(permission, PermissionAnswer.Granted)); return; }
+        if (IsGranted(permission)) { Runtime.Current!.delayed.NextFrame(() => answered(permission, PermissionAnswer.Granted)); return; }
         if (Answers().GetValueOrDefault(permission) == DENIED_FOREVER)
         {
-            NextFrame.Run(() => answered(permission, PermissionAnswer.DeniedForever));
+            Runtime.Current!.delayed.NextFrame(() => answered(permission, PermissionAnswer.DeniedForever));
             return;
         }
         overlay.Open(SHEET, root => Build(root, permission, answered), () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
@@ -45,7 +45,7 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask) : IPermi
             Save();
         }
         Log.Info($"Permissions: '{permission}' {answer}.");
-        NextFrame.Run(() => answered(permission, answer));
+        Runtime.Current!.delayed.NextFrame(() => answered(permission, answer));
     }
 
     private void Build(SceneObject root, string permission, Action<string, PermissionAnswer> answered)

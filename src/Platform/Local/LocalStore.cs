@@ -35,7 +35,7 @@ public sealed class LocalStore : IStore
     }
 
     public void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> catalogue)
-        => NextFrame.Run(() => Start(listener, catalogue));
+        => Runtime.Current!.delayed.NextFrame(() => Start(listener, catalogue));
 
     private void Start(IStoreListener listener, IReadOnlyList<ProductDefinition> catalogue)
     {
@@ -131,7 +131,7 @@ public sealed class LocalStore : IStore
         }
 
         /// <summary>Failures answer a frame later, as a real store's would.</summary>
-        private void Fail(IStoreProduct p, PurchaseFailureReason reason) => NextFrame.Run(() => listener.OnPurchaseFailed(p, reason));
+        private void Fail(IStoreProduct p, PurchaseFailureReason reason) => Runtime.Current!.delayed.NextFrame(() => listener.OnPurchaseFailed(p, reason));
 
         private void Cancel()
         {
@@ -193,7 +193,7 @@ public sealed class LocalStore : IStore
             }
         }
 
-        public void RestoreTransactions(Action<bool> finished) => NextFrame.Run(() =>
+        public void RestoreTransactions(Action<bool> finished) => Runtime.Current!.delayed.NextFrame(() =>
         {
             if (store.faults.Fails(FAULT))
             {
