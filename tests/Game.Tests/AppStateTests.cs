@@ -21,7 +21,7 @@ public class AppStateTests
     private static readonly HashSet<string> HostConfiguration =
     [
         "FontMetrics.measure", "FontMetrics.lineSpacingValue", "FontMetrics.<version>k__BackingField",
-        "Log.toStandardError", "Runtime.<Current>k__BackingField",
+        "Log.toStandardError", "Runtime.madeLast",
     ];
 
     /// <summary>Built once in code and never changed after: shared by every start.</summary>

@@ -25,6 +25,9 @@ namespace TetherGlide.Engine;
 public sealed class Runtime
 {
     private static readonly AsyncLocal<Runtime?> current = new();
+    // Until no class-wide slot can hold an object of an old engine: the engine made last in the process,
+    // abandoned by the next one whichever flow makes it.
+    private static Runtime? madeLast;
 
     public static Runtime? Current => current.Value;
 
@@ -60,7 +63,8 @@ public sealed class Runtime
     {
         // One engine at a time: the previous engine's objects read as destroyed, so registries that still
         // point at them count as empty in the new one.
-        Current?.Abandon();
+        madeLast?.Abandon();
+        madeLast = this;
         current.Value = this;
         GameTime.Reset();
         Input.Reset();
