@@ -33,6 +33,4 @@ internal sealed class Sightings
         return now >= entry.knownAt;
     }
 
-    /// <summary>When <paramref name="obj"/> became (or becomes) known; call after <see cref="Knows"/>.</summary>
-    public float KnownAt(SceneObject obj) => seen.TryGetValue(obj, out var entry) ? entry.knownAt : float.MaxValue;
 }
