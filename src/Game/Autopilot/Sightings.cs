@@ -32,5 +32,4 @@ internal sealed class Sightings
         seen[obj] = entry;
         return now >= entry.knownAt;
     }
-
 }
