@@ -7,11 +7,10 @@ namespace TetherGlide.Engine;
 /// </summary>
 public sealed class AnimationClip
 {
-    internal readonly struct Event(float time, string? message, Action<SceneObject>? action)
+    internal readonly struct Event(float time, Action<SceneObject> action)
     {
         public readonly float time = time;
-        public readonly string? message = message;
-        public readonly Action<SceneObject>? action = action;
+        public readonly Action<SceneObject> action = action;
     }
 
     private readonly List<Event> events = new();
@@ -33,11 +32,8 @@ public sealed class AnimationClip
 
     internal IReadOnlyList<Event> Events => events;
 
-    /// <summary>At <paramref name="time"/> seconds into the clip, send this message to the animated object's behaviours.</summary>
-    public AnimationClip AddEvent(float time, string message) => Insert(new Event(ClampTime(time), message, null));
-
     /// <summary>At <paramref name="time"/> seconds into the clip, call the action with the animated object.</summary>
-    public AnimationClip AddEvent(float time, Action<SceneObject> action) => Insert(new Event(ClampTime(time), null, action));
+    public AnimationClip AddEvent(float time, Action<SceneObject> action) => Insert(new Event(ClampTime(time), action));
 
     private float ClampTime(float time) => float.IsFinite(time) ? MathX.Clamp(time, 0f, duration) : 0f;
 

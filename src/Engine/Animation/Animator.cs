@@ -1,23 +1,23 @@
 namespace TetherGlide.Engine;
 
 /// <summary>
-/// A small state machine of code clips, driven by named parameters: bools, triggers, floats and ints.
-/// Each frame (in Update, scaled time times <see cref="speed"/>) it takes at most one transition — those
+/// A small state machine of code clips, driven by named flags (bools) and triggers.
+/// Each frame (in Update, in scaled time unless <see cref="unscaledTime"/>) it takes at most one transition — those
 /// from any state first, then the current state's, in the order added —, then plays the current clip:
 /// it samples the pose and fires the clip's events, each exactly once per pass of the clip even when one
-/// frame jumps over several of them. Triggers stay set until a transition uses them or they are reset.
+/// frame jumps over several of them. Triggers stay set until a transition uses them.
 /// Disabling the animator or deactivating its object clears the parameters and the state; enabled again,
 /// it starts over at <see cref="entryState"/> (the first state added, unless set).
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    internal enum ParameterKind { Bool, Trigger, Float, Int }
+    internal enum ParameterKind { Bool, Trigger }
 
     internal sealed class Parameter(string name, ParameterKind kind)
     {
         public readonly string name = name;
         public readonly ParameterKind kind = kind;
-        public float value;
+        public bool value;
     }
 
     // Loop passes played in one frame at most; a longer jump skips the passes in between without their events.
@@ -32,20 +32,12 @@ public sealed class Animator : Behaviour
     private int nextEvent;
     // Counts state entries, so an event that restarts its own state stops the old pass's events.
     private int entries;
-    private float speedValue = 1f;
 
     public AnimatorState? entryState { get; set; }
 
     /// <summary>Play in real time rather than scaled time (screens that animate during slow motion).</summary>
     public bool unscaledTime;
 
-    public float speed
-    {
-        get => speedValue;
-        set => speedValue = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
-    }
-
-    public AnimatorState? currentState => current;
     public string? currentStateName => current?.name;
 
     /// <summary>Time in the current state over its clip's length: 0.5 halfway through the first pass, 2.5 halfway through the third pass of a loop. A finished clip reads 1 or more; a zero-length clip reads 1.</summary>
@@ -62,8 +54,6 @@ public sealed class Animator : Behaviour
     /// <summary>A state is playing and its clip has not reached its end (a looping clip never does).</summary>
     public bool isPlaying => current != null && (current.clip.loop || normalizedTime < 1f);
 
-    public bool IsInState(string stateName) => current != null && current.name == stateName;
-
     public AnimatorState AddState(string stateName, AnimationClip clip)
     {
         var state = new AnimatorState(this, stateName, clip);
@@ -72,7 +62,7 @@ public sealed class Animator : Behaviour
         return state;
     }
 
-    public AnimatorState? GetState(string stateName)
+    private AnimatorState? GetState(string stateName)
     {
         for (int i = 0; i < states.Count; i++)
             if (states[i].name == stateName) return states[i];
@@ -89,18 +79,13 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----
 
-    public void SetBool(string parameter, bool value) => Declare(parameter, ParameterKind.Bool).value = value ? 1f : 0f;
-    public bool GetBool(string parameter) => Read(parameter) != 0f;
-    public void SetTrigger(string parameter) => Declare(parameter, ParameterKind.Trigger).value = 1f;
-    public void ResetTrigger(string parameter) => Declare(parameter, ParameterKind.Trigger).value = 0f;
+    public void SetBool(string parameter, bool value) => Declare(parameter, ParameterKind.Bool).value = value;
+    public bool GetBool(string parameter) => Read(parameter);
+    public void SetTrigger(string parameter) => Declare(parameter, ParameterKind.Trigger).value = true;
     /// <summary>Whether the trigger is set and waiting for a transition.</summary>
-    public bool GetTrigger(string parameter) => Read(parameter) != 0f;
-    public void SetFloat(string parameter, float value) => Declare(parameter, ParameterKind.Float).value = value;
-    public float GetFloat(string parameter) => Read(parameter);
-    public void SetInt(string parameter, int value) => Declare(parameter, ParameterKind.Int).value = value;
-    public int GetInt(string parameter) => (int)Read(parameter);
+    public bool GetTrigger(string parameter) => Read(parameter);
 
-    private float Read(string parameter) => parameters.TryGetValue(parameter, out var p) ? p.value : 0f;
+    private bool Read(string parameter) => parameters.TryGetValue(parameter, out var p) && p.value;
 
     /// <summary>The parameter of that name, made on first use. Reusing a name for another kind is reported and keeps the first kind.</summary>
     internal Parameter Declare(string parameter, ParameterKind kind)
@@ -130,11 +115,11 @@ public sealed class Animator : Behaviour
     {
         current = null;
         // Over the pairs, not .Values: the first read of .Values makes its collection object.
-        foreach (var pair in parameters) pair.Value.value = 0f;
+        foreach (var pair in parameters) pair.Value.value = false;
     }
 
     protected internal override void Update()
-        => Tick((unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime) * speedValue);
+        => Tick(unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
 
     internal void Tick(float dt)
     {
@@ -222,8 +207,7 @@ public sealed class Animator : Behaviour
         while (nextEvent < events.Count && events[nextEvent].time <= upTo)
         {
             var e = events[nextEvent++];
-            if (e.action != null) e.action(gameObject);
-            else gameObject.SendMessage(e.message!);
+            e.action(gameObject);
             if (entries != entry || current == null || !isActiveAndEnabled) return false;
         }
         return true;

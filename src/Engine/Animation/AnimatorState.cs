@@ -33,7 +33,7 @@ public sealed class AnimatorState
 /// </summary>
 public sealed class AnimatorTransition
 {
-    internal enum Test { BoolIs, Trigger, Greater, Less, IntEquals, ExitTime }
+    internal enum Test { BoolIs, Trigger, ExitTime }
 
     internal readonly struct Condition(Test test, Animator.Parameter? parameter, float threshold, bool expected)
     {
@@ -64,15 +64,6 @@ public sealed class AnimatorTransition
         return Add(new Condition(Test.Trigger, animator.Declare(name, Animator.ParameterKind.Trigger), 0f, true));
     }
 
-    public AnimatorTransition WhenGreater(string floatName, float value)
-        => Add(new Condition(Test.Greater, animator.Declare(floatName, Animator.ParameterKind.Float), value, true));
-
-    public AnimatorTransition WhenLess(string floatName, float value)
-        => Add(new Condition(Test.Less, animator.Declare(floatName, Animator.ParameterKind.Float), value, true));
-
-    public AnimatorTransition WhenInt(string intName, int value)
-        => Add(new Condition(Test.IntEquals, animator.Declare(intName, Animator.ParameterKind.Int), value, true));
-
     /// <summary>Once the state has played this much of its clip (1 = to its end; above 1 counts loop passes).</summary>
     public AnimatorTransition AtExitTime(float normalizedTime = 1f)
         => Add(new Condition(Test.ExitTime, null, normalizedTime, true));
@@ -90,11 +81,8 @@ public sealed class AnimatorTransition
             var c = conditions[i];
             bool ok = c.test switch
             {
-                Test.BoolIs => c.parameter!.value != 0f == c.expected,
-                Test.Trigger => c.parameter!.value != 0f,
-                Test.Greater => c.parameter!.value > c.threshold,
-                Test.Less => c.parameter!.value < c.threshold,
-                Test.IntEquals => (int)c.parameter!.value == (int)c.threshold,
+                Test.BoolIs => c.parameter!.value == c.expected,
+                Test.Trigger => c.parameter!.value,
                 _ => normalizedTime >= c.threshold,
             };
             if (!ok) return false;
@@ -105,6 +93,6 @@ public sealed class AnimatorTransition
     internal void ConsumeTriggers()
     {
         for (int i = 0; i < conditions.Count; i++)
-            if (conditions[i].test == Test.Trigger) conditions[i].parameter!.value = 0f;
+            if (conditions[i].test == Test.Trigger) conditions[i].parameter!.value = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Scene.Pages;
@@ -28,7 +29,7 @@ public static class UiClips
                 float s = 1 + 0.08f * t;
                 obj.transform.localScale = new Vector3(s, s, 1);
             })
-        .AddEvent(MENU_EXIT_SECONDS, nameof(UIMenu.OnExit));
+        .AddEvent(MENU_EXIT_SECONDS, obj => obj.GetComponent<UIMenu>()?.OnExit());
 
     /// <summary>The HUD fades in; its count-down event marks the run as moving.</summary>
     public static readonly AnimationClip HudEnter = new AnimationClip("enter", HUD_ENTER_SECONDS,
@@ -55,7 +56,7 @@ public static class UiClips
                 var at = obj.transform.localPosition;
                 obj.transform.localPosition = new Vector3(x, at.Y, at.Z);
             })
-        .AddEvent(BANNER_SECONDS, "AnimationEnded");
+        .AddEvent(BANNER_SECONDS, obj => obj.GetComponent<LevelCompleteUI>()?.AnimationEnded());
 
     /// <summary>The game-over menu waits for the banner, fades in, then the page checks for ads.</summary>
     public static readonly AnimationClip ResultEnter = new AnimationClip("enter", CHECK_ADS_AT, sample: (obj, t) =>
