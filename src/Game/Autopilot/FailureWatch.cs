@@ -25,12 +25,6 @@ public sealed class FailureWatch
     private bool wasSwinging, wasFallen;
     private string? knockOut, hazardNear;
 
-    public void Reset()
-    {
-        wasSwinging = wasFallen = false;
-        knockOut = hazardNear = null;
-    }
-
     public void Observe()
     {
         var c = Controller.self;

@@ -22,7 +22,7 @@ public readonly record struct Skill(string name, float reactionMin, float reacti
     /// <summary>Someone picking the game up: slower to react, a shakier and slower hand, chases what shines.</summary>
     public static readonly Skill Casual = new("casual", 0.22f, 0.38f, 0.16f, 0.5f, 0.15f, 24f, 0.8);
 
-    public static readonly Skill[] All = [Expert, Steady, Casual];
+    private static readonly Skill[] All = [Expert, Steady, Casual];
 
     public bool isHuman => reactionMax > 0f;
 
