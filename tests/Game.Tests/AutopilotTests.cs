@@ -45,6 +45,23 @@ public class AutopilotTests(ITestOutputHelper output)
         Assert.False(TetherGlide.Game.Core.GlobalData.isGameOver);
     }
 
+    /// <summary>A human-like pilot's reactions, tremor and timing come from its seed alone: the same seed plays the same run again, another one plays its own.</summary>
+    [Theory]
+    [InlineData("steady")]
+    [InlineData("casual")]
+    public void AHumanLikePilotReplaysItsSeedExactly(string skillName)
+    {
+        var skill = Autopilot.Skill.Named(skillName)!.Value;
+        RunResult Run(int pilotSeed)
+        {
+            using var host = new GameplayHost(seed: 3, level: 5);
+            return AutoplayRun.Play(host.engine, new Autopilot.Autopilot(host.engine, skill, pilotSeed), 300);
+        }
+        var first = Run(7);
+        Assert.Equal(first, Run(7));
+        Assert.NotEqual(first, Run(8));
+    }
+
     [Fact]
     public void TwoHundredRunsInOneProcessAcrossReloadsLogNoFailureAndKeepMemoryFlat()
     {
