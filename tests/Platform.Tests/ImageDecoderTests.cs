@@ -4,9 +4,9 @@ using TetherGlide.Platform.Media;
 namespace TetherGlide.Platform.Tests;
 
 /// <summary>The plain C# picture codec: what it writes reads back the same; what it cannot read it refuses with a reason.</summary>
-public class ImageCodecTests
+public class ImageDecoderTests
 {
-    private readonly ImageCodec codec = new();
+    private readonly StbImageDecoder codec = new();
 
     private static Texture2D Painted(int w, int h)
     {
@@ -20,7 +20,7 @@ public class ImageCodecTests
     public void APngItWritesReadsBackPixelForPixel_WithRowZeroAtTheBottom()
     {
         var source = Painted(23, 17);
-        var image = codec.Decode(ImageCodec.EncodePng(source), out var error);
+        var image = codec.Decode(PngEncoder.Encode(source), out var error);
         Assert.Null(error);
         var back = Assert.Single(image!.frames);
         Assert.Equal((23, 17), (back.width, back.height));
@@ -31,8 +31,8 @@ public class ImageCodecTests
     {
         { "empty", [] },
         { "text", "<html>404 Not Found</html>"u8.ToArray() },
-        { "cut short", ImageCodec.EncodePng(Painted(8, 8))[..40] },
-        { "too large", ImageCodec.EncodePng(new Texture2D(ImageLimits.MaximumSide + 1, 2)) },
+        { "cut short", PngEncoder.Encode(Painted(8, 8))[..40] },
+        { "too large", PngEncoder.Encode(new Texture2D(ImageLimits.MaximumSide + 1, 2)) },
         { "gif without frames", "GIF89a\u0002\0\u0002\0\0\0\0;"u8.ToArray() },
         { "mp4", [0, 0, 0, 0x18, (byte)'f', (byte)'t', (byte)'y', (byte)'p', (byte)'m', (byte)'p', (byte)'4', (byte)'2'] },
     };
