@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 using TetherGlide.Engine;
@@ -19,8 +20,8 @@ public sealed class StbImageDecoder : IImageDecoder
         try
         {
             if (GifLayout.IsGif(data)) return DecodeGif(data, out error);
-            if (data.AsSpan().StartsWith(PngSignature)) return DecodeStill(data, "PNG", out error);
-            if (data.AsSpan().StartsWith(JpegStart)) return DecodeStill(data, "JPEG", out error);
+            if (data.AsSpan().StartsWith(PngSignature)) return DecodeStill(data, "PNG", PngSize(data), out error);
+            if (data.AsSpan().StartsWith(JpegStart)) return DecodeStill(data, "JPEG", JpegSize(data), out error);
             error = "not a PNG, JPEG or GIF picture";
             return null;
         }
@@ -32,12 +33,24 @@ public sealed class StbImageDecoder : IImageDecoder
         }
     }
 
-    private static DecodedImage? DecodeStill(byte[] data, string format, out string? error)
+    /// <summary>The size in a PNG's header chunk, which the format puts first.</summary>
+    private static (int width, int height)? PngSize(byte[] data)
     {
-        ImageInfo? info;
-        using (var header = new MemoryStream(data, writable: false)) info = ImageInfo.FromStream(header);
-        if (info is not { } size) { error = $"{format} without a readable header"; return null; }
-        error = ImageLimits.Check(size.Width, size.Height, 1);
+        if (data.Length < 24 || !data.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return null;
+        return ((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16)), (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20)));
+    }
+
+    /// <summary>The size in a JPEG's frame header, found by the library without decoding the scan.</summary>
+    private static (int width, int height)? JpegSize(byte[] data)
+    {
+        using var header = new MemoryStream(data, writable: false);
+        return ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
+    }
+
+    private static DecodedImage? DecodeStill(byte[] data, string format, (int width, int height)? size, out string? error)
+    {
+        if (size == null) { error = $"{format} without a readable header"; return null; }
+        error = ImageLimits.Check(size.Value.width, size.Value.height, 1);
         if (error != null) return null;
         var decoded = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         var texture = new Texture2D(decoded.Width, decoded.Height, format);
