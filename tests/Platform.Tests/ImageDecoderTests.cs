@@ -128,10 +128,22 @@ public class ImageDecoderTests
         (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 6, 0, 0, 0, 0, 0, 0, 0,
     ];
 
+    /// <summary>A one-pixel PNG whose image data unpacks to <paramref name="zeros"/> bytes.</summary>
+    private static byte[] PngUnpackingTo(int zeros)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            deflate.Write(new byte[zeros]);
+        int n = (int)packed.Length;
+        byte[] idat = [(byte)(n >> 24), (byte)(n >> 16), (byte)(n >> 8), (byte)n, (byte)'I', (byte)'D', (byte)'A', (byte)'T'];
+        return [.. PngHeader(1, 1), .. idat, .. packed.ToArray(), 0, 0, 0, 0, 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0, 0, 0, 0];
+    }
+
     public static TheoryData<string, byte[]> TooLarge => new()
     {
         { "png of 1025 px a side", PngHeader(ImageLimits.MaximumSide + 1, 1) },
         { "png of 60000x60000", PngHeader(60000, 60000) },
+        { "png of 1x1 unpacking to 32 MB", PngUnpackingTo(32 << 20) },
         { "gif screen of 1025 px a side", Gif(ImageLimits.MaximumSide + 1, 1, new Frame(0, 0, 1, 1, [1])) },
         { "gif frame of 65535x65535 on a 1x1 screen", Gif(1, 1, new Frame(0, 0, 65535, 65535, [1])) },
         { "gif frame outside its 1x1 screen", Gif(1, 1, new Frame(60000, 60000, 1, 1, [1])) },

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 using TetherGlide.Engine;
@@ -7,12 +6,12 @@ namespace TetherGlide.Platform.Media;
 
 /// <summary>
 /// Decodes PNG and JPEG stills and GIF animations (every frame, with its delay, transparency and disposal)
-/// through StbImageSharp. Sizes are read from the headers and checked against <see cref="ImageLimits"/>
-/// before any pixel is decoded. Other formats the library knows are refused: a download is one of these three.
+/// through StbImageSharp. What a picture claims is read from its headers and checked against
+/// <see cref="ImageLimits"/> before any pixel is decoded. Other formats the library knows are refused: a
+/// download is one of these three.
 /// </summary>
 public sealed class StbImageDecoder : IImageDecoder
 {
-    private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly byte[] JpegStart = [0xFF, 0xD8, 0xFF];
 
     public DecodedImage? Decode(byte[] data, out string? error)
@@ -20,8 +19,8 @@ public sealed class StbImageDecoder : IImageDecoder
         try
         {
             if (GifLayout.IsGif(data)) return DecodeGif(data, out error);
-            if (data.AsSpan().StartsWith(PngSignature)) return DecodeStill(data, "PNG", PngSize(data), out error);
-            if (data.AsSpan().StartsWith(JpegStart)) return DecodeStill(data, "JPEG", JpegSize(data), out error);
+            if (data.AsSpan().StartsWith(PngLayout.Signature)) return DecodePng(data, out error);
+            if (data.AsSpan().StartsWith(JpegStart)) return DecodeJpeg(data, out error);
             error = "not a PNG, JPEG or GIF picture";
             return null;
         }
@@ -33,25 +32,23 @@ public sealed class StbImageDecoder : IImageDecoder
         }
     }
 
-    /// <summary>The size in a PNG's header chunk, which the format puts first.</summary>
-    private static (int width, int height)? PngSize(byte[] data)
+    private static DecodedImage? DecodePng(byte[] data, out string? error)
     {
-        if (data.Length < 24 || !data.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return null;
-        return ((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16)), (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20)));
+        error = PngLayout.Check(data);
+        return error == null ? DecodeStill(data, "PNG") : null;
     }
 
-    /// <summary>The size in a JPEG's frame header, found by the library without decoding the scan.</summary>
-    private static (int width, int height)? JpegSize(byte[] data)
+    /// <summary>The library finds a JPEG's frame header without decoding its scans.</summary>
+    private static DecodedImage? DecodeJpeg(byte[] data, out string? error)
     {
-        using var header = new MemoryStream(data, writable: false);
-        return ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
+        using (var header = new MemoryStream(data, writable: false))
+            error = ImageInfo.FromStream(header) is { } info ? ImageLimits.Check(info.Width, info.Height, 1) : "JPEG without a readable header";
+        return error == null ? DecodeStill(data, "JPEG") : null;
     }
 
-    private static DecodedImage? DecodeStill(byte[] data, string format, (int width, int height)? size, out string? error)
+    /// <summary>Decodes a picture whose headers passed the limits.</summary>
+    private static DecodedImage DecodeStill(byte[] data, string format)
     {
-        if (size == null) { error = $"{format} without a readable header"; return null; }
-        error = ImageLimits.Check(size.Value.width, size.Value.height, 1);
-        if (error != null) return null;
         var decoded = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         var texture = new Texture2D(decoded.Width, decoded.Height, format);
         texture.SetPixels(BottomUp(decoded.Data, decoded.Width, decoded.Height, new Color32[decoded.Width * decoded.Height]));
