@@ -52,8 +52,6 @@ internal sealed class GifLayout
             int left = Word(data, pos), top = Word(data, pos + 2), w = Word(data, pos + 4), h = Word(data, pos + 6);
             byte flags = data[pos + 8];
             pos += 9;
-            error = ImageLimits.Check(w, h, 1);
-            if (error != null) { error = $"GIF frame {layout.delays.Count}: {error}"; return null; }
             if (left + w > layout.width || top + h > layout.height)
             {
                 error = $"GIF frame {layout.delays.Count} of {w}x{h} at {left},{top} lies outside its {layout.width}x{layout.height} screen";
