@@ -32,7 +32,7 @@ public sealed class PromoSiteTests : IAsyncLifetime
         string catalogue = await client.GetStringAsync(site.baseUrl + "json/");
         Assert.DoesNotContain(PromoSite.BasePlaceholder, catalogue);
         using var doc = System.Text.Json.JsonDocument.Parse(catalogue);
-        var decoder = new ImageCodec();
+        var decoder = new StbImageDecoder();
         foreach (var entry in doc.RootElement.EnumerateArray())
             foreach (var media in new[] { "thumbnailImage", "thumbnailVideo" })
             {

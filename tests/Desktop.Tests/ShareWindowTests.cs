@@ -26,7 +26,7 @@ public sealed class ShareWindowTests : IDisposable
         Assert.True(game.ExitCode == 0, errors.Result);
 
         var shared = Directory.GetFiles(Path.Combine(folder, LocalShareSheet.FOLDER), "*.png");
-        var picture = new ImageCodec().Decode(File.ReadAllBytes(Assert.Single(shared)), out var error);
+        var picture = new StbImageDecoder().Decode(File.ReadAllBytes(Assert.Single(shared)), out var error);
         Assert.True(picture != null, error);
         Assert.Equal((360, 640), (picture.width, picture.height));
         // A drawn menu, not an empty buffer: the picture holds many colours.

@@ -54,7 +54,7 @@ public sealed class WindowStartTests : IDisposable
         Assert.InRange(double.Parse(logged.Groups[1].Value) - startupMs, -1, 1);
 
         // The first frame is the drawn menu, not an empty buffer: the picture holds many colours.
-        var picture = new ImageCodec().Decode(File.ReadAllBytes(Path.Combine(outside, "first.png")), out var error);
+        var picture = new StbImageDecoder().Decode(File.ReadAllBytes(Path.Combine(outside, "first.png")), out var error);
         Assert.True(picture != null, error);
         var colours = new HashSet<Color32>();
         var pixels = picture.frames[0].Pixels;

@@ -137,7 +137,7 @@ public sealed class SocialServiceTests : IDisposable
         TapMenu("Share");
         var pictures = Shared();
         var png = Assert.Single(pictures);
-        var image = new ImageCodec().Decode(File.ReadAllBytes(png), out _)!;
+        var image = new StbImageDecoder().Decode(File.ReadAllBytes(png), out _)!;
         Assert.Equal((54, 96), (image.width, image.height));
         Assert.Equal(Messages.game_hash_tag + "\n" + Messages.share_message + "\n", File.ReadAllText(Path.ChangeExtension(png, ".txt")));
         Assert.Equal(LocalShareSheet.SHEET, Sheet);

@@ -7,7 +7,7 @@ Directory.CreateDirectory(folder);
 const int Still = 256, Anim = 160, Frames = 16;
 foreach (var (id, paint) in new (string, Func<int, int, float, int, Color32>)[] { ("rooftopdash", Rooftop), ("paperpilot", Paper), ("neonkoi", Koi) })
 {
-    File.WriteAllBytes(Path.Combine(folder, id + ".png"), ImageCodec.EncodePng(Paint(Still, 0, paint)));
+    File.WriteAllBytes(Path.Combine(folder, id + ".png"), PngEncoder.Encode(Paint(Still, 0, paint)));
     var frames = Enumerable.Range(0, Frames).Select(f => Paint(Anim, f / (float)Frames, paint)).ToList();
     File.WriteAllBytes(Path.Combine(folder, id + ".gif"), Gif.Encode(frames, 8));
 }

@@ -9,5 +9,5 @@ public static class ShareAPI
 {
     /// <summary>Hands the texture, as PNG, with its title and message to the share sheet.</summary>
     public static void ShareImage(string title, string message, Texture2D texture) =>
-        AppServices.Current.shareSheet.ShareImage(title, message, ImageCodec.EncodePng(texture));
+        AppServices.Current.shareSheet.ShareImage(title, message, PngEncoder.Encode(texture));
 }

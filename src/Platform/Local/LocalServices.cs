@@ -30,7 +30,7 @@ public static class LocalServices
     {
         var overlay = new Overlay.PlatformOverlay();
         var clock = new LocalClock(options.now);
-        var decoder = options.imageDecoder ?? new Media.ImageCodec();
+        var decoder = options.imageDecoder ?? new Media.StbImageDecoder();
         return new()
         {
             faults = options.faults,
