@@ -37,14 +37,7 @@ public sealed class UIButton : Behaviour
     /// <summary>Buys the coin pack of that many coins; any other amount does nothing.</summary>
     public void PurchaseCoin(int coins)
     {
-        string? id = coins switch
-        {
-            1000 => "com.quorvane.tetherglidepro.coin_pack_1000",
-            5000 => "com.quorvane.tetherglidepro.coin_pack_5000",
-            10000 => "com.quorvane.tetherglidepro.coin_pack_10000",
-            _ => null,
-        };
-        if (id != null) StoreManager.Buy(id);
+        if (Catalogue.PackOf(coins) is { } pack) StoreManager.Buy(pack.id);
     }
 
     public void RemoveAd()
