@@ -4,11 +4,19 @@ using TetherGlide.Platform;
 namespace TetherGlide.Game.Core;
 
 /// <summary>
-/// Every product, price and games-service id of the game, once: the scene's store, the buttons and the
-/// social service read them here, and the host hands them to the outside services as their consoles' settings.
+/// Every product, price, reward and games-service id of the game, once: the scene's store, the pages, the
+/// buttons and the social service read them here, and the host hands the products and the games project to
+/// the outside services as their consoles' settings.
 /// </summary>
 public static class Catalogue
 {
+    /// <summary>A coin video pays this whatever its outcome, and says so.</summary>
+    public const int COIN_VIDEO_REWARD = 25;
+    public const string COIN_VIDEO_MESSAGE = "25 COINS!";
+    /// <summary>The game-over page's free gift.</summary>
+    public const int FREE_GIFT_REWARD = 50;
+    public const string FREE_GIFT_MESSAGE = "50 COINS!";
+
     /// <summary>A coin pack: its store id, the coins it credits, and its name and price in the store's console.</summary>
     public sealed record CoinPack(string id, int coins, string title, string price);
 

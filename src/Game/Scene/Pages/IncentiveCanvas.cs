@@ -66,7 +66,7 @@ public static class IncentiveCanvas
         popUp.coinPopUpBox = coins;
         Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
         BuildCoinPacks(coins, actions);
-        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(760, 170), Blue, "WATCH VIDEO +" + UIButton.COIN_VIDEO_REWARD, 64, actions.WatchAd);
+        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(760, 170), Blue, "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, actions.WatchAd);
         popUp.watchAd = watch.gameObject;
         Button("Close", coins, Bottom, new Vector2(0, 120), new Vector2(360, 140), Slate, "CLOSE", 64, () => popUp.Cancel(true));
         coins.SetActive(false);
