@@ -51,6 +51,7 @@ internal static class AppSetup
         // The composition root: every outside service is made here, once per start of the app.
         var services = LocalServices.Create(new LocalOptions
         {
+            app = GameProfile.Value,
             faults = faults,
             headless = options.headless,
             now = options.now,

@@ -1,5 +1,11 @@
 namespace TetherGlide.Platform;
 
+/// <summary>An achievement of the games-service project: its id and the title its view shows.</summary>
+public sealed record AchievementDefinition(string id, string title, string description);
+
+/// <summary>The app's project in the games service's console: its one leaderboard and its achievements.</summary>
+public sealed record GamesProject(string leaderboardId, IReadOnlyList<AchievementDefinition> achievements);
+
 /// <summary>The games service: sign-in, one leaderboard, achievements, and its own views. Callbacks on the main thread.</summary>
 public interface IGamesService
 {

@@ -5,6 +5,9 @@ public enum ProductType { Consumable, NonConsumable, Subscription }
 /// <summary>One catalogue entry handed to the store at start-up. <paramref name="storeIds"/> maps a store name ("AppleAppStore", "GooglePlay") to that store's own id.</summary>
 public sealed record ProductDefinition(string id, ProductType type, IReadOnlyDictionary<string, string>? storeIds = null);
 
+/// <summary>A product as the store's console lists it for the app: its shown name and price.</summary>
+public sealed record ProductListing(string id, string title, string price);
+
 /// <summary>A product as the store knows it.</summary>
 public interface IStoreProduct
 {

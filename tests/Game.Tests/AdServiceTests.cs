@@ -100,7 +100,7 @@ public class AdServiceTests
         Assert.True(host.StepUntil(() => IncentivePopUp.Instance!.IsOpen(), 120));
 
         Assert.Equal(before + 25, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
-        Assert.Equal(UIButton.COIN_VIDEO_MESSAGE, IncentivePopUp.Instance!.details.text);
+        Assert.Equal(Catalogue.COIN_VIDEO_MESSAGE, IncentivePopUp.Instance!.details.text);
         Assert.NotEqual(0f, GameTime.timeScale);
         Assert.False(AudioListener.pause);
         Assert.Contains(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE, host.Events());

@@ -20,7 +20,7 @@ public class AnalyticsTests
         engine = AppState.Reset();
         DataFolder.UseTemporary();
         Log.ClearMemory();
-        services = LocalServices.Create(new LocalOptions());
+        services = LocalServices.Create(new LocalOptions { app = GameProfile.Value });
         social = (LocalAppEventLog)services.appEvents;
         analytics = (JsonLineSink)services.analytics;
     }

@@ -35,7 +35,7 @@ internal sealed class GameplayHost : IDisposable
         else DataFolder.Use(dataFolder);
         this.dataFolder = dataFolder;
         // A fresh start of the app: its services as the desktop host makes them.
-        var options = new LocalOptions { faults = new Faults(faults) };
+        var options = new LocalOptions { app = GameProfile.Value, faults = new Faults(faults) };
         this.services = LocalServices.Create(services?.Invoke(options) ?? options);
         Settings.Open(Path.Combine(dataFolder, "settings.json"));
         if (level != 0) Settings.SetInt(LevelController.LEVEL_KEY, level);

@@ -176,7 +176,7 @@ public class IncentiveTests
         Assert.Equal(50, Coins);
         Assert.Single(host.Events(), AnalyticsService.FREE_GIFT_TAKEN);
         Assert.False(page.freeGift!.activeSelf);
-        Assert.Equal(UIButton.FREE_GIFT_MESSAGE, IncentivePopUp.Instance!.details.text);
+        Assert.Equal(Catalogue.FREE_GIFT_MESSAGE, IncentivePopUp.Instance!.details.text);
     }
 
     [Theory]
@@ -284,7 +284,7 @@ public class IncentiveTests
         Assert.True(pop.watchAd.activeSelf);
         host.Tap(pop.watchAd);
         host.Tap(SceneObject.FindNamed("AdClose")!);
-        Assert.Equal(UIButton.COIN_VIDEO_REWARD, Coins);
+        Assert.Equal(Catalogue.COIN_VIDEO_REWARD, Coins);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class PurchaseChildProgram
         var engine = AppState.Reset();
         DataFolder.Use(folder);
         Settings.Open(Path.Combine(folder, "settings.json"));
-        var services = LocalServices.Create(new LocalOptions());
+        var services = LocalServices.Create(new LocalOptions { app = GameProfile.Value });
         Scenes.Register(0, () => GameScene.Build(services));
         Scenes.LoadImmediately(0);
         for (int i = 0; i < 3; i++) engine.Frame(1 / 60f);

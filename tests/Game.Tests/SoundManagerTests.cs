@@ -24,7 +24,7 @@ public class SoundManagerTests
     public SoundManagerTests()
     {
         engine = AppState.Reset();
-        GameScene.BuildServices(LocalServices.Create(new LocalOptions()) with { haptics = haptics });
+        GameScene.BuildServices(LocalServices.Create(new LocalOptions { app = GameProfile.Value }) with { haptics = haptics });
     }
 
     /// <summary>The menu's sound icon, then the manager, as a scene would build them.</summary>

@@ -66,6 +66,20 @@ public sealed class StoreSandboxTests : IDisposable
     }
 
     [Theory]
+    [InlineData("com.quorvane.tetherglidepro.coin_pack_1000", "1,000 Coins", "$0.99")]
+    [InlineData("com.quorvane.tetherglidepro.coin_pack_5000", "5,000 Coins", "$3.99")]
+    [InlineData("com.quorvane.tetherglidepro.coin_pack_10000", "10,000 Coins", "$6.99")]
+    [InlineData("com.quorvane.tetherglidepro.removead", "Remove Ads", "$2.99")]
+    public void EachProductSoldForMoney_ShowsItsNameAndPriceInTheSheet(string id, string title, string price)
+    {
+        var host = Start();
+        StoreManager.Buy(id);
+        host.Step();
+        Assert.Equal(title, Sheet.Find("Sheet/Title")!.GetComponent<UiText>()!.text);
+        Assert.Equal(price, Sheet.Find("Sheet/Price")!.GetComponent<UiText>()!.text);
+    }
+
+    [Theory]
     [InlineData(1000, "com.quorvane.tetherglidepro.coin_pack_1000")]
     [InlineData(5000, "com.quorvane.tetherglidepro.coin_pack_5000")]
     [InlineData(10000, "com.quorvane.tetherglidepro.coin_pack_10000")]

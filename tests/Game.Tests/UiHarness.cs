@@ -19,7 +19,7 @@ internal sealed class UiHarness
     {
         engine = AppState.Reset();
         Settings.SetInt("LEVEL_KEY", levelIndex);
-        services = LocalServices.Create(new LocalOptions());
+        services = LocalServices.Create(new LocalOptions { app = GameProfile.Value });
         // Without a builder, the pages alone, beside the object that holds the services they report to.
         build ??= s => { GameScene.BuildServices(s); UiScene.Build(); };
         Scenes.Register(0, () => build(services));

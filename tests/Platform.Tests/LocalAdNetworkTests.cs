@@ -11,7 +11,7 @@ public class LocalAdNetworkTests
     private const float Dt = 1 / 60f;
     private readonly Runtime engine = Runtime.FreshStart();
     private readonly Faults faults = new();
-    private readonly PlatformOverlay overlay = new();
+    private readonly PlatformOverlay overlay = new(TestLook.Value);
     private readonly LocalAdNetwork network;
     private int gameClicks;
 
@@ -26,7 +26,7 @@ public class LocalAdNetworkTests
             var page = new SceneObject("Page");
             page.AddComponent<Canvas>().sortOrder = 0;
             // Right where the banner's strip lies.
-            UiKit.Button("Play", page, UiKit.Bottom, new Vector2(0, 60), new Vector2(1080, 120), UiKit.Green, "PLAY", 60, () => gameClicks++);
+            UiKit.Button("Play", page, UiKit.Bottom, new Vector2(0, 60), new Vector2(1080, 120), TestLook.Value.confirm, "PLAY", 60, TestLook.Value.paper, () => gameClicks++);
         });
         Scenes.LoadImmediately(0);
         Frames(1);

@@ -8,7 +8,7 @@ namespace TetherGlide.Platform.Tests;
 public class PlatformOverlayTests
 {
     private readonly Runtime engine = Runtime.FreshStart();
-    private readonly PlatformOverlay overlay = new();
+    private readonly PlatformOverlay overlay = new(TestLook.Value);
     private int gameClicks;
     private SceneObject? survivor;
 
@@ -25,7 +25,7 @@ public class PlatformOverlayTests
             overlay.Mount(survivor);
             var page = new SceneObject("Page");
             page.AddComponent<Canvas>().sortOrder = 0;
-            UiKit.Button("Play", page, UiKit.Center, Vector2.Zero, new Vector2(400, 200), UiKit.Green, "PLAY", 60, () => gameClicks++);
+            UiKit.Button("Play", page, UiKit.Center, Vector2.Zero, new Vector2(400, 200), TestLook.Value.confirm, "PLAY", 60, TestLook.Value.paper, () => gameClicks++);
         });
         Scenes.LoadImmediately(0);
         engine.Frame(1 / 60f);
@@ -90,7 +90,7 @@ public class PlatformOverlayTests
     [Fact]
     public void AnOpenSheetStaysUpAcrossASceneReload()
     {
-        overlay.Open("sheet", root => UiKit.Label("Text", root, UiKit.Center, Vector2.Zero, new Vector2(600, 100), "HELLO", 50, UiKit.White), () => { });
+        overlay.Open("sheet", root => UiKit.Label("Text", root, UiKit.Center, Vector2.Zero, new Vector2(600, 100), "HELLO", 50, TestLook.Value.ink), () => { });
         engine.Frame(1 / 60f);
 
         Scenes.LoadImmediately(0);

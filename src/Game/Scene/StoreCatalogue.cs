@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Shop;
 using TetherGlide.Game.Store;
@@ -8,21 +9,12 @@ namespace TetherGlide.Game.Scene;
 /// <summary>The store's catalogue, the shop's bridge to it and push registration, as authored in the scene.</summary>
 internal static class StoreCatalogue
 {
-    /// <summary>Every locked part costs the same, so a player reads the shop's price once: about three runs of coins.</summary>
-    public const int PART_PRICE = 100;
     public const string PUSH_APP_ID = "tetherglide-desktop";
-
-    public static readonly (string id, int coins)[] CoinPacks =
-    [
-        ("com.quorvane.tetherglidepro.coin_pack_1000", 1000),
-        ("com.quorvane.tetherglidepro.coin_pack_5000", 5000),
-        ("com.quorvane.tetherglidepro.coin_pack_10000", 10000),
-    ];
 
     public static void Build()
     {
         var store = new SceneObject("Store").AddComponent<StoreManager>();
-        store.consumableProducts = Array.ConvertAll(CoinPacks, p => new ConsumableProduct { id = p.id, balance = p.coins });
+        store.consumableProducts = [.. Catalogue.CoinPacks.Select(p => new ConsumableProduct { id = p.id, balance = p.coins })];
         var items = new List<NonConsumableProduct>
         {
             // Listed so a completed purchase stores its ownership; the store is not handed it a second time.
@@ -32,7 +24,7 @@ internal static class StoreCatalogue
         // nothing could deliver one. "char0" stays the granted flag of the default character.
         foreach (var list in new[] { Hero.HeadMeshes, Hero.BodyMeshes, Hero.LegMeshes })
             for (int i = 0; i < list.Length; i++)
-                items.Add(new() { id = list[i].name, currencyType = CurrencyType.VIRTUAL, price = i == 0 ? 0 : PART_PRICE });
+                items.Add(new() { id = list[i].name, currencyType = CurrencyType.VIRTUAL, price = i == 0 ? 0 : Catalogue.PART_PRICE });
         store.nonConsumableProducts = items.ToArray();
         store.isRemoveAd = true;
 

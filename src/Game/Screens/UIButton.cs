@@ -13,11 +13,6 @@ namespace TetherGlide.Game.Screens;
 /// <summary>What the pages' buttons do. Stateless: each action plays its sound and hands over to its owner.</summary>
 public sealed class UIButton : Behaviour
 {
-    public const int COIN_VIDEO_REWARD = 25;
-    public const string COIN_VIDEO_MESSAGE = "25 COINS!";
-    public const int FREE_GIFT_REWARD = 50;
-    public const string FREE_GIFT_MESSAGE = "50 COINS!";
-
     /// <summary>Starts a run from the menu; ignored during play, after game over or with the shop open.</summary>
     public void Play()
     {
@@ -37,14 +32,7 @@ public sealed class UIButton : Behaviour
     /// <summary>Buys the coin pack of that many coins; any other amount does nothing.</summary>
     public void PurchaseCoin(int coins)
     {
-        string? id = coins switch
-        {
-            1000 => "com.quorvane.tetherglidepro.coin_pack_1000",
-            5000 => "com.quorvane.tetherglidepro.coin_pack_5000",
-            10000 => "com.quorvane.tetherglidepro.coin_pack_10000",
-            _ => null,
-        };
-        if (id != null) StoreManager.Buy(id);
+        if (Catalogue.PackOf(coins) is { } pack) StoreManager.Buy(pack.id);
     }
 
     public void RemoveAd()
@@ -103,8 +91,8 @@ public sealed class UIButton : Behaviour
         screen?.watchAd?.SetActive(false);
         AdService.Instance?.ShowVideoAd(_ =>
         {
-            StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, COIN_VIDEO_REWARD);
-            IncentivePopUp.Instance?.Open(COIN_VIDEO_MESSAGE, "OK", false, _ => { });
+            StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, Catalogue.COIN_VIDEO_REWARD);
+            IncentivePopUp.Instance?.Open(Catalogue.COIN_VIDEO_MESSAGE, "OK", false, _ => { });
         });
         AnalyticsService.Report(screen != null
             ? AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER
@@ -121,8 +109,8 @@ public sealed class UIButton : Behaviour
         if (!IncentiveService.IsGiftDue()) return;
         AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
         IncentiveService.RecordClaim();
-        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, FREE_GIFT_REWARD);
-        IncentivePopUp.Instance?.Open(FREE_GIFT_MESSAGE, "OK", false, _ => { });
+        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, Catalogue.FREE_GIFT_REWARD);
+        IncentivePopUp.Instance?.Open(Catalogue.FREE_GIFT_MESSAGE, "OK", false, _ => { });
         var sound = SoundManager.Instance;
         sound?.PlaySound(sound.unlock);
     }

@@ -17,21 +17,12 @@ public sealed class SocialService : Behaviour
 {
     public const string IS_LOGGED_IN = "CS_IS_LOGGED_IN";
     /// <summary>The leaderboard of the games-service project.</summary>
-    public const string LEADERBOARD_ID = "tetherglide_best_score";
+    public const string LEADERBOARD_ID = Catalogue.LEADERBOARD_ID;
     public const string NETWORK_PROBLEM = "THERE WAS A PROBLEM CONNECTING TO NETWORK!";
     public const string PERMISSION_REASON = "TO SHARE SCREENSHOT WE NEED READ AND WRITE PERMISSION!";
 
     /// <summary>Score → achievement of the games-service project; the score must match exactly.</summary>
-    public static readonly IReadOnlyDictionary<int, string> ACHIEVEMENT_IDS = new Dictionary<int, string>
-    {
-        [5] = "achievement_score_5",
-        [50] = "achievement_score_50",
-        [75] = "achievement_score_75",
-        [100] = "achievement_score_100",
-        [200] = "achievement_score_200",
-        [500] = "achievement_score_500",
-        [1000] = "achievement_score_1000",
-    };
+    public static readonly IReadOnlyDictionary<int, string> ACHIEVEMENT_IDS = Catalogue.Achievements.ToDictionary(a => a.score, a => a.id);
 
     private static SocialService? instanceValue;
     public static SocialService? Instance => instanceValue.Exists() ? instanceValue : null;

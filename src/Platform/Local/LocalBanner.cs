@@ -59,19 +59,20 @@ internal sealed class LocalBanner(LocalAdNetwork network, string unitId) : IBann
         view?.SetActive(visible);
     }
 
-    private static SceneObject Build()
+    private SceneObject Build()
     {
+        var look = network.overlay.look;
         var root = new SceneObject(NAME);
         SceneObject.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().sortOrder = SORT_ORDER;
         var strip = Panel("Strip", root, Bottom, new Vector2(0, LocalAdNetwork.BANNER_HEIGHT / 2),
             new Vector2(Canvas.ReferenceWidth, LocalAdNetwork.BANNER_HEIGHT), Color.Hex(0xF4F1E8));
         strip.raycastTarget = false;
-        var badge = Panel("Badge", strip.gameObject, BottomLeft, new Vector2(70, 110), new Vector2(90, 56), Yellow, 10);
+        var badge = Panel("Badge", strip.gameObject, BottomLeft, new Vector2(70, 110), new Vector2(90, 56), look.highlight, 10);
         badge.raycastTarget = false;
-        Label("Ad", badge.gameObject, Center, Vector2.Zero, new Vector2(90, 56), "AD", 36, Navy);
-        Label("Title", strip.gameObject, Center, new Vector2(40, 22), new Vector2(860, 70), "SKYLINE DASH - RACE THE ROOFTOPS", 44, Navy);
-        Label("Caption", strip.gameObject, Center, new Vector2(40, -36), new Vector2(860, 50), "Local test ad", 32, Slate);
+        Label("Ad", badge.gameObject, Center, Vector2.Zero, new Vector2(90, 56), "AD", 36, look.ink);
+        Label("Title", strip.gameObject, Center, new Vector2(40, 22), new Vector2(860, 70), "SKYLINE DASH - RACE THE ROOFTOPS", 44, look.ink);
+        Label("Caption", strip.gameObject, Center, new Vector2(40, -36), new Vector2(860, 50), "Local test ad", 32, look.muted);
         return root;
     }
 }

@@ -7,16 +7,14 @@ using static TetherGlide.Platform.Overlay.UiKit;
 
 namespace TetherGlide.Platform.Local;
 
-/// <summary>An achievement of the games-service project: its id and the title its view shows.</summary>
-public sealed record AchievementDefinition(string id, string title, string description);
-
 /// <summary>
 /// The local games service: a profile of this device's player, a leaderboard of the scores this device
 /// posted and the achievements it unlocked, kept in <see cref="FILE"/> in the data folder. The first sign-in
 /// asks in a sheet (a silent one, as at start, fails until the player has agreed once); later ones pass at once. Its views are sheets on the platform overlay; they show only
 /// what this device really posted, never invented rivals. Sign-in fails while the "signin" fault is set.
+/// It knows only the leaderboard and achievements of the <paramref name="project"/> it is handed.
 /// </summary>
-public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IReadOnlyList<AchievementDefinition> project) : IGamesService
+public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, GamesProject project) : IGamesService
 {
     public const string FILE = "games_service.json";
     public const string FAULT = "signin";
@@ -26,6 +24,8 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
     /// <summary>Rows the leaderboard keeps; the oldest lowest scores go first.</summary>
     public const int MaximumScores = 50;
 
+    private readonly IReadOnlyList<AchievementDefinition> achievements = project.achievements;
+    private readonly UiLook look = overlay.look;
     private GamesProfile? profile;
 
     public bool isSignedIn { get; private set; }
@@ -78,7 +78,13 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
 
     public void ReportScore(string leaderboardId, long score, Action<bool> finished)
     {
-        if (!isSignedIn) { Runtime.Current!.delayed.NextFrame(() => finished(false)); return; }
+        bool known = leaderboardId == project.leaderboardId;
+        if (!isSignedIn || !known)
+        {
+            if (!known) Log.Warn($"Games service: no leaderboard '{leaderboardId}' in this game's project.");
+            Runtime.Current!.delayed.NextFrame(() => finished(false));
+            return;
+        }
         var scores = Profile.scores;
         if (!scores.Exists(s => s.score == score))
         {
@@ -92,7 +98,7 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
 
     public void ReportAchievement(string achievementId, double percent, Action<bool> finished)
     {
-        bool known = project.Any(a => a.id == achievementId);
+        bool known = achievements.Any(a => a.id == achievementId);
         if (!isSignedIn || !known)
         {
             if (!known) Log.Warn($"Games service: no achievement '{achievementId}' in this game's project.");
@@ -132,17 +138,17 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
 
     private void BuildSignIn(SceneObject root, Action<bool> finished)
     {
-        Cover("Dim", root, Navy.WithAlpha(0.7f));
-        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 760), White, 60).gameObject;
-        Label("Title", card, Top, new Vector2(0, -110), new Vector2(820, 120), "GAMES", 96, Navy);
+        Cover("Dim", root, look.ink.WithAlpha(0.7f));
+        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 760), look.paper, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -110), new Vector2(820, 120), "GAMES", 96, look.ink);
         Label("Text", card, Center, new Vector2(0, 70), new Vector2(800, 220),
-            $"Sign in as {PlayerName()} to keep your best scores and achievements on this device?", 52, Slate);
-        Button("SignIn", card, Bottom, new Vector2(0, 250), new Vector2(620, 150), Green, "SIGN IN", 70, () =>
+            $"Sign in as {PlayerName()} to keep your best scores and achievements on this device?", 52, look.muted);
+        Button("SignIn", card, Bottom, new Vector2(0, 250), new Vector2(620, 150), look.confirm, "SIGN IN", 70, look.paper, () =>
         {
             overlay.Close(SIGN_IN_SHEET);
             Accept(finished);
         });
-        Button("Cancel", card, Bottom, new Vector2(0, 90), new Vector2(400, 110), Slate, "NOT NOW", 54, () => Decline(finished));
+        Button("Cancel", card, Bottom, new Vector2(0, 90), new Vector2(400, 110), look.muted, "NOT NOW", 54, look.paper, () => Decline(finished));
     }
 
     private void BuildLeaderboard(SceneObject root)
@@ -150,24 +156,24 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
         var list = Sheet(root, "LEADERBOARD", LEADERBOARD_SHEET);
         var scores = Profile.scores;
         if (scores.Count == 0)
-            Row(list, 0, "", "No score posted yet: beat your best to get on the board.", "", Slate);
+            Row(list, 0, "", "No score posted yet: beat your best to get on the board.", "", look.muted);
         for (int i = 0; i < scores.Count; i++)
             Row(list, i, NumberOf(i + 1), $"{Profile.player}  ·  {scores[i].time.ToString("d MMM yyyy", CultureInfo.InvariantCulture)}",
-                scores[i].score.ToString(CultureInfo.InvariantCulture), i == 0 ? Orange : Navy);
+                scores[i].score.ToString(CultureInfo.InvariantCulture), i == 0 ? look.accent : look.ink);
         Fit(list, Math.Max(1, scores.Count));
     }
 
     private void BuildAchievements(SceneObject root)
     {
         var list = Sheet(root, "ACHIEVEMENTS", ACHIEVEMENTS_SHEET);
-        for (int i = 0; i < project.Count; i++)
+        for (int i = 0; i < achievements.Count; i++)
         {
-            var a = project[i];
+            var a = achievements[i];
             bool unlocked = Profile.unlocked.TryGetValue(a.id, out var when);
             Row(list, i, unlocked ? "★" : "☆", $"{a.title}\n{a.description}",
-                unlocked ? when.ToString("d MMM", CultureInfo.InvariantCulture) : "LOCKED", unlocked ? Green : Slate);
+                unlocked ? when.ToString("d MMM", CultureInfo.InvariantCulture) : "LOCKED", unlocked ? look.confirm : look.muted);
         }
-        Fit(list, project.Count);
+        Fit(list, achievements.Count);
     }
 
     private const float RowHeight = 170;
@@ -177,10 +183,10 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
     /// <summary>A full-screen sheet with a title, a scrolled list and a close button; returns the list's content.</summary>
     private SceneObject Sheet(SceneObject root, string title, string sheet)
     {
-        Cover("Background", root, Navy);
-        Label("Title", root, Top, new Vector2(0, -170), new Vector2(1000, 140), title, 100, Yellow);
+        Cover("Background", root, look.ink);
+        Label("Title", root, Top, new Vector2(0, -170), new Vector2(1000, 140), title, 100, look.highlight);
         var view = Element("List", root, Center, new Vector2(0, -20), new Vector2(960, 1300));
-        view.AddComponent<UiImage>().color = White.WithAlpha(0.06f);
+        view.AddComponent<UiImage>().color = look.paper.WithAlpha(0.06f);
         var content = new SceneObject("Content", view);
         var rect = content.AddComponent<UiRect>();
         rect.anchorMin = new Vector2(0, 1);
@@ -191,17 +197,17 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, IR
         scroll.content = rect;
         scroll.horizontal = false;
         scroll.movementType = ScrollMovement.Elastic;
-        Button("Close", root, Bottom, new Vector2(0, 150), new Vector2(500, 150), Orange, "CLOSE", 72, () => overlay.Close(sheet));
+        Button("Close", root, Bottom, new Vector2(0, 150), new Vector2(500, 150), look.accent, "CLOSE", 72, look.paper, () => overlay.Close(sheet));
         return content;
     }
 
     private static void Fit(SceneObject content, int rows) => UiRect.Of(content).sizeDelta = new Vector2(0, rows * RowHeight);
 
-    private static void Row(SceneObject content, int index, string rank, string text, string value, Color accent)
+    private void Row(SceneObject content, int index, string rank, string text, string value, Color accent)
     {
-        var row = Panel("Row" + index, content, Top, new Vector2(0, -RowHeight / 2 - index * RowHeight), new Vector2(920, RowHeight - 20), White, 30).gameObject;
+        var row = Panel("Row" + index, content, Top, new Vector2(0, -RowHeight / 2 - index * RowHeight), new Vector2(920, RowHeight - 20), look.paper, 30).gameObject;
         if (rank != "") Label("Rank", row, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 120), rank, 64, accent);
-        Label("Text", row, Center, new Vector2(-40, 0), new Vector2(560, RowHeight - 30), text, 40, Navy, TextAlignment.MiddleLeft);
+        Label("Text", row, Center, new Vector2(-40, 0), new Vector2(560, RowHeight - 30), text, 40, look.ink, TextAlignment.MiddleLeft);
         if (value != "") Label("Value", row, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 120), value, 44, accent);
     }
 }

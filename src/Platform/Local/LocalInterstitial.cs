@@ -38,18 +38,19 @@ internal sealed class LocalInterstitial(LocalAdNetwork network, string unitId) :
 
     private void Build(SceneObject root)
     {
+        var look = network.overlay.look;
         Cover("Backdrop", root, Color.Hex(0x2B1B5A));
-        Panel("Sun", root, Center, new Vector2(0, 380), new Vector2(560, 560), Orange, 280);
+        Panel("Sun", root, Center, new Vector2(0, 380), new Vector2(560, 560), look.accent, 280);
         // A row of rooftops of different heights under the sun.
         float[] roofs = [520, 700, 600, 820, 560, 680];
         for (int i = 0; i < roofs.Length; i++)
-            Panel("Roof", root, BottomLeft, new Vector2(90 + i * 180, roofs[i] / 2), new Vector2(170, roofs[i]), Navy);
-        ShadowedLabel("Title", root, Center, new Vector2(0, -60), new Vector2(1000, 200), "SKYLINE DASH", 130, White);
-        Label("Pitch", root, Center, new Vector2(0, -210), new Vector2(1000, 100), "RACE THE ROOFTOPS", 64, Yellow);
-        Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test ad", 40, White.WithAlpha(0.7f));
-        var badge = Panel("Badge", root, TopLeft, new Vector2(110, -90), new Vector2(130, 70), Yellow, 12);
-        Label("Ad", badge.gameObject, Center, Vector2.Zero, new Vector2(130, 70), "AD", 44, Navy);
-        Button(CLOSE_BUTTON, root, TopRight, new Vector2(-150, -90), new Vector2(220, 110), Slate, "CLOSE", 52, Close);
+            Panel("Roof", root, BottomLeft, new Vector2(90 + i * 180, roofs[i] / 2), new Vector2(170, roofs[i]), look.ink);
+        ShadowedLabel("Title", root, Center, new Vector2(0, -60), new Vector2(1000, 200), "SKYLINE DASH", 130, look.paper, look.shadow);
+        Label("Pitch", root, Center, new Vector2(0, -210), new Vector2(1000, 100), "RACE THE ROOFTOPS", 64, look.highlight);
+        Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test ad", 40, look.paper.WithAlpha(0.7f));
+        var badge = Panel("Badge", root, TopLeft, new Vector2(110, -90), new Vector2(130, 70), look.highlight, 12);
+        Label("Ad", badge.gameObject, Center, Vector2.Zero, new Vector2(130, 70), "AD", 44, look.ink);
+        Button(CLOSE_BUTTON, root, TopRight, new Vector2(-150, -90), new Vector2(220, 110), look.muted, "CLOSE", 52, look.paper, Close);
     }
 
     private void Close()

@@ -12,7 +12,7 @@ namespace TetherGlide.Platform.Local;
 /// ALLOW, DENY or DENY ALWAYS; ALLOW and DENY ALWAYS are kept in <see cref="FILE"/>, and a permission denied
 /// for good is answered at once without asking again.
 /// </summary>
-public sealed class LocalPermissions(PlatformOverlay overlay, bool ask) : IPermissions
+public sealed class LocalPermissions(PlatformOverlay overlay, bool ask, string appName) : IPermissions
 {
     public const string FILE = "permissions.json";
     public const string SHEET = "Permission";
@@ -50,14 +50,15 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask) : IPermi
 
     private void Build(SceneObject root, string permission, Action<string, PermissionAnswer> answered)
     {
-        Cover("Dim", root, Navy.WithAlpha(0.7f));
-        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 900), White, 60).gameObject;
-        Label("Title", card, Top, new Vector2(0, -100), new Vector2(820, 110), "PERMISSION", 84, Navy);
+        var look = overlay.look;
+        Cover("Dim", root, look.ink.WithAlpha(0.7f));
+        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 900), look.paper, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -100), new Vector2(820, 110), "PERMISSION", 84, look.ink);
         Label("Text", card, Top, new Vector2(0, -290), new Vector2(800, 220),
-            $"Allow Tether Glide to save pictures to shared storage?\n({Describe(permission)})", 48, Slate);
-        Button("Allow", card, Bottom, new Vector2(0, 380), new Vector2(620, 140), Green, "ALLOW", 68, () => Answer(permission, PermissionAnswer.Granted, answered));
-        Button("Deny", card, Bottom, new Vector2(0, 230), new Vector2(620, 120), Slate, "DENY", 60, () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
-        Button("DenyAlways", card, Bottom, new Vector2(0, 90), new Vector2(620, 120), Red, "DENY ALWAYS", 60, () => Answer(permission, PermissionAnswer.DeniedForever, answered));
+            $"Allow {appName} to save pictures to shared storage?\n({Describe(permission)})", 48, look.muted);
+        Button("Allow", card, Bottom, new Vector2(0, 380), new Vector2(620, 140), look.confirm, "ALLOW", 68, look.paper, () => Answer(permission, PermissionAnswer.Granted, answered));
+        Button("Deny", card, Bottom, new Vector2(0, 230), new Vector2(620, 120), look.muted, "DENY", 60, look.paper, () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
+        Button("DenyAlways", card, Bottom, new Vector2(0, 90), new Vector2(620, 120), look.danger, "DENY ALWAYS", 60, look.paper, () => Answer(permission, PermissionAnswer.DeniedForever, answered));
     }
 
     private static string Describe(string permission) => permission[(permission.LastIndexOf('.') + 1)..].Replace('_', ' ').ToLowerInvariant();

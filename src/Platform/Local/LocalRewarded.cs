@@ -38,14 +38,15 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
 
     private void Build(SceneObject root)
     {
+        var look = network.overlay.look;
         Cover("Backdrop", root, Color.Hex(0x0E3B43));
         var screen = Panel("Video", root, Center, new Vector2(0, 220), new Vector2(1000, 640), Color.Hex(0x1F7A8C), 30).gameObject;
-        Panel("Road", screen, Bottom, new Vector2(0, 110), new Vector2(1000, 220), Navy);
-        var car = Panel("Car", screen, Bottom, new Vector2(-300, 250), new Vector2(220, 110), Red, 40);
-        ShadowedLabel("Title", root, Center, new Vector2(0, -240), new Vector2(1000, 160), "TURBO KART", 110, White);
-        var countdown = Label("Countdown", root, Center, new Vector2(0, -420), new Vector2(1000, 100), "", 60, Yellow);
-        Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test video", 40, White.WithAlpha(0.7f));
-        Button(CLOSE_BUTTON, root, TopRight, new Vector2(-150, -90), new Vector2(220, 110), Slate, "CLOSE", 52, Close);
+        Panel("Road", screen, Bottom, new Vector2(0, 110), new Vector2(1000, 220), look.ink);
+        var car = Panel("Car", screen, Bottom, new Vector2(-300, 250), new Vector2(220, 110), look.danger, 40);
+        ShadowedLabel("Title", root, Center, new Vector2(0, -240), new Vector2(1000, 160), "TURBO KART", 110, look.paper, look.shadow);
+        var countdown = Label("Countdown", root, Center, new Vector2(0, -420), new Vector2(1000, 100), "", 60, look.highlight);
+        Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test video", 40, look.paper.WithAlpha(0.7f));
+        Button(CLOSE_BUTTON, root, TopRight, new Vector2(-150, -90), new Vector2(220, 110), look.muted, "CLOSE", 52, look.paper, Close);
         var player = root.AddComponent<VideoCountdown>();
         player.label = countdown;
         player.car = car.gameObject.transform;

@@ -5,6 +5,8 @@ namespace TetherGlide.Platform.Local;
 /// <summary>What the host's command line says about the local services.</summary>
 public sealed record LocalOptions
 {
+    /// <summary>The app the stand-ins serve: what their store sells, its games project, its name and look.</summary>
+    public required AppProfile app { get; init; }
     public Faults faults { get; init; } = new();
     /// <summary>No window: services that would open something outside the game record it instead.</summary>
     public bool headless { get; init; } = true;
@@ -28,7 +30,8 @@ public static class LocalServices
 
     public static Services Create(LocalOptions options)
     {
-        var overlay = new Overlay.PlatformOverlay();
+        var app = options.app;
+        var overlay = new Overlay.PlatformOverlay(app.look);
         var clock = new LocalClock(options.now);
         var decoder = options.imageDecoder ?? new Media.StbImageDecoder();
         return new()
@@ -41,27 +44,18 @@ public static class LocalServices
             clock = clock,
             urlOpener = new LocalUrlOpener(options.headless, options.faults),
             packageManager = new LocalPackageManager(),
-            store = new LocalStore(options.faults, overlay, SandboxProducts, () => DataFolder.path),
+            store = new LocalStore(options.faults, overlay, app.products, () => DataFolder.path),
             push = new LocalPushService(() => DataFolder.path),
             ads = new LocalAdNetwork(options.faults, overlay),
             promotionServer = options.promoServer,
             imageDecoder = decoder,
             videoPlayer = new AnimatedImagePlayer(decoder),
-            games = new LocalGamesService(options.faults, overlay, GamesProject.Achievements),
-            permissions = new LocalPermissions(overlay, options.askPermissions),
-            shareSheet = new LocalShareSheet(options.faults, overlay, new FolderOpener(options.headless)),
+            games = new LocalGamesService(options.faults, overlay, app.games),
+            permissions = new LocalPermissions(overlay, options.askPermissions, app.name),
+            shareSheet = new LocalShareSheet(options.faults, overlay, new FolderOpener(options.headless), app.name),
             screenCapture = options.screenCapture ?? NoScreen.Instance,
         };
     }
-
-    /// <summary>The products set up in the sandbox store's console for this app, with their shown prices.</summary>
-    public static readonly IReadOnlyList<SandboxListing> SandboxProducts =
-    [
-        new("com.quorvane.tetherglidepro.coin_pack_1000", "1,000 Coins", "$0.99"),
-        new("com.quorvane.tetherglidepro.coin_pack_5000", "5,000 Coins", "$3.99"),
-        new("com.quorvane.tetherglidepro.coin_pack_10000", "10,000 Coins", "$6.99"),
-        new("com.quorvane.tetherglidepro.removead", "Remove Ads", "$2.99"),
-    ];
 }
 
 /// <summary>A host without a window: there is nothing on screen to capture.</summary>

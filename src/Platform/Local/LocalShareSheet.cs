@@ -8,13 +8,17 @@ namespace TetherGlide.Platform.Local;
 
 /// <summary>
 /// The desktop's share sheet: the picture and its text are written into <see cref="FOLDER"/> of the data
-/// folder, and a sheet says where they went and can open that folder. Fails while the "share" fault is set.
+/// folder, named after the app and the moment, and a sheet says where they went and can open that folder.
+/// Fails while the "share" fault is set.
 /// </summary>
-public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, FolderOpener folders) : IShareSheet
+public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, FolderOpener folders, string appName) : IShareSheet
 {
     public const string FOLDER = "Shared";
     public const string FAULT = "share";
     public const string SHEET = "Share";
+
+    // "Tether Glide" shares as "tetherglide-…": no space or sign to quote in a file name.
+    private readonly string filePrefix = new string(appName.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant() + "-";
 
     public string folder => Path.Combine(DataFolder.path, FOLDER);
 
@@ -31,7 +35,7 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
             Log.Warn("Share failed: the share sheet is not available.");
             return;
         }
-        string name = "tetherglide-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string name = filePrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string picture = Path.Combine(folder, name + ".png");
         try
         {
@@ -51,13 +55,14 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
 
     private void Build(SceneObject root, string message, string picture)
     {
-        Cover("Dim", root, Navy.WithAlpha(0.7f));
-        var card = Panel("Card", root, Bottom, new Vector2(0, 520), new Vector2(1000, 980), White, 60).gameObject;
-        Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), "SHARED!", 90, Green);
-        Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, Navy);
-        Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, Slate);
-        Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, Navy);
-        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), Blue, "OPEN FOLDER", 64, () => opener.Open(folder));
-        Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), Orange, "DONE", 60, () => overlay.Close(SHEET));
+        var look = overlay.look;
+        Cover("Dim", root, look.ink.WithAlpha(0.7f));
+        var card = Panel("Card", root, Bottom, new Vector2(0, 520), new Vector2(1000, 980), look.paper, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), "SHARED!", 90, look.confirm);
+        Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, look.ink);
+        Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, look.muted);
+        Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, look.ink);
+        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
+        Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), look.accent, "DONE", 60, look.paper, () => overlay.Close(SHEET));
     }
 }

@@ -3,9 +3,6 @@ using TetherGlide.Platform.Overlay;
 
 namespace TetherGlide.Platform.Local;
 
-/// <summary>A product as the sandbox store's console lists it: its shown name and price.</summary>
-public sealed record SandboxListing(string id, string title, string price);
-
 /// <summary>
 /// The sandbox store in place of the platform's purchasing framework. It starts a frame after it is asked
 /// (or fails to, when told to fail as "store"); a purchase opens a confirmation sheet on the platform
@@ -23,10 +20,10 @@ public sealed class LocalStore : IStore
 
     private readonly Faults faults;
     private readonly PlatformOverlay overlay;
-    private readonly IReadOnlyList<SandboxListing> listings;
+    private readonly IReadOnlyList<ProductListing> listings;
     private readonly Func<string> dataFolder;
 
-    public LocalStore(Faults faults, PlatformOverlay overlay, IReadOnlyList<SandboxListing> listings, Func<string> dataFolder)
+    public LocalStore(Faults faults, PlatformOverlay overlay, IReadOnlyList<ProductListing> listings, Func<string> dataFolder)
     {
         this.faults = faults;
         this.overlay = overlay;
@@ -64,14 +61,14 @@ public sealed class LocalStore : IStore
         session.RedeliverUnfinished();
     }
 
-    private SandboxListing? Listing(string id)
+    private ProductListing? Listing(string id)
     {
         foreach (var l in listings)
             if (l.id == id) return l;
         return null;
     }
 
-    private sealed class Product(string id, ProductType type, string storeSpecificId, SandboxListing? listing) : IStoreProduct
+    private sealed class Product(string id, ProductType type, string storeSpecificId, ProductListing? listing) : IStoreProduct
     {
         public string id { get; } = id;
         public string storeSpecificId { get; } = storeSpecificId;
@@ -127,7 +124,7 @@ public sealed class LocalStore : IStore
             if (!p.availableToPurchase) { Fail(p, PurchaseFailureReason.ProductUnavailable); return; }
             if (p.hasReceipt) { Fail(p, PurchaseFailureReason.DuplicateTransaction); return; }
             pending = p;
-            store.overlay.Open(SHEET, root => StoreSheet.Build(root, p.title, p.localizedPrice, Confirm, Cancel), Cancel);
+            store.overlay.Open(SHEET, root => StoreSheet.Build(root, store.overlay.look, p.title, p.localizedPrice, Confirm, Cancel), Cancel);
         }
 
         /// <summary>Failures answer a frame later, as a real store's would.</summary>

@@ -8,10 +8,13 @@ namespace TetherGlide.Platform.Overlay;
 /// is open waits its turn. While a sheet is open it takes the pointer (it covers the screen) and answers the
 /// back key before the game does.
 /// </summary>
-public sealed class PlatformOverlay
+public sealed class PlatformOverlay(UiLook look)
 {
     /// <summary>Above every canvas of the game (its highest, the reload curtain, is 20).</summary>
     public const int SORT_ORDER = 100;
+
+    /// <summary>The app's colours, which every sheet on this overlay is drawn in.</summary>
+    public UiLook look { get; } = look;
 
     private readonly Queue<Sheet> waiting = new();
     private SceneObject? canvas;

@@ -3,19 +3,9 @@ using TetherGlide.Engine;
 
 namespace TetherGlide.Platform.Overlay;
 
-/// <summary>The look of every page and every platform sheet: a flat palette and builders for rounded panels, bold labels and buttons.</summary>
+/// <summary>Builders for rounded panels, bold labels and buttons, shared by the game's pages and the platform sheets; the colours are the caller's.</summary>
 public static class UiKit
 {
-    public static readonly Color Navy = Color.Hex(0x1B2240);
-    public static readonly Color Orange = Color.Hex(0xFF7A1A);
-    public static readonly Color Green = Color.Hex(0x23C16B);
-    public static readonly Color Red = Color.Hex(0xF0444D);
-    public static readonly Color Blue = Color.Hex(0x3A86FF);
-    public static readonly Color Yellow = Color.Hex(0xFFD23F);
-    public static readonly Color Slate = Color.Hex(0x5B6C8F);
-    public static readonly Color White = Color.white;
-    public static readonly Color Shadow = new(0.06f, 0.08f, 0.16f, 0.55f);
-
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -73,23 +63,23 @@ public static class UiKit
 
     /// <summary>A label over a soft shadow copy of itself; returns (label, shadow).</summary>
     public static (UiText label, UiText shadow) ShadowedLabel(string name, SceneObject parent, Vector2 anchor,
-        Vector2 position, Vector2 size, string text, float fontSize, Color color)
+        Vector2 position, Vector2 size, string text, float fontSize, Color color, Color shadowColor)
     {
         float drop = fontSize * 0.06f;
-        var shadow = Label(name + "Shadow", parent, anchor, position + new Vector2(drop, -drop), size, text, fontSize, Shadow);
+        var shadow = Label(name + "Shadow", parent, anchor, position + new Vector2(drop, -drop), size, text, fontSize, shadowColor);
         var label = Label(name, parent, anchor, position, size, text, fontSize, color);
         return (label, shadow);
     }
 
     /// <summary>A rounded button with a bold label; the click goes to <paramref name="onClick"/>.</summary>
     public static UiClickable Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, string label, float fontSize, Action onClick)
+        Color color, string label, float fontSize, Color labelColor, Action onClick)
     {
         var image = Panel(name, parent, anchor, position, size, color, MathF.Min(size.X, size.Y) * 0.5f);
         var button = image.gameObject.AddComponent<UiClickable>();
         button.onClick.AddListener(onClick);
         if (label != "")
-            Label("Label", image.gameObject, Center, Vector2.Zero, size, label, fontSize, White);
+            Label("Label", image.gameObject, Center, Vector2.Zero, size, label, fontSize, labelColor);
         return button;
     }
 

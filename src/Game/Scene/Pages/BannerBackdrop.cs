@@ -1,6 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 

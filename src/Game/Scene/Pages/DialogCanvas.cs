@@ -2,6 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 

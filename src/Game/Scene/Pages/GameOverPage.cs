@@ -1,9 +1,11 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 
@@ -84,7 +86,7 @@ public static class GameOverPage
     private static void BuildOffers(SceneObject content, UIGameOver screen, UIButton actions)
     {
         var size = new Vector2(320, 150);
-        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -240), size, Blue, "+25 VIDEO", 52, actions.WatchAd).gameObject;
+        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -240), size, Blue, "+" + Catalogue.COIN_VIDEO_REWARD + " VIDEO", 52, actions.WatchAd).gameObject;
         screen.freeGift = Offer("FreeGift", content, 0, size, Yellow, "FREE GIFT", actions.FreeGift);
         screen.unlockItem = Offer("UnlockItem", content, 350, size, Green, "UNLOCK", () => actions.UnlockItem(false));
         screen.watchAd.SetActive(false);

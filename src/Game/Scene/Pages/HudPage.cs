@@ -3,6 +3,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 
@@ -64,7 +66,7 @@ public static class IncentiveCanvas
         popUp.coinPopUpBox = coins;
         Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
         BuildCoinPacks(coins, actions);
-        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(760, 170), Blue, "WATCH VIDEO +25", 64, actions.WatchAd);
+        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(760, 170), Blue, "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, actions.WatchAd);
         popUp.watchAd = watch.gameObject;
         Button("Close", coins, Bottom, new Vector2(0, 120), new Vector2(360, 140), Slate, "CLOSE", 64, () => popUp.Cancel(true));
         coins.SetActive(false);
@@ -74,11 +76,11 @@ public static class IncentiveCanvas
     private static void BuildCoinPacks(SceneObject box, UIButton actions)
     {
         var prices = box.AddComponent<CoinPackPrices>();
-        var ids = new string[StoreCatalogue.CoinPacks.Length];
+        var ids = new string[Catalogue.CoinPacks.Count];
         var labels = new UiText[ids.Length];
         for (int i = 0; i < ids.Length; i++)
         {
-            var (id, coins) = StoreCatalogue.CoinPacks[i];
+            var (id, coins, _, _) = Catalogue.CoinPacks[i];
             ids[i] = id;
             var row = Panel("Pack" + coins, box, Top, new Vector2(0, -300 - i * 210), new Vector2(800, 180), Navy.WithAlpha(0.08f), 40).gameObject;
             var coin = Panel("Coin", row, Center, new Vector2(-320, 0), new Vector2(110, 110), Yellow);

@@ -4,6 +4,7 @@ using TetherGlide.Game.Audio;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 

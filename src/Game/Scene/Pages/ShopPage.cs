@@ -4,6 +4,7 @@ using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Shop;
 using static TetherGlide.Platform.Overlay.UiKit;
+using static TetherGlide.Game.Scene.Look;
 
 namespace TetherGlide.Game.Scene.Pages;
 
