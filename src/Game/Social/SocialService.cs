@@ -33,12 +33,11 @@ public sealed class SocialService : Behaviour
         [1000] = "achievement_score_1000",
     };
 
-    private static SocialService? instanceValue;
-    public static SocialService? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static SocialService? Instance => Registry.Get<SocialService>();
 
     private static IGamesService games => AppServices.Current.games;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void Start()
     {
