@@ -54,6 +54,11 @@ public sealed class GameState
     internal string thumbnailName = "", playbackDir = "";
     internal bool isThumbnailShown, isThumbnailDownloaded, isThumbnailClicked;
 
+    // Scratch of the street builder, emptied after each block it builds.
+    internal readonly List<Transform> hooksBeingBuilt = new();
+    internal readonly List<SceneObject> obstaclesBeingBuilt = new();
+    internal readonly List<MeshRenderer> stillPartsBeingBuilt = new();
+
     /// <summary>The singleton slots, one per type: claimed by the first live object, refilled after a reload.</summary>
     internal readonly Dictionary<Type, IAlive> slots = new();
 }
