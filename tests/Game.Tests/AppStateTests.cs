@@ -364,4 +364,20 @@ public class AppStateTests
             AppState.Reset();
         }
     }
+
+    /// <summary>The surviving services object is built once per start: a reload builds no twin of it.</summary>
+    [Fact]
+    public void ASceneReloadDoesNotBuildTheServicesAgain()
+    {
+        using var host = new GameplayHost();
+        var survivor = DontDestroy.Instance!.gameObject;
+        int parts = survivor.transform.childCount;
+
+        Scenes.LoadImmediately(0);
+
+        // Counted before the frame's end, which would tear down a twin destroyed at its creation.
+        Assert.Equal(1, host.engine.Roots.Count(r => r.name == survivor.name));
+        Assert.Same(survivor, DontDestroy.Instance!.gameObject);
+        Assert.Equal(parts, survivor.transform.childCount);
+    }
 }
