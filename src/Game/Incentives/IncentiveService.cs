@@ -24,7 +24,6 @@ public sealed class IncentiveService : Behaviour
     private const float ENTRY_SECONDS = 0.3f;
     private const float ENTRY_X = 400;
 
-
     public static IncentiveService? Instance => Registry.Get<IncentiveService>();
 
     public bool isLeft;

@@ -19,7 +19,6 @@ public sealed class RateService : Behaviour
     public const string DEFAULT_STORE_HOST = "https://play.google.com";
     public const string STORE_PAGE_PATH = "/store/apps/details?id=com.quorvane.tetherglidepro";
 
-
     public static RateService? Instance => Registry.Get<RateService>();
 
     /// <summary>Times the prompt rule was asked in this run of the app.</summary>

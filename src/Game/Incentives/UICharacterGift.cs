@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
@@ -23,7 +23,6 @@ public sealed class UICharacterGift : Behaviour
     public const string UNLOCKED = "UNLOCKED!";
     private static readonly WaitSeconds landing = new(0.17f);
     private static readonly WaitSeconds opening = new(1f);
-
 
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
     public static UICharacterGift? Instance => Registry.Get<UICharacterGift>();

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
@@ -21,7 +21,6 @@ public sealed class UIFreeGift : Behaviour
     public const string NOT_DUE = "COME BACK LATER!";
     private static readonly WaitSeconds landing = new(0.17f);
     private static readonly WaitSeconds opening = new(1f);
-
 
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
     public static UIFreeGift? Instance => Registry.Get<UIFreeGift>();

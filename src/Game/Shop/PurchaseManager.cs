@@ -21,7 +21,6 @@ public sealed class PurchaseManager : Behaviour
     /// <summary>The parts every player owns: index 0 of each category.</summary>
     public static readonly string[] BaseParts = ["H_base", "L_base", "T_base"];
 
-
     public static PurchaseManager? Instance => Registry.Get<PurchaseManager>();
 
     private bool listensToPurchases;

@@ -12,7 +12,6 @@ public sealed class TestMono : Behaviour
     public const string LEGS_SPRITE = "purchase_legs";
     public const string FACE_SPRITE = "purchase_face";
 
-
     public static TestMono? ins => Registry.Get<TestMono>();
 
     public CircleScrollRect? scrollRect;

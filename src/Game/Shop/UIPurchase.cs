@@ -25,7 +25,6 @@ public sealed class UIPurchase : Behaviour, IPageHide
     public const string bodyKey = PlayerController.BODY_KEY;
     public const string legKey = PlayerController.LEG_KEY;
 
-
     public static UIPurchase? Instance => Registry.Get<UIPurchase>();
 
     public MeshRenderer headMeshRenderer = null!;
