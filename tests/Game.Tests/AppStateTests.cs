@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
@@ -5,68 +6,211 @@ using System.Runtime.CompilerServices;
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.Gameplay;
 using TetherGlide.Platform;
 
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// A fresh start of the app clears every class-wide value of the game, the platform layer and the engine; a
-/// scene reload keeps every class-wide value of the game and refills only the singletons' slots. The fields
-/// are found by reflection, so state added later without a reset fails here.
+/// Nothing of one start of the app is class-wide: the engine's values are the engine's, the game's are in its
+/// <see cref="GameState"/>. A fresh start is a new engine with a new game state; a scene reload keeps the game
+/// state and refills only the singleton slots.
 /// </summary>
 public class AppStateTests
 {
-    /// <summary>Set once per process by the host, not state of one start of the app.</summary>
-    private static readonly HashSet<string> HostConfiguration =
-    [
-        "FontMetrics.measure", "FontMetrics.lineSpacingValue", "FontMetrics.<version>k__BackingField",
-        "Log.toStandardError", "Runtime.madeLast",
-    ];
-
-    /// <summary>Built once in code and never changed after: shared by every start.</summary>
-    private static bool IsAsset(Type type)
-    {
-        var t = type.IsArray ? type.GetElementType()! : type;
-        return t == typeof(Mesh) || t == typeof(Material) || t == typeof(Sprite) || t == typeof(Texture2D) || t == typeof(AudioClip);
-    }
-
-    private static IEnumerable<FieldInfo> ClassWideFields(params Assembly[] assemblies) =>
-        from assembly in assemblies
-        from type in assembly.GetTypes()
-        where !type.ContainsGenericParameters && type.GetCustomAttribute<CompilerGeneratedAttribute>() == null
-        from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-        where !field.IsLiteral && !field.IsInitOnly && !IsAsset(field.FieldType)
-            && !HostConfiguration.Contains($"{type.Name}.{field.Name}")
-        select field;
-
     private static readonly Assembly Engine = typeof(Runtime).Assembly;
     private static readonly Assembly Platform = typeof(Services).Assembly;
     private static readonly Assembly Game = typeof(AppState).Assembly;
 
-    private static bool IsSlot(FieldInfo f) => typeof(IAlive).IsAssignableFrom(f.FieldType);
+    /// <summary>The class-wide fields that are allowed, and why.</summary>
+    private static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["Runtime.current"] = "the rule that finds the current engine: it follows the flow of work that made it",
+        ["Runtime.madeLast"] = "until no class-wide slot can hold an object of an old engine, the next engine abandons it",
+        ["FontMetrics.measure"] = "process-wide host configuration: the desktop installs its font once per process",
+        ["FontMetrics.lineSpacingValue"] = "process-wide host configuration, with the font",
+        ["FontMetrics.<version>k__BackingField"] = "process-wide host configuration, with the font",
+        ["Log.toStandardError"] = "process-wide host configuration: where the process's log lines go",
+        ["NumberText.plain"] = "texts of small numbers, made on first use and the same for every start",
+        ["LocalHaptics.texts"] = "the texts of the haptic patterns, made on first use and the same for every start",
+    };
+
+    /// <summary>
+    /// Engine values that are still class-wide here and are on their way into the engine instance. Only these are
+    /// tolerated in the engine; the list goes once they have moved.
+    /// </summary>
+    private static readonly HashSet<string> EngineStillClassWide =
+    [
+        "AudioListener.volumeValue", "AudioListener.<mute>k__BackingField", "AudioListener.<pause>k__BackingField",
+        "Synth.noiseSource",
+        "Application.quitRequested", "Application.<isFocused>k__BackingField", "Application.focusChanged",
+        "GameTime.paceValue", "GameTime.holders", "GameTime.fixedDeltaTimeValue", "GameTime.inFixedStep",
+        "GameTime.frameDelta", "GameTime.<unscaledDeltaTime>k__BackingField", "GameTime.<timeAsDouble>k__BackingField",
+        "GameTime.<realtimeAsDouble>k__BackingField", "GameTime.<frameCount>k__BackingField",
+        "GameTime.<fixedTime>k__BackingField", "GameTime.<targetFrameRate>k__BackingField",
+        "Input.buttonRaw", "Input.buttonNow", "Input.buttonBefore", "Input.buttonPressedRaw", "Input.buttonPressed",
+        "Input.buttonTaken", "Input.keyRaw", "Input.keyNow", "Input.keyBefore", "Input.keyOwner", "Input.pointerRaw",
+        "Input.stickRaw", "Input.<mousePosition>k__BackingField", "Input.<multiTouchEnabled>k__BackingField",
+        "Screen.<width>k__BackingField", "Screen.<height>k__BackingField",
+        "Log.kept", "Log.file",
+        "Rand.random",
+        "Scenes.builders",
+        "RenderSettings.fog", "RenderSettings.fogColor", "RenderSettings.fogStartDistance", "RenderSettings.fogEndDistance",
+        "RenderSettings.ambientLight", "RenderSettings.skyTopColor", "RenderSettings.skyBottomColor",
+        "DataFolder.current",
+        "Settings.ints", "Settings.strings", "Settings.filePath", "Settings.tempPath", "Settings.saveBuffer",
+        "Settings.saveWriter", "Settings.dirty", "Settings.dirtySince", "Settings.saveFailureReported",
+        "WebRequest.client",
+        "MessageCache.cache",
+    ];
+
+    /// <summary>Made once in code and never changed after: shared by every start, and by engines side by side.</summary>
+    private static bool IsAsset(Type type)
+    {
+        if (type.IsArray) return IsAsset(type.GetElementType()!);
+        if (type.IsGenericType) return IsAsset(type.GetGenericArguments()[^1]);
+        return type == typeof(Mesh) || type == typeof(Material) || type == typeof(Sprite) || type == typeof(Texture2D)
+            || type == typeof(AudioClip) || type == typeof(Prefab) || type == typeof(AnimationClip) || type == typeof(StaticBatch);
+    }
 
     private static string Name(FieldInfo f) => $"{f.DeclaringType!.Name}.{f.Name}";
 
+    private static IEnumerable<FieldInfo> ClassWideFields(IEnumerable<Type> types) =>
+        from type in types
+        // Made by the compiler or a source generator: caches of lambdas and of generated code.
+        where !type.ContainsGenericParameters && type.GetCustomAttribute<CompilerGeneratedAttribute>() == null && !type.Name.StartsWith('<')
+        from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+        where !field.IsLiteral
+        select field;
+
+    /// <summary>An object whose contents can change: a collection, or one with a field that can be set.</summary>
+    private static bool HasChangingContents(object value)
+    {
+        if (value is string or Delegate or Type) return false;
+        if (value is IEnumerable) return true;
+        for (var t = value.GetType(); t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly || !f.FieldType.IsValueType && f.GetValue(value) is { } inner && HasChangingContents(inner)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsDefault(object? item) => item == null || item.GetType().IsValueType && item.Equals(Activator.CreateInstance(item.GetType()));
+
+    private static object?[] Items(object collection) => ((IEnumerable)collection).Cast<object?>().ToArray();
+
+    /// <summary>
+    /// Class-wide fields that can hold a value of one start: any that can be set, and any read-only one whose
+    /// contents can change. A read-only collection is a table, flagged when it is empty or holds only default
+    /// values (a scratch, a buffer or a collector) or when its contents are not what they were in <paramref name="tables"/>.
+    /// </summary>
+    private static IEnumerable<FieldInfo> Mutable(IEnumerable<FieldInfo> fields, IReadOnlyDictionary<FieldInfo, object?[]> tables) =>
+        from f in fields
+        where !IsAsset(f.FieldType)
+        let value = f.IsInitOnly && !f.FieldType.IsValueType ? f.GetValue(null) : null
+        where !f.IsInitOnly
+            || value is IEnumerable and not string && (!tables.TryGetValue(f, out var was) || was.All(IsDefault) || !was.SequenceEqual(Items(value)))
+            || value is not null and not IEnumerable && HasChangingContents(value)
+        select f;
+
+    private static Dictionary<FieldInfo, object?[]> Tables(IEnumerable<FieldInfo> fields) =>
+        fields.Where(f => f.IsInitOnly && f.GetValue(null) is IEnumerable and not string).ToDictionary(f => f, f => Items(f.GetValue(null)!));
+
+    [Fact]
+    public void NoClassWideFieldHoldsStateOfOneStart()
+    {
+        var fields = ClassWideFields(new[] { Engine, Platform, Game }.SelectMany(a => a.GetTypes())).ToList();
+        var tables = Tables(fields);
+        // A played game first, so every table and cache has been used.
+        using (var host = new GameplayHost())
+        {
+            host.Play();
+            host.Step(120);
+        }
+        AppState.Reset();
+
+        var found = Mutable(fields, tables).Select(Name).Where(n => !Allowed.ContainsKey(n)).ToList();
+        var engine = Mutable(fields.Where(f => f.DeclaringType!.Assembly == Engine), tables).Select(Name).ToHashSet();
+        var left = found.Where(n => !(engine.Contains(n) && EngineStillClassWide.Contains(n))).ToList();
+        Assert.True(left.Count == 0, "Class-wide state of one start (move it into the engine or the game state): " + string.Join(", ", left));
+    }
+
+#pragma warning disable CS0067, CS0169, CS0414, CS0649 // planted for the guard, never used
+    private static class PlantedCount { private static int count; }
+    private static class PlantedEvent { public static event Action? Happened; }
+    private static class PlantedProperty { public static bool IsOn { get; set; } }
+    private static class PlantedList { private static readonly List<int> items = new(); }
+    private static class PlantedHolder { private static readonly Holder holder = new(); }
+    private static class PlantedTable { internal static readonly int[] table = [1, 2, 3]; }
+    private sealed class Holder { public int value; }
+    private static class Constants
+    {
+        private const int Count = 3;
+        private static readonly Vector3 Up = Vector3.UnitY;
+        private static readonly string Label = "label";
+        private static readonly Action Nothing = () => { };
+        private static readonly object Token = new();
+        private static readonly Mesh? Shape = null;
+        private static readonly int[] Table = [1, 2, 3];
+    }
+#pragma warning restore CS0067, CS0169, CS0414, CS0649
+
+    [Theory]
+    [InlineData(typeof(PlantedCount), true)]
+    [InlineData(typeof(PlantedEvent), true)]
+    [InlineData(typeof(PlantedProperty), true)]
+    [InlineData(typeof(PlantedList), true)]
+    [InlineData(typeof(PlantedHolder), true)]
+    [InlineData(typeof(PlantedTable), true)]
+    [InlineData(typeof(Constants), false)]
+    public void TheGuardFindsEveryKindOfClassWideState(Type type, bool flagged)
+    {
+        var fields = ClassWideFields([type]).ToList();
+        var tables = Tables(fields);
+        if (type == typeof(PlantedTable)) PlantedTable.table[1] = 7;
+        try
+        {
+            Assert.Equal(flagged, Mutable(fields, tables).Any());
+        }
+        finally
+        {
+            PlantedTable.table[1] = 2;
+        }
+    }
+
+    [Fact]
+    public void EachSessionFlagIsItsOwn()
+    {
+        AppState.Reset();
+        var flags = typeof(GlobalData).GetProperties(BindingFlags.Static | BindingFlags.Public);
+        Assert.Equal(7, flags.Length);
+        foreach (var flag in flags)
+        {
+            flag.SetValue(null, true);
+            var on = flags.Where(f => (bool)f.GetValue(null)!).Select(f => f.Name).ToList();
+            Assert.Equal([flag.Name], on);
+            flag.SetValue(null, false);
+        }
+    }
+
+    /// <summary>The game state's values that a test can change: every settable field but the slots.</summary>
+    private static readonly FieldInfo[] StateValues = typeof(GameState)
+        .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        .Where(f => !f.IsInitOnly).ToArray();
+
     /// <summary>A value of the field's type that differs from <paramref name="current"/>.</summary>
-    private static object? Changed(FieldInfo f, object? current, string folder) => f.FieldType switch
+    private static object? Changed(FieldInfo f, object? current) => f.FieldType switch
     {
         var t when t == typeof(bool) => !(bool)current!,
         var t when t == typeof(int) => (int)current! + 7,
-        var t when t == typeof(long) => (long)current! + 7,
         var t when t == typeof(float) => (float)current! + 0.25f,
-        var t when t == typeof(double) => (double)current! + 0.25,
-        var t when t == typeof(string) => Path.Combine(folder, "changed"),
-        var t when t == typeof(Vector2) => (Vector2)current! + Vector2.One,
-        var t when t == typeof(Color) => (Color)current! == Color.Hex(0x123456) ? Color.Hex(0x654321) : Color.Hex(0x123456),
-        var t when t == typeof(Random) => new Random(99),
-        var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed.log"), 1024, 1),
+        var t when t == typeof(string) => current + "changed",
         var t when typeof(Delegate).IsAssignableFrom(t) => NoOp(t),
         var t when t == typeof(IStoreController) || t == typeof(IStoreExtensions) => new StartedStore(),
-        _ => throw new InvalidOperationException($"{Name(f)}: teach this test how to change a {f.FieldType.Name}."),
+        _ => throw new InvalidOperationException($"{f.Name}: teach this test how to change a {f.FieldType.Name}."),
     };
 
-    /// <summary>A store that has started, as far as a class-wide handle can tell.</summary>
+    /// <summary>A store that has started, as far as the game state can tell.</summary>
     private sealed class StartedStore : IStoreController, IStoreExtensions
     {
         public IReadOnlyList<IStoreProduct> products => [];
@@ -84,6 +228,27 @@ public class AppStateTests
         return Expression.Lambda(delegateType, Expression.Default(invoke.ReturnType), parameters).Compile();
     }
 
+    /// <summary>The engine values that are still class-wide, as the guard tolerates them.</summary>
+    private static List<FieldInfo> EngineClassWide() =>
+        ClassWideFields(Engine.GetTypes()).Where(f => !f.IsInitOnly && EngineStillClassWide.Contains(Name(f))).ToList();
+
+    /// <summary>A value of an engine field's type that differs from <paramref name="current"/>.</summary>
+    private static object? ChangedEngineValue(FieldInfo f, object? current, string folder) => f.FieldType switch
+    {
+        var t when t == typeof(bool) => !(bool)current!,
+        var t when t == typeof(int) => (int)current! + 7,
+        var t when t == typeof(long) => (long)current! + 7,
+        var t when t == typeof(float) => (float)current! + 0.25f,
+        var t when t == typeof(double) => (double)current! + 0.25,
+        var t when t == typeof(string) => Path.Combine(folder, "changed"),
+        var t when t == typeof(Vector2) => (Vector2)current! + Vector2.One,
+        var t when t == typeof(Color) => (Color)current! == Color.Hex(0x123456) ? Color.Hex(0x654321) : Color.Hex(0x123456),
+        var t when t == typeof(Random) => new Random(99),
+        var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed.log"), 1024, 1),
+        var t when typeof(Delegate).IsAssignableFrom(t) => NoOp(t),
+        _ => throw new InvalidOperationException($"{Name(f)}: teach this test how to change a {f.FieldType.Name}."),
+    };
+
     private static bool Same(object? fresh, object? now) => fresh switch
     {
         Random => now is Random r && r.NextDouble() == new Random(Rand.ProcessStartSeed).NextDouble(),
@@ -91,34 +256,43 @@ public class AppStateTests
     };
 
     [Fact]
-    public void FreshStartClearsEveryClassWideValue()
+    public void FreshStartIsANewEngineWithANewGameState()
     {
         string folder = Directory.CreateTempSubdirectory("tetherglide-appstate-").FullName;
         try
         {
-            // A played game first, so every class-wide value has been touched.
+            GameState played;
             using (var host = new GameplayHost())
             {
                 host.Play();
                 host.Step(60);
+                played = GameState.Current;
+                Assert.NotEmpty(played.slots);
             }
-            AppState.Reset();
-            var fields = ClassWideFields(Engine, Platform, Game).Where(f => !IsSlot(f)).ToList();
-            var fresh = fields.ToDictionary(f => f, f => f.GetValue(null));
-            foreach (var f in fields) f.SetValue(null, Changed(f, fresh[f], folder));
+            var engine = AppState.Reset();
+            var fresh = EngineClassWide().ToDictionary(f => f, f => f.GetValue(null));
+            foreach (var f in fresh.Keys) f.SetValue(null, ChangedEngineValue(f, fresh[f], folder));
+            foreach (var f in StateValues) f.SetValue(played, Changed(f, f.GetValue(played)));
             Settings.SetInt("changed", 1);
             Scenes.Register(3, () => { });
 
-            AppState.Reset();
+            var next = AppState.Reset();
 
-            var left = fields.Where(f => !Same(fresh[f], f.GetValue(null))).Select(Name).ToList();
-            Assert.True(left.Count == 0, "A fresh start left these changed: " + string.Join(", ", left));
+            Assert.NotSame(engine, next);
+            Assert.Same(next, Runtime.Current);
+            var state = GameState.Current;
+            Assert.NotSame(played, state);
+            var blank = new GameState();
+            var differ = StateValues.Where(f => !Equals(f.GetValue(blank), f.GetValue(state))).Select(f => f.Name).ToList();
+            Assert.True(differ.Count == 0, "A fresh game state starts with these changed: " + string.Join(", ", differ));
+            Assert.Empty(state.slots);
+            Assert.Null(Controller.self);
+            var left = fresh.Keys.Where(f => !Same(fresh[f], f.GetValue(null))).Select(Name).ToList();
+            Assert.True(left.Count == 0, "A fresh start left these engine values changed: " + string.Join(", ", left));
             Assert.Equal(0, Settings.GetInt("changed"));
             Assert.False(Scenes.Has(3));
             Assert.Null(Settings.path);
             Assert.Empty(Log.Lines);
-            var filled = ClassWideFields(Game).Where(IsSlot).Where(f => ((IAlive?)f.GetValue(null)).Exists()).Select(Name).ToList();
-            Assert.True(filled.Count == 0, "Singleton slots still filled after a fresh start: " + string.Join(", ", filled));
         }
         finally
         {
@@ -143,9 +317,9 @@ public class AppStateTests
             from type in assembly.GetTypes()
             where !type.ContainsGenericParameters
             from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            where field.IsInitOnly && field.GetValue(null) is System.Collections.IEnumerable and not string
-            let items = ((System.Collections.IEnumerable)field.GetValue(null)!).Cast<object?>()
-            where items.Any(item => item is IAlive || item is System.Collections.DictionaryEntry { Value: IAlive })
+            where field.IsInitOnly && field.GetValue(null) is IEnumerable and not string
+            let items = ((IEnumerable)field.GetValue(null)!).Cast<object?>()
+            where items.Any(item => item is IAlive || item is DictionaryEntry { Value: IAlive })
             select Name(field);
         Assert.Empty(holding);
     }
@@ -156,38 +330,54 @@ public class AppStateTests
         : Equals(before, now);
 
     [Fact]
-    public void SceneReloadKeepsEveryClassWideValueAndRefillsTheSlots()
+    public void SceneReloadKeepsTheGameStateAndRefillsTheSlots()
     {
-        string folder = Directory.CreateTempSubdirectory("tetherglide-appstate-").FullName;
         using var host = new GameplayHost();
         try
         {
-            var values = ClassWideFields(Game).Where(f => !IsSlot(f)).ToList();
-            foreach (var f in values) f.SetValue(null, Changed(f, f.GetValue(null), folder));
+            var state = GameState.Current;
+            foreach (var f in StateValues) f.SetValue(state, Changed(f, f.GetValue(state)));
             // The sound switch changes only together with its stored value, which each new manager reads.
             Settings.SetInt(SoundManager.IS_SOUND, SoundManager.isSound ? 0 : 1);
-            var before = values.ToDictionary(f => f, f => f.GetValue(null));
-            var slots = ClassWideFields(Game).Where(IsSlot).ToDictionary(f => f, f => (IAlive?)f.GetValue(null));
+            var before = StateValues.ToDictionary(f => f, f => f.GetValue(state));
+            var slots = state.slots.Where(s => s.Value.Exists()).ToDictionary(s => s.Key, s => s.Value);
+            Assert.True(slots.Count >= 20, $"only {slots.Count} slots filled");
             var survivor = DontDestroy.Instance!.gameObject;
 
             // Checked right after the scene's objects are created, before any of them starts a session.
             Scenes.LoadImmediately(0);
 
-            var changed = values.Where(f => !Kept(before[f], f.GetValue(null))).Select(Name).ToList();
+            Assert.Same(state, GameState.Current);
+            var changed = StateValues.Where(f => !Kept(before[f], f.GetValue(state))).Select(f => f.Name).ToList();
             Assert.True(changed.Count == 0, "A reload changed these: " + string.Join(", ", changed));
-            foreach (var (slot, old) in slots.Where(s => s.Value.Exists()))
+            foreach (var (type, old) in slots)
             {
-                var now = (IAlive?)slot.GetValue(null);
-                Assert.True(now.Exists(), $"{Name(slot)} is empty after the reload.");
+                var now = state.slots.GetValueOrDefault(type);
+                Assert.True(now.Exists(), $"{type.Name}'s slot is empty after the reload.");
                 // The surviving object and everything under it (the promotion's canvas, the permission bridge).
-                bool survives = ((Component)old!).transform.root == survivor.transform;
-                Assert.True(survives == ReferenceEquals(old, now), $"{Name(slot)}: only the surviving object's slots keep their object.");
+                bool survives = ((Component)old).transform.root == survivor.transform;
+                Assert.True(survives == ReferenceEquals(old, now), $"{type.Name}: only the surviving object's slots keep their object.");
             }
         }
         finally
         {
             AppState.Reset();
-            Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>The surviving services object is built once per start: a reload builds no twin of it.</summary>
+    [Fact]
+    public void ASceneReloadDoesNotBuildTheServicesAgain()
+    {
+        using var host = new GameplayHost();
+        var survivor = DontDestroy.Instance!.gameObject;
+        int parts = survivor.transform.childCount;
+
+        Scenes.LoadImmediately(0);
+
+        // Counted before the frame's end, which would tear down a twin destroyed at its creation.
+        Assert.Equal(1, host.engine.Roots.Count(r => r.name == survivor.name));
+        Assert.Same(survivor, DontDestroy.Instance!.gameObject);
+        Assert.Equal(parts, survivor.transform.childCount);
     }
 }

@@ -13,6 +13,8 @@ public class SessionTests
     [Fact]
     public void AFreshStartIsTheMenuWithItsMusicAndFog_AndTheScoreAtZero()
     {
+        // Left by an earlier start of the app.
+        AppState.Reset();
         ScoreManager.score = 12;
         using var host = new GameplayHost();
         ScoreManager.score = 12;

@@ -15,7 +15,6 @@ public sealed class StoreSandboxTests : IDisposable
 
     public void Dispose()
     {
-        StoreManager.OnPurchaseComplete -= Record;
         foreach (var h in hosts) h.Dispose();
         if (folder != null) try { Directory.Delete(folder, true); } catch (IOException) { }
     }

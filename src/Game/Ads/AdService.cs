@@ -27,9 +27,8 @@ public sealed class AdService : Behaviour
 
     // Shared by every retry: waits are immutable. Real time, so a stopped game still retries.
     private static readonly WaitRealSeconds retryWait = new(RETRY_SECONDS);
-    private static AdService? instanceValue;
 
-    public static AdService? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static AdService? Instance => Registry.Get<AdService>();
 
     public string AndroidBannerID = "";
     public string AndroidInterstitialID = "";
@@ -51,7 +50,7 @@ public sealed class AdService : Behaviour
 
     private static IAdNetwork network => AppServices.Current.ads;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     /// <summary>Ads are removed once the player has bought the ad removal.</summary>
     public static bool IsRemoved() => StoreManager.IsPurchasedRemoveAd();

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Ads;
 
@@ -11,7 +12,7 @@ public static class FullScreenHold
 {
     /// <summary>What holds game time while an ad is up.</summary>
     private static readonly object TIME_HOLD = new();
-    private static bool isHeld;
+    private static bool isHeld { get => GameState.Current.isFullScreenHeld; set => GameState.Current.isFullScreenHeld = value; }
 
     public static bool IsHeld => isHeld;
 
@@ -29,12 +30,5 @@ public static class FullScreenHold
         isHeld = false;
         AudioListener.pause = false;
         GameTime.Release(TIME_HOLD);
-    }
-
-    /// <summary>Back to no hold; part of a fresh start of the app (the engine's fresh start drops its time hold).</summary>
-    internal static void ResetForFreshStart()
-    {
-        isHeld = false;
-        AudioListener.pause = false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using TetherGlide.Engine;
 
 namespace TetherGlide.Game.Audio;
@@ -11,7 +12,7 @@ public static class SoundLibrary
     /// <summary>The ring-hit sequence: a major scale climbing one step per ring.</summary>
     public static readonly string[] perfectNotes = ["C5", "D5", "E5", "F5", "G5", "A5", "B5", "C6"];
 
-    private static readonly Dictionary<string, AudioClip> made = new();
+    private static readonly ConcurrentDictionary<string, AudioClip> made = new();
 
     public static AudioClip button => Make("button", () => Synth.Tone("button", 1200f, 0.05f, Waveform.Square, 0.25f, Envelope.Pluck));
 

@@ -14,12 +14,10 @@ public sealed class SoundManager : Behaviour
     /// <summary>Stored sound switch, inverted: 0 = on, 1 = off.</summary>
     public const string IS_SOUND = "isSound";
 
-    private static SoundManager? instanceValue;
-
-    public static SoundManager? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static SoundManager? Instance => Registry.Get<SoundManager>();
 
     /// <summary>The sound switch; true = sound on. Outlives scene reloads; re-read from the settings by each new manager.</summary>
-    public static bool isSound = true;
+    public static bool isSound { get => GameState.Current.isSound; set => GameState.Current.isSound = value; }
 
     /// <summary>Haptics ignore the sound switch.</summary>
     private static IHaptics haptics => AppServices.Current.haptics;
@@ -50,7 +48,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        Registry.Claim(ref instanceValue, this);
+        Registry.Claim(this);
         CheckSound();
     }
 

@@ -6,15 +6,13 @@ namespace TetherGlide.Game.Audio;
 /// <summary>The sound-switch icon on the screen that shows it.</summary>
 public sealed class UISound : Behaviour
 {
-    private static UISound? instanceValue;
-
-    public static UISound? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UISound? Instance => Registry.Get<UISound>();
 
     public Sprite? soundOnSprite;
     public Sprite? soundOffSprite;
     public UiImage? soundImage;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     /// <summary>Shows the on or off sprite; does nothing while no icon exists.</summary>
     public static void UpdateSoundIcon(bool isSound)

@@ -9,14 +9,11 @@ namespace TetherGlide.Game.Core;
 /// </summary>
 public sealed class AppServices : Behaviour
 {
-    private static AppServices? instanceValue;
-
     public Services services = null!;
 
     /// <summary>The services of the running app.</summary>
-    public static Services Current => instanceValue.Exists()
-        ? instanceValue!.services
-        : throw new InvalidOperationException("No services: the scene was built without the object that holds them.");
+    public static Services Current => Registry.Get<AppServices>()?.services
+        ?? throw new InvalidOperationException("No services: the scene was built without the object that holds them.");
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 }

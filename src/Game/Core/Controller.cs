@@ -6,10 +6,8 @@ namespace TetherGlide.Game.Core;
 /// <summary>The scene's registry of the six gameplay controllers, wired when the scene is built.</summary>
 public sealed class Controller : Behaviour
 {
-    private static Controller? selfValue;
-
     /// <summary>The live scene's registry; empty once its scene has been unloaded.</summary>
-    public static Controller? self => selfValue.Exists() ? selfValue : null;
+    public static Controller? self => Registry.Get<Controller>();
 
     public PlayerController playerController = null!;
     public CameraController cameraController = null!;
@@ -18,5 +16,5 @@ public sealed class Controller : Behaviour
     public LevelController levelController = null!;
     public BossController bossController = null!;
 
-    protected override void Awake() => Registry.Claim(ref selfValue, this);
+    protected override void Awake() => Registry.Claim(this);
 }

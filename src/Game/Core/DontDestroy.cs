@@ -5,13 +5,11 @@ namespace TetherGlide.Game.Core;
 /// <summary>Marks the one object that outlives scene loads; any later twin destroys itself at creation.</summary>
 public sealed class DontDestroy : Behaviour
 {
-    private static DontDestroy? instanceValue;
-
-    public static DontDestroy? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static DontDestroy? Instance => Registry.Get<DontDestroy>();
 
     protected override void Awake()
     {
-        if (!Registry.Claim(ref instanceValue, this))
+        if (!Registry.Claim(this))
         {
             SceneObject.Destroy(gameObject);
             return;

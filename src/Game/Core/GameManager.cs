@@ -13,8 +13,7 @@ namespace TetherGlide.Game.Core;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private static GameManager? instanceValue;
-    public static GameManager? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static GameManager? Instance => Registry.Get<GameManager>();
 
     private Routine? fogChange;
     /// <summary>
@@ -22,13 +21,11 @@ public sealed class GameManager : Behaviour
     /// <see cref="GlobalData.isReviveTaken"/> (so no second revive is offered), and the reload after it ends
     /// goes back to the menu with the score reset.
     /// </summary>
-    private static bool resumeAfterRevive;
+    private static bool resumeAfterRevive { get => GameState.Current.resumeAfterRevive; set => GameState.Current.resumeAfterRevive = value; }
 
     private static Controller Controllers => Controller.self!;
 
-    internal static void ResetForFreshStart() => resumeAfterRevive = false;
-
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void Start()
     {

@@ -1,19 +1,13 @@
 namespace TetherGlide.Game.Core;
 
-/// <summary>Session flags. Class-wide, so they outlive scene reloads; all false at a fresh start (<see cref="AppState"/>).</summary>
+/// <summary>Session flags. Kept in the <see cref="GameState"/>, so they outlive scene reloads; all false at a fresh start.</summary>
 public static class GlobalData
 {
-    public static bool isInGamePlay;
-    public static bool isGameOver;
-    public static bool isToMove;
-    public static bool isReviveTaken;
-    public static bool isInPause;
-    public static bool isInPurchasePage;
-    public static bool isToShowGameOverUI;
-
-    internal static void ResetForFreshStart()
-    {
-        isInGamePlay = isGameOver = isToMove = isReviveTaken = false;
-        isInPause = isInPurchasePage = isToShowGameOverUI = false;
-    }
+    public static bool isInGamePlay { get => GameState.Current.isInGamePlay; set => GameState.Current.isInGamePlay = value; }
+    public static bool isGameOver { get => GameState.Current.isGameOver; set => GameState.Current.isGameOver = value; }
+    public static bool isToMove { get => GameState.Current.isToMove; set => GameState.Current.isToMove = value; }
+    public static bool isReviveTaken { get => GameState.Current.isReviveTaken; set => GameState.Current.isReviveTaken = value; }
+    public static bool isInPause { get => GameState.Current.isInPause; set => GameState.Current.isInPause = value; }
+    public static bool isInPurchasePage { get => GameState.Current.isInPurchasePage; set => GameState.Current.isInPurchasePage = value; }
+    public static bool isToShowGameOverUI { get => GameState.Current.isToShowGameOverUI; set => GameState.Current.isToShowGameOverUI = value; }
 }

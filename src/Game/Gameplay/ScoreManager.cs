@@ -11,14 +11,13 @@ public sealed class ScoreManager : Behaviour
     /// <summary>A new best above this is celebrated; lower ones are only stored and reported.</summary>
     public const int CelebrationThreshold = 5;
 
-    private static ScoreManager? instanceValue;
-    public static ScoreManager? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static ScoreManager? Instance => Registry.Get<ScoreManager>();
 
-    public static int score;
+    public static int score { get => GameState.Current.score; set => GameState.Current.score = value; }
     /// <summary>The HUD's coin counter group; the gift screens hide and show it.</summary>
     public SceneObject? rubyParent;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public static void IncreaseScore(int s)
     {

@@ -6,14 +6,12 @@ namespace TetherGlide.Game.Incentives;
 /// <summary>Shows the two gift panels, which are built hidden on their own canvas above the pages.</summary>
 public sealed class GiftPanels : Behaviour
 {
-    private static GiftPanels? instanceValue;
-
-    public static GiftPanels? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static GiftPanels? Instance => Registry.Get<GiftPanels>();
 
     public SceneObject freeGift = null!;
     public SceneObject characterGift = null!;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public static void ShowFreeGift() => Show(Instance?.freeGift);
 

@@ -21,9 +21,8 @@ public sealed class IncentivePopUp : Behaviour
     private const float PANEL_ALPHA = 0.7f;
     private static readonly Vector3 overshoot = new(1.1f, 1.1f, 0);
     private static readonly Vector3 rest = new(1, 1, 1);
-    private static IncentivePopUp? instanceValue;
 
-    public static IncentivePopUp? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static IncentivePopUp? Instance => Registry.Get<IncentivePopUp>();
 
     public SceneObject canvas = null!;
     public UiImage panel = null!;
@@ -43,7 +42,7 @@ public sealed class IncentivePopUp : Behaviour
 
     protected override void Awake()
     {
-        if (Registry.Claim(ref instanceValue, this)) canvas.SetActive(false);
+        if (Registry.Claim(this)) canvas.SetActive(false);
     }
 
     public bool IsOpen() => isOpen;

@@ -24,13 +24,11 @@ public sealed class IncentiveService : Behaviour
     private const float ENTRY_SECONDS = 0.3f;
     private const float ENTRY_X = 400;
 
-    private static IncentiveService? instanceValue;
-
-    public static IncentiveService? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static IncentiveService? Instance => Registry.Get<IncentiveService>();
 
     public bool isLeft;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     /// <summary>Sets up the offer boxes of the game-over page; does nothing while there is none.</summary>
     public void CheckOffer()

@@ -19,17 +19,15 @@ public sealed class RateService : Behaviour
     public const string DEFAULT_STORE_HOST = "https://play.google.com";
     public const string STORE_PAGE_PATH = "/store/apps/details?id=com.quorvane.tetherglidepro";
 
-    private static RateService? instanceValue;
-
-    public static RateService? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static RateService? Instance => Registry.Get<RateService>();
 
     /// <summary>Times the prompt rule was asked in this run of the app.</summary>
-    public static int RATE_SHOW_COUNT;
+    public static int RATE_SHOW_COUNT { get => GameState.Current.rateShowCount; set => GameState.Current.rateShowCount = value; }
 
     /// <summary>Counts the interval in seconds instead of hours, to try the prompt by hand.</summary>
     public bool debug;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public bool IsToShowDailyRating()
     {
@@ -70,7 +68,4 @@ public sealed class RateService : Behaviour
     }
 
     public static void OpenStorePage() => AppServices.Current.urlOpener.Open(StorePage());
-
-    /// <summary>Back to a fresh start of the app.</summary>
-    internal static void ResetForFreshStart() => RATE_SHOW_COUNT = 0;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Analytics;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
@@ -23,10 +24,8 @@ public sealed class UICharacterGift : Behaviour
     private static readonly WaitSeconds landing = new(0.17f);
     private static readonly WaitSeconds opening = new(1f);
 
-    private static UICharacterGift? instanceValue;
-
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
-    public static UICharacterGift? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UICharacterGift? Instance => Registry.Get<UICharacterGift>();
 
     public SceneObject? UIBackButton;
     public SceneObject? UIUseCoinButton;
@@ -53,7 +52,7 @@ public sealed class UICharacterGift : Behaviour
 
     protected override void OnEnable()
     {
-        instanceValue = this;
+        Registry.Set(this);
         ScoreManager.Instance?.rubyParent?.SetActive(false);
         isToClose = true;
         offered = CharacterOffer.Affordable();
@@ -66,7 +65,7 @@ public sealed class UICharacterGift : Behaviour
 
     protected override void OnDisable()
     {
-        if (instanceValue == this) instanceValue = null;
+        Registry.Release(this);
     }
 
     private IEnumerator Entry()

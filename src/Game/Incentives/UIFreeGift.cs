@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
@@ -21,10 +22,8 @@ public sealed class UIFreeGift : Behaviour
     private static readonly WaitSeconds landing = new(0.17f);
     private static readonly WaitSeconds opening = new(1f);
 
-    private static UIFreeGift? instanceValue;
-
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
-    public static UIFreeGift? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIFreeGift? Instance => Registry.Get<UIFreeGift>();
 
     public SceneObject? backButton;
     public SceneObject? tutorial;
@@ -38,7 +37,7 @@ public sealed class UIFreeGift : Behaviour
 
     protected override void OnEnable()
     {
-        instanceValue = this;
+        Registry.Set(this);
         ScoreManager.Instance?.rubyParent?.SetActive(false);
         isToClose = true;
         tutorial?.SetActive(true);
@@ -48,7 +47,7 @@ public sealed class UIFreeGift : Behaviour
 
     protected override void OnDisable()
     {
-        if (instanceValue == this) instanceValue = null;
+        Registry.Release(this);
         ScoreManager.Instance?.rubyParent?.SetActive(true);
         UIFreeGiftButton.Refresh();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Motion;
 
@@ -7,9 +8,11 @@ namespace TetherGlide.Game.Motion;
 public sealed class SwipeGesture : Behaviour
 {
     /// <summary>(direction "right" / "left" / "up" / "down", swipe rotation, player rotate direction), Euler degrees.</summary>
-    public static event Action<string, Vector3, Vector3>? OnSwipe;
-
-    internal static void ResetForFreshStart() => OnSwipe = null;
+    public static event Action<string, Vector3, Vector3>? OnSwipe
+    {
+        add => GameState.Current.onSwipe += value;
+        remove => GameState.Current.onSwipe -= value;
+    }
 
     public Vector2 startPos;
     public Vector2 endPos;
@@ -25,7 +28,7 @@ public sealed class SwipeGesture : Behaviour
 
     protected override void Update()
     {
-        if (OnSwipe == null) return;
+        if (GameState.Current.onSwipe == null) return;
         if (Input.GetMouseButtonDown(0))
         {
             startPos = Input.mousePosition;
@@ -62,5 +65,5 @@ public sealed class SwipeGesture : Behaviour
         => MathF.Acos(Math.Clamp(Vector2.Dot(unit, axis), -1f, 1f)) * 57.29578f;
 
     private static void Raise(string direction, Vector3 swipeRotation, Vector3 playerRotateDirection)
-        => OnSwipe?.Invoke(direction, swipeRotation, playerRotateDirection);
+        => GameState.Current.onSwipe?.Invoke(direction, swipeRotation, playerRotateDirection);
 }

@@ -20,8 +20,7 @@ public sealed class CrossPromotion : Behaviour
     /// <summary>Thumbnail pictures and animations are small; a larger download is refused.</summary>
     public const int MAXIMUM_MEDIA_BYTES = 4 * 1024 * 1024;
 
-    private static CrossPromotion? instanceValue;
-    public static CrossPromotion? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static CrossPromotion? Instance => Registry.Get<CrossPromotion>();
 
     /// <summary>This game's own package identifier, never promoted to itself.</summary>
     public string bundleId = "com.quorvane.tetherglidepro";
@@ -35,12 +34,12 @@ public sealed class CrossPromotion : Behaviour
     /// <summary>The click request prefix of the prepared thumbnail; null while none is prepared.</summary>
     public string? THUMBNAIL_URL;
 
-    public static int thumbnailInex;
-    public static string thumbnailName = "";
-    public static bool isThumbnailShown;
-    public static bool isThumbnailDownloaded;
-    public static bool isThumbnailClicked;
-    public static string playbackDir = "";
+    public static int thumbnailInex { get => GameState.Current.thumbnailInex; set => GameState.Current.thumbnailInex = value; }
+    public static string thumbnailName { get => GameState.Current.thumbnailName; set => GameState.Current.thumbnailName = value; }
+    public static bool isThumbnailShown { get => GameState.Current.isThumbnailShown; set => GameState.Current.isThumbnailShown = value; }
+    public static bool isThumbnailDownloaded { get => GameState.Current.isThumbnailDownloaded; set => GameState.Current.isThumbnailDownloaded = value; }
+    public static bool isThumbnailClicked { get => GameState.Current.isThumbnailClicked; set => GameState.Current.isThumbnailClicked = value; }
+    public static string playbackDir { get => GameState.Current.playbackDir; set => GameState.Current.playbackDir = value; }
 
     public SceneObject thumbnailCanvasObj = null!;
     public SceneObject thumbnailBG = null!;
@@ -49,17 +48,9 @@ public sealed class CrossPromotion : Behaviour
     public Platform.IVideoPlayer? videoPlayer;
     private Routine? playing;
 
-    /// <summary>Back to the start of a run of the app.</summary>
-    internal static void ResetForFreshStart()
-    {
-        thumbnailInex = 0;
-        thumbnailName = playbackDir = "";
-        isThumbnailShown = isThumbnailDownloaded = isThumbnailClicked = false;
-    }
-
     protected override void Awake()
     {
-        if (!Registry.Claim(ref instanceValue, this)) return;
+        if (!Registry.Claim(this)) return;
         thumbnailCanvasObj = gameObject.Find("ThumbnailCanvas")!;
         thumbnailBG = gameObject.Find("ThumbnailCanvas/ThumbnailCrossPromo/ThumbnailBG")!;
         thumbnail = gameObject.Find("ThumbnailCanvas/ThumbnailCrossPromo/ThumbnailRawImage")!.GetComponent<UiRawImage>()!;

@@ -152,11 +152,12 @@ public static class GameScene
     /// The one object that outlives reloads: it holds the outside services, and carries the analytics
     /// service, whose social SDK starts once per run of the app, the ad service (started once per run too),
     /// the offers' scheduler, the games service and sharing (subscribed once to the permission answers), the
-    /// promotion thumbnail with its catalogue and picture, and the platform overlay's canvas. The copy
-    /// a reload builds destroys itself before its behaviours are created.
+    /// promotion thumbnail with its catalogue and picture, and the platform overlay's canvas. Built once per
+    /// start of the app: a reload finds it and leaves it as it is.
     /// </summary>
     public static void BuildServices(Services services)
     {
+        if (DontDestroy.Instance != null) return;
         var survivor = new SceneObject("Services");
         survivor.AddComponent<DontDestroy>();
         survivor.AddComponent<AppServices>().services = services;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using TetherGlide.Engine;
 
@@ -59,7 +60,7 @@ internal sealed class MeshKit(string name)
     // triangle on every frame, seen or not.
     private const int BallSides = 12, TubeSides = 10;
     private enum Round { Ball, Tube, Cone }
-    private static readonly Dictionary<(Round, int, bool), Mesh> shapes = new();
+    private static readonly ConcurrentDictionary<(Round, int, bool), Mesh> shapes = new();
 
     private static Mesh Shape(Round kind, int sides, bool capped)
     {
@@ -122,7 +123,7 @@ internal sealed class MeshKit(string name)
         return mesh;
     }
 
-    private static readonly Dictionary<(Vector3, float), Mesh> blocks = new();
+    private static readonly ConcurrentDictionary<(Vector3, float), Mesh> blocks = new();
 
     /// <summary>A quad centred at <paramref name="centre"/>, wound clockwise as seen from outside.</summary>
     private void Face(Vector3 centre, Vector3 normal, Vector3 right, Vector3 up, float width, float height, float tile)

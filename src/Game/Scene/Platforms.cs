@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
@@ -131,10 +132,10 @@ internal static class Platforms
         return root;
     }
 
-    private static readonly List<Transform> hooksBeingBuilt = new();
-    private static readonly List<SceneObject> obstaclesBeingBuilt = new();
+    private static List<Transform> hooksBeingBuilt => GameState.Current.hooksBeingBuilt;
+    private static List<SceneObject> obstaclesBeingBuilt => GameState.Current.obstaclesBeingBuilt;
     /// <summary>The renderers of the parts that never move against their block: drawn merged, per material.</summary>
-    private static readonly List<MeshRenderer> stillParts = new();
+    private static List<MeshRenderer> stillParts => GameState.Current.stillPartsBeingBuilt;
 
     private static MeshRenderer Still(MeshRenderer r)
     {
@@ -275,11 +276,11 @@ internal static class Platforms
     // ---- meshes, made once ----
 
     // Made once for the app's run, not per copy or per scene load: a reload then neither builds nor uploads
-    // them again.
+    // them again. Shared by every engine of the process, which may build scenes side by side.
     private static Mesh? hookMesh, mineMesh, chainMesh, gantryMesh;
-    private static readonly Dictionary<float, Mesh> armMeshes = new();
-    private static readonly Dictionary<Vector3, Mesh> laserMeshes = new();
-    private static readonly Dictionary<Vector3, Mesh> postsMeshes = new();
+    private static readonly ConcurrentDictionary<float, Mesh> armMeshes = new();
+    private static readonly ConcurrentDictionary<Vector3, Mesh> laserMeshes = new();
+    private static readonly ConcurrentDictionary<Vector3, Mesh> postsMeshes = new();
 
     // Its ring is a hand's width on screen: 12 segments around still read round there, and its hub, half
     // hidden in the ring, needs fewer still. Four to six hooks are in view at once: this is the prop the

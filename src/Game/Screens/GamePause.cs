@@ -13,13 +13,12 @@ public sealed class GamePause : Behaviour
     public const string PAUSED = "PAUSED";
     public const string RESUME = "RESUME";
     public const string HOME = "HOME";
-    private static GamePause? instanceValue;
     /// <summary>What holds game time while paused.</summary>
     public static readonly object TIME_HOLD = new();
 
-    public static GamePause? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static GamePause? Instance => Registry.Get<GamePause>();
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void OnEnable() => Application.focusChanged += OnFocusChanged;
 

@@ -14,11 +14,10 @@ namespace TetherGlide.Game.Screens;
 public sealed class Navigation : Behaviour
 {
     public const string EXIT_QUESTION = "ARE YOU SURE YOU WANT TO EXIT??";
-    private static Navigation? instanceValue;
     /// <summary>Curtain alpha carried across a load this class started; negative when none is pending.</summary>
-    private static float carriedAlpha = -1;
+    private static float carriedAlpha { get => GameState.Current.carriedCurtainAlpha; set => GameState.Current.carriedCurtainAlpha = value; }
 
-    public static Navigation? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static Navigation? Instance => Registry.Get<Navigation>();
 
     public SceneObject canvas = null!;
     public UiImage panel = null!;
@@ -28,7 +27,7 @@ public sealed class Navigation : Behaviour
 
     protected override void Awake()
     {
-        Registry.Claim(ref instanceValue, this);
+        Registry.Claim(this);
         bool afterLoad = carriedAlpha >= 0;
         canvas.SetActive(afterLoad);
         if (!afterLoad) return;
@@ -118,7 +117,4 @@ public sealed class Navigation : Behaviour
         }
         popUp?.Open("", EXIT_QUESTION, "YES", "NO", false, _ => Application.Quit(), null);
     }
-
-    /// <summary>Process start state; for hosts and tests that run several games in one process.</summary>
-    internal static void ResetForFreshStart() => carriedAlpha = -1;
 }

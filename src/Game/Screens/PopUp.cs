@@ -20,9 +20,8 @@ public sealed class PopUp : Behaviour
     private static readonly Vector3 overshoot = new(1.1f, 1.1f, 0);
     private static readonly Vector3 full = new(1, 1, 0);
     private static readonly Vector3 none = Vector3.Zero;
-    private static PopUp? instanceValue;
 
-    public static PopUp? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static PopUp? Instance => Registry.Get<PopUp>();
 
     public SceneObject canvas = null!;
     public UiImage panel = null!;
@@ -44,7 +43,7 @@ public sealed class PopUp : Behaviour
 
     protected override void Awake()
     {
-        if (Registry.Claim(ref instanceValue, this)) canvas.SetActive(false);
+        if (Registry.Claim(this)) canvas.SetActive(false);
     }
 
     public bool IsOpen() => isOpen;

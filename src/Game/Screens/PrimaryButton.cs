@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Screens;
 
@@ -9,7 +10,7 @@ namespace TetherGlide.Game.Screens;
 /// </summary>
 public sealed class PrimaryButton : Behaviour
 {
-    private static readonly List<PrimaryButton> shown = new(16);
+    private static List<PrimaryButton> shown => GameState.Current.shownPrimaryButtons;
 
     private UiClickable? button;
 
@@ -20,9 +21,6 @@ public sealed class PrimaryButton : Behaviour
     }
 
     protected override void OnDisable() => shown.Remove(this);
-
-    /// <summary>An abandoned engine never disables its buttons: without this they, and the whole engine they hang on, outlive it.</summary>
-    internal static void ResetForFreshStart() => shown.Clear();
 
     // Only the topmost shown one answers a fresh press of Enter; taking the key keeps it from the game.
     protected override void Update()

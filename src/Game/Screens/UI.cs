@@ -14,9 +14,8 @@ namespace TetherGlide.Game.Screens;
 public sealed class UI : Behaviour
 {
     private const float PANEL_FADE = 0.2f;
-    private static UI? instanceValue;
 
-    public static UI? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UI? Instance => Registry.Get<UI>();
 
     public Transform UICanvas = null!;
     public UiImage iLoadingPanel = null!;
@@ -33,7 +32,7 @@ public sealed class UI : Behaviour
 
     protected override void Awake()
     {
-        Registry.Claim(ref instanceValue, this);
+        Registry.Claim(this);
         InitPages();
     }
 

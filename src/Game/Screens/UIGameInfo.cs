@@ -6,11 +6,9 @@ namespace TetherGlide.Game.Screens;
 /// <summary>An information panel that its own button hides.</summary>
 public sealed class UIGameInfo : Behaviour
 {
-    private static UIGameInfo? instanceValue;
+    public static UIGameInfo? Instance => Registry.Get<UIGameInfo>();
 
-    public static UIGameInfo? Instance => instanceValue.Exists() ? instanceValue : null;
-
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public void Hide() => gameObject.SetActive(false);
 }

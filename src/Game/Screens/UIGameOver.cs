@@ -18,11 +18,10 @@ public sealed class UIGameOver : Behaviour, IPageHide
 {
     public const string COMPLETED = "COMPLETED";
     public const string FAILED = "FAILED";
-    private static UIGameOver? instanceValue;
     /// <summary>Set by the session's game over, taken by the first page that shows it.</summary>
-    private static bool isUncounted;
+    private static bool isUncounted { get => GameState.Current.isGameOverUncounted; set => GameState.Current.isGameOverUncounted = value; }
 
-    public static UIGameOver? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIGameOver? Instance => Registry.Get<UIGameOver>();
 
     public LevelCompleteUI? levelCompleteUI;
     public UiText? levelText;
@@ -46,7 +45,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
     /// <summary>The ad check came while the revive was still being decided.</summary>
     private bool isCheckHeld;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void Start()
     {
@@ -119,8 +118,6 @@ public sealed class UIGameOver : Behaviour, IPageHide
         if (rate != null && rate.IsToShowDailyRating()) rate.ShowRatingPopUp();
         else AdService.Instance?.CheckToShowFullScreenAd();
     }
-
-    internal static void ResetForFreshStart() => isUncounted = false;
 
     public void OnUIDisabling(System.Action<bool> isFinished) => isFinished(true);
 }

@@ -6,16 +6,14 @@ namespace TetherGlide.Game.Screens;
 /// <summary>The game-over page's score and best-score texts.</summary>
 public sealed class UIGameOverScore : Behaviour
 {
-    private static UIGameOverScore? instanceValue;
-
-    public static UIGameOverScore? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIGameOverScore? Instance => Registry.Get<UIGameOverScore>();
 
     public UiText? currentScoreText;
     public UiText? currentScoreText2;
     public UiText? bestScoreText;
     public UiText? bestScoreText2;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public static void UpdateCurrentScore(int score)
     {

@@ -6,9 +6,7 @@ namespace TetherGlide.Game.Screens;
 /// <summary>The in-game HUD page: the two tutorial hints and the boss warning sign.</summary>
 public sealed class UIGamePlay : Behaviour, IPageHide
 {
-    private static UIGamePlay? instanceValue;
-
-    public static UIGamePlay? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIGamePlay? Instance => Registry.Get<UIGamePlay>();
 
     /// <summary>The warning sign of the HUD on screen, or null while there is no HUD.</summary>
     public static SceneObject? warning => Instance?.warningSign;
@@ -17,7 +15,7 @@ public sealed class UIGamePlay : Behaviour, IPageHide
     public SceneObject? slideTutorial;
     public SceneObject? tapTutorial;
 
-    protected override void OnEnable() => Registry.Claim(ref instanceValue, this);
+    protected override void OnEnable() => Registry.Claim(this);
 
     protected override void Start()
     {

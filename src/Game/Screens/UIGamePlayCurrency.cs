@@ -6,13 +6,11 @@ namespace TetherGlide.Game.Screens;
 /// <summary>The HUD's coin label.</summary>
 public sealed class UIGamePlayCurrency : Behaviour
 {
-    private static UIGamePlayCurrency? instanceValue;
-
-    public static UIGamePlayCurrency? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIGamePlayCurrency? Instance => Registry.Get<UIGamePlayCurrency>();
 
     public UiText? currencyText;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public static void UpdateCurrency(int balance)
     {

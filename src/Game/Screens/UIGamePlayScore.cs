@@ -6,15 +6,13 @@ namespace TetherGlide.Game.Screens;
 /// <summary>The HUD's score texts.</summary>
 public sealed class UIGamePlayScore : Behaviour
 {
-    private static UIGamePlayScore? instanceValue;
-
-    public static UIGamePlayScore? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIGamePlayScore? Instance => Registry.Get<UIGamePlayScore>();
 
     public UiText? currentScoreText;
     public UiText? currentScoreText2;
     public UiText? bestScoreText;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public static void UpdateCurrentScore(int score)
     {

@@ -14,9 +14,8 @@ public sealed class UIMenu : Behaviour, IPageHide
 {
     public const string EXIT_TRIGGER = "exit";
     private const float SLIDE = 0.3f;
-    private static UIMenu? instanceValue;
 
-    public static UIMenu? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIMenu? Instance => Registry.Get<UIMenu>();
 
     public SceneObject menuButtons = null!;
     public SceneObject settingsMoreButton = null!;
@@ -25,7 +24,7 @@ public sealed class UIMenu : Behaviour, IPageHide
     public Animator? anim;
     private Action<bool>? isFinished;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void Start()
     {

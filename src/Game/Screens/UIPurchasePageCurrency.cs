@@ -6,13 +6,11 @@ namespace TetherGlide.Game.Screens;
 /// <summary>The shop page's coin label. The shop page is not built yet, so no instance exists and updates pass.</summary>
 public sealed class UIPurchasePageCurrency : Behaviour
 {
-    private static UIPurchasePageCurrency? instanceValue;
-
-    public static UIPurchasePageCurrency? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIPurchasePageCurrency? Instance => Registry.Get<UIPurchasePageCurrency>();
 
     public UiText? currencyText;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public static void UpdateCurrency(int balance)
     {

@@ -6,13 +6,11 @@ namespace TetherGlide.Game.Screens;
 /// <summary>Shows or hides a page's remove-ads button as the ad service decides.</summary>
 public sealed class UIRemoveAd : Behaviour
 {
-    private static UIRemoveAd? instanceValue;
-
-    public static UIRemoveAd? instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIRemoveAd? instance => Registry.Get<UIRemoveAd>();
 
     public SceneObject? button;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     public void RemoveButton() => button?.SetActive(false);
 

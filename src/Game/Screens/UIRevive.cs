@@ -17,7 +17,7 @@ public sealed class UIRevive : Behaviour
     /// Set when the player takes a revive; the revived run's game over reads and clears it, so each run is
     /// offered one revive at most, whatever the session does with its own revive flag.
     /// </summary>
-    public static bool isTakenInThisRun;
+    public static bool isTakenInThisRun { get => GameState.Current.isReviveTakenInThisRun; set => GameState.Current.isReviveTakenInThisRun = value; }
 
     public float deltaTime = 1;
     public UiImage? reviveCounterImage;
@@ -50,8 +50,6 @@ public sealed class UIRevive : Behaviour
 
     /// <summary>The skip button.</summary>
     public void Close() => Finish();
-
-    internal static void ResetForFreshStart() => isTakenInThisRun = false;
 
     // The panel covers the game-over menu, so it leaves the screen along with its countdown.
     private void Finish()

@@ -21,13 +21,11 @@ public sealed class PurchaseManager : Behaviour
     /// <summary>The parts every player owns: index 0 of each category.</summary>
     public static readonly string[] BaseParts = ["H_base", "L_base", "T_base"];
 
-    private static PurchaseManager? instanceValue;
-
-    public static PurchaseManager? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static PurchaseManager? Instance => Registry.Get<PurchaseManager>();
 
     private bool listensToPurchases;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void OnEnable()
     {

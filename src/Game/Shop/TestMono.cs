@@ -12,9 +12,7 @@ public sealed class TestMono : Behaviour
     public const string LEGS_SPRITE = "purchase_legs";
     public const string FACE_SPRITE = "purchase_face";
 
-    private static TestMono? insValue;
-
-    public static TestMono? ins => insValue.Exists() ? insValue : null;
+    public static TestMono? ins => Registry.Get<TestMono>();
 
     public CircleScrollRect? scrollRect;
     public UiClickable? btn;
@@ -29,7 +27,7 @@ public sealed class TestMono : Behaviour
 
     protected override void Awake()
     {
-        Registry.Claim(ref insValue, this);
+        Registry.Claim(this);
         RandomizeContentList();
         content.Updated += RefreshWheel;
         btn?.onClick.AddListener(ChangeContentListLength);

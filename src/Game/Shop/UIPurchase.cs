@@ -25,9 +25,7 @@ public sealed class UIPurchase : Behaviour, IPageHide
     public const string bodyKey = PlayerController.BODY_KEY;
     public const string legKey = PlayerController.LEG_KEY;
 
-    private static UIPurchase? instanceValue;
-
-    public static UIPurchase? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static UIPurchase? Instance => Registry.Get<UIPurchase>();
 
     public MeshRenderer headMeshRenderer = null!;
     public MeshRenderer bodyMeshRenderer = null!;
@@ -96,7 +94,7 @@ public sealed class UIPurchase : Behaviour, IPageHide
 
     protected override void Awake()
     {
-        Registry.Claim(ref instanceValue, this);
+        Registry.Claim(this);
         if (previewPrefab == null) return;
         // The figure on the page stands in for the hero, who would otherwise show behind it.
         heroModel = Controller.self?.playerController.playerView.bodyMeshRenderer.transform.parent?.gameObject;

@@ -13,24 +13,27 @@ public sealed class NativeActivity : Behaviour
     public const string NAME = "NativeActivity";
     private const string PERMISSION_PREFIX = "android.permission.";
 
-    private static NativeActivity? instanceValue;
-    public static NativeActivity? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static NativeActivity? Instance => Registry.Get<NativeActivity>();
 
-    public static event Action<string>? OnPermissionGranted;
-    public static event Action<string>? OnPermissionDeniedOnce;
-    public static event Action<string>? OnPermissionDeniedForever;
-
-    /// <summary>Drops the listeners of an earlier run of the app.</summary>
-    internal static void ResetForFreshStart()
+    public static event Action<string>? OnPermissionGranted
     {
-        OnPermissionGranted = null;
-        OnPermissionDeniedOnce = null;
-        OnPermissionDeniedForever = null;
+        add => GameState.Current.onPermissionGranted += value;
+        remove => GameState.Current.onPermissionGranted -= value;
+    }
+    public static event Action<string>? OnPermissionDeniedOnce
+    {
+        add => GameState.Current.onPermissionDeniedOnce += value;
+        remove => GameState.Current.onPermissionDeniedOnce -= value;
+    }
+    public static event Action<string>? OnPermissionDeniedForever
+    {
+        add => GameState.Current.onPermissionDeniedForever += value;
+        remove => GameState.Current.onPermissionDeniedForever -= value;
     }
 
     protected override void Awake()
     {
-        if (!Registry.Claim(ref instanceValue, this))
+        if (!Registry.Claim(this))
         {
             SceneObject.Destroy(gameObject);
             return;
@@ -58,7 +61,7 @@ public sealed class NativeActivity : Behaviour
             }
         });
 
-    public void _OnPermissionGranted(string permission) => OnPermissionGranted?.Invoke(permission);
-    public void _OnPermissionDeniedOnce(string permission) => OnPermissionDeniedOnce?.Invoke(permission);
-    public void _OnPermissionDeniedForever(string permission) => OnPermissionDeniedForever?.Invoke(permission);
+    public void _OnPermissionGranted(string permission) => GameState.Current.onPermissionGranted?.Invoke(permission);
+    public void _OnPermissionDeniedOnce(string permission) => GameState.Current.onPermissionDeniedOnce?.Invoke(permission);
+    public void _OnPermissionDeniedForever(string permission) => GameState.Current.onPermissionDeniedForever?.Invoke(permission);
 }

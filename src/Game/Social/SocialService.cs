@@ -24,12 +24,11 @@ public sealed class SocialService : Behaviour
     /// <summary>Score → achievement of the games-service project; the score must match exactly.</summary>
     public static readonly IReadOnlyDictionary<int, string> ACHIEVEMENT_IDS = Catalogue.Achievements.ToDictionary(a => a.score, a => a.id);
 
-    private static SocialService? instanceValue;
-    public static SocialService? Instance => instanceValue.Exists() ? instanceValue : null;
+    public static SocialService? Instance => Registry.Get<SocialService>();
 
     private static IGamesService games => AppServices.Current.games;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void Start()
     {

@@ -34,20 +34,27 @@ public sealed class StoreManager : Behaviour, IStoreListener
     /// <summary>A redelivery comes at the next start, so the last few ids are all that can matter.</summary>
     private const int KEPT_TRANSACTIONS = 32;
 
-    private static StoreManager? instanceValue;
-    private static bool isInitializing;
+    private static bool isInitializing { get => GameState.Current.isStoreInitializing; set => GameState.Current.isStoreInitializing = value; }
     // The framework is started once per run of the app and answers whichever store manager is live by then.
     private static readonly IStoreListener liveListener = new LiveStoreManager();
 
     /// <summary>The scene's store manager; empty once its scene has been unloaded.</summary>
-    public static StoreManager? instance => instanceValue.Exists() ? instanceValue : null;
+    public static StoreManager? instance => Registry.Get<StoreManager>();
 
     /// <summary>The framework's store controller once it has started; empty before. Survives scene reloads.</summary>
-    public static IStoreController? m_StoreController { get; private set; }
-    public static IStoreExtensions? m_StoreExtensionProvider { get; private set; }
+    public static IStoreController? m_StoreController { get => GameState.Current.storeController; private set => GameState.Current.storeController = value; }
+    public static IStoreExtensions? m_StoreExtensionProvider { get => GameState.Current.storeExtensions; private set => GameState.Current.storeExtensions = value; }
 
-    public static event PurchaseComplete? OnPurchaseComplete;
-    public static event StoreInitialized? OnStoreInitialized;
+    public static event PurchaseComplete? OnPurchaseComplete
+    {
+        add => GameState.Current.onPurchaseComplete += value;
+        remove => GameState.Current.onPurchaseComplete -= value;
+    }
+    public static event StoreInitialized? OnStoreInitialized
+    {
+        add => GameState.Current.onStoreInitialized += value;
+        remove => GameState.Current.onStoreInitialized -= value;
+    }
 
     /// <summary>Coin packs sold through the platform store.</summary>
     public ConsumableProduct[] consumableProducts = [];
@@ -57,21 +64,11 @@ public sealed class StoreManager : Behaviour, IStoreListener
     /// <summary>Whether the ad-removal product is offered.</summary>
     public bool isRemoveAd;
 
-    protected override void Awake() => Registry.Claim(ref instanceValue, this);
+    protected override void Awake() => Registry.Claim(this);
 
     protected override void Start()
     {
         if (m_StoreController == null) InitializePurchasing();
-    }
-
-    /// <summary>A fresh start of the app: no framework started, none asked, nobody listening.</summary>
-    internal static void ResetForFreshStart()
-    {
-        OnPurchaseComplete = null;
-        OnStoreInitialized = null;
-        m_StoreController = null;
-        m_StoreExtensionProvider = null;
-        isInitializing = false;
     }
 
     public static bool IsStoreStarted => m_StoreController != null && m_StoreExtensionProvider != null;
@@ -117,7 +114,7 @@ public sealed class StoreManager : Behaviour, IStoreListener
         Log.Info("OnInitialized: PASS");
         m_StoreController = controller;
         m_StoreExtensionProvider = extensions;
-        OnStoreInitialized?.Invoke();
+        GameState.Current.onStoreInitialized?.Invoke();
     }
 
     public void OnInitializeFailed(InitializationFailureReason reason)
@@ -133,7 +130,7 @@ public sealed class StoreManager : Behaviour, IStoreListener
     public static void GiveProduct(string id, int amount)
     {
         Settings.SetInt(id, MathX.SaturatingAdd(Settings.GetInt(id), amount));
-        OnPurchaseComplete?.Invoke(id, true);
+        GameState.Current.onPurchaseComplete?.Invoke(id, true);
     }
 
     /// <summary>Owned when the started store holds its receipt, or when the stored flag is exactly 1.</summary>
@@ -172,11 +169,11 @@ public sealed class StoreManager : Behaviour, IStoreListener
         {
             Settings.SetInt(item.id, 1);
             Settings.SetInt(currency, balance - item.price);
-            OnPurchaseComplete?.Invoke(item.id, true);
+            GameState.Current.onPurchaseComplete?.Invoke(item.id, true);
         }
         else
         {
-            OnPurchaseComplete?.Invoke(item.id, false);
+            GameState.Current.onPurchaseComplete?.Invoke(item.id, false);
         }
     }
 
@@ -242,14 +239,14 @@ public sealed class StoreManager : Behaviour, IStoreListener
 
         if (!matched)
         {
-            OnPurchaseComplete?.Invoke(id, false);
+            GameState.Current.onPurchaseComplete?.Invoke(id, false);
             Log.Info($"ProcessPurchase: FAIL. Unrecognized product: '{id}'");
             return PurchaseProcessingResult.Complete;
         }
         // The one place the game forces a save: money the player paid must not wait for the debounce.
         Settings.Flush();
         bool saved = Settings.path == null || !Settings.hasUnsavedChanges;
-        OnPurchaseComplete?.Invoke(id, true);
+        GameState.Current.onPurchaseComplete?.Invoke(id, true);
         return saved ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
     }
 
