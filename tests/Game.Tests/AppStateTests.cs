@@ -31,6 +31,8 @@ public class AppStateTests
         ["FontMetrics.<version>k__BackingField"] = "process-wide host configuration, with the font",
         ["Log.toStandardError"] = "process-wide host configuration: where the process's log lines go",
         ["NumberText.plain"] = "texts of small numbers, made on first use and the same for every start",
+        ["GameProfile.Value"] = "the game as its services know it (name, listings, games project, look): built once, never changed",
+        ["Catalogue.GamesProject"] = "the leaderboard and achievements handed to the games service: built once, never changed",
         ["LocalHaptics.texts"] = "the texts of the haptic patterns, made on first use and the same for every start",
     };
 
