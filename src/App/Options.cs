@@ -1,4 +1,4 @@
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
 /// <summary>What the command line asked for; parsed by <c>CommandLine</c>.</summary>
 public sealed record Options

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using TetherGlide.Engine;
 
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
 /// <summary>
 /// SIGTERM (logout, shutdown, kill), SIGINT (Ctrl+C) and SIGHUP (the terminal went away) end the game the way
@@ -9,32 +9,38 @@ namespace TetherGlide.Desktop;
 /// the window and the log. The process then exits with 128 + the signal's number, as a shell expects of a
 /// program stopped by a signal. A second signal while the first is being handled ends the process at once.
 /// </summary>
-internal sealed class ShutdownSignals : IDisposable
+public sealed class ShutdownSignals : IDisposable
 {
-    private static volatile int received;
+    private volatile int received;
     private readonly PosixSignalRegistration[] registrations;
 
     /// <summary>Whether a stop signal came; set from the signal's thread, read by the host's loop.</summary>
-    public static bool requested => received != 0;
+    public bool requested => received != 0;
 
     /// <summary>The exit code a stop by signal gives, or null when none came.</summary>
-    public static int? exitCode => received == 0 ? null : 128 + received;
+    public int? exitCode => received == 0 ? null : 128 + received;
 
-    private ShutdownSignals() => registrations =
-    [
-        PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
-        PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
-        PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
-    ];
+    private ShutdownSignals(bool listen) => registrations = listen
+        ?
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
+        ]
+        : [];
 
-    public static ShutdownSignals Listen() => new();
+    /// <summary>The process's stop signals, for as long as this is not disposed: only one program's Main takes them.</summary>
+    public static ShutdownSignals Listen() => new(listen: true);
+
+    /// <summary>None ever comes: a run of the hosts inside a test process, whose signals are the test runner's.</summary>
+    public static ShutdownSignals Unheard() => new(listen: false);
 
     public void Dispose()
     {
         foreach (var registration in registrations) registration.Dispose();
     }
 
-    private static void Handle(PosixSignalContext context)
+    private void Handle(PosixSignalContext context)
     {
         if (received != 0) return;
         context.Cancel = true;
