@@ -56,6 +56,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
         {
             // Each run is a new start of the app.
             using var app = GameApp.Start(options with { seed = RunSeed(run), dataDir = options.dataDir ?? fresh });
+            signals.Serve(app.engine);
             // A signal that came while the app started is not lost with the quit flag the start clears.
             if (signals.requested) Application.Quit();
             return AutoplayRun.Play(app.engine, new Autopilot(app.engine, SkillOf(), RunSeed(run)));
@@ -73,6 +74,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
         using (var app = GameApp.Start(options))
         {
             var engine = app.engine;
+            signals.Serve(engine);
             if (signals.requested) Application.Quit();
             var pilot = new Autopilot(engine, SkillOf(), options.seed);
             for (int run = 0; run < options.runs && !signals.requested; run++)

@@ -138,8 +138,16 @@ public sealed class GameApp : IDisposable
         }
     }
 
-    /// <summary>Saves the settings and closes the log; safe to call more than once.</summary>
+    /// <summary>Saves the settings and closes the log; safe to call more than once, from any flow (the window host ends a start its worker made).</summary>
     public void Dispose()
+    {
+        var before = Runtime.Current;
+        engine?.MakeCurrent();
+        try { End(); }
+        finally { if (before != null) before.MakeCurrent(); }
+    }
+
+    private void End()
     {
         promoSite?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         promoSite = null;

@@ -28,6 +28,7 @@ internal static class HeadlessHost
         using (var app = GameApp.Start(options))
         {
             var engine = app.engine;
+            signals.Serve(engine);
             clock = Stopwatch.StartNew();
             // A quit (the exit question's YES, a scenario that has settled) or a stop signal ends the run early.
             for (ran = 0; ran < frames && !Application.isQuitRequested && !signals.requested; ran++) engine.Frame(FrameSeconds);

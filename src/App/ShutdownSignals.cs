@@ -12,6 +12,7 @@ namespace TetherGlide.App;
 public sealed class ShutdownSignals : IDisposable
 {
     private volatile int received;
+    private volatile Runtime? serving;
     private readonly PosixSignalRegistration[] registrations;
 
     /// <summary>Whether a stop signal came; set from the signal's thread, read by the host's loop.</summary>
@@ -35,6 +36,9 @@ public sealed class ShutdownSignals : IDisposable
     /// <summary>None ever comes: a run of the hosts inside a test process, whose signals are the test runner's.</summary>
     public static ShutdownSignals Unheard() => new(listen: false);
 
+    /// <summary>The engine a signal quits from now on: the handler runs on a thread of its own, outside the flow that made the engine.</summary>
+    public void Serve(Runtime engine) => serving = engine;
+
     public void Dispose()
     {
         foreach (var registration in registrations) registration.Dispose();
@@ -44,9 +48,14 @@ public sealed class ShutdownSignals : IDisposable
     {
         if (received != 0) return;
         context.Cancel = true;
-        // Logged before the flag is raised: the host closes the log as soon as it sees the flag.
-        Log.Info($"Stopping on {context.Signal}: saving the settings and closing.");
-        Application.Quit();
+        // Before a host serves an engine there is nothing to quit: it sees the flag once its start is done.
+        if (serving is { } engine)
+        {
+            engine.MakeCurrent();
+            // Logged before the flag is raised: the host closes the log as soon as it sees the flag.
+            Log.Info($"Stopping on {context.Signal}: saving the settings and closing.");
+            Application.Quit();
+        }
         received = Number(context.Signal);
     }
 

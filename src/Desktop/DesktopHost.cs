@@ -39,6 +39,7 @@ public static class DesktopHost
             double rendererMs = StartupClock.ElapsedMs();
             var engine = start.App().engine;
             engine.MakeCurrent();
+            signals.Serve(engine);
             audio.Start();
             // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
             renderer.SceneLoaded(engine);
