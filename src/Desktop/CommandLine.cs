@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using TetherGlide.App;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Platform;
 
@@ -150,7 +151,7 @@ public static partial class CommandLine
         throw new CommandLineException($"--promo-server: '{value}' is not 'off' or an http or https address without query, like http://127.0.0.1:8080/");
     }
 
-    public const string PromoOff = "off";
+    public const string PromoOff = GameApp.PromoOff;
 
     private static string[] FaultNames(string value)
     {

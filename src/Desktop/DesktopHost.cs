@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
-using TetherGlide.Desktop.Bench;
+using TetherGlide.App;
+using TetherGlide.App.Bench;
 using TetherGlide.Desktop.Rendering;
 using TetherGlide.Engine;
 using TetherGlide.Game.Autopilot;
@@ -19,7 +20,7 @@ public static class DesktopHost
     private const string Title = "Tether Glide";
 
     /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
-    public static int Run(Options options)
+    public static int Run(Options options, ShutdownSignals signals)
     {
         var start = new BesideTheWindow(options);
         if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error, start.Begin))
@@ -29,25 +30,27 @@ public static class DesktopHost
             return Program.ExitNoDisplay;
         }
         FrameRenderer? renderer = null;
+        var audio = new AudioOutput();
         try
         {
             double windowMs = StartupClock.ElapsedMs();
             // Screenshots of a scenario show the full resolution unless a scale is asked for: the same pixels every time.
             renderer = new FrameRenderer(start.Fonts(), options.renderScale ?? (options.scenario != null ? 1f : null));
             double rendererMs = StartupClock.ElapsedMs();
-            var engine = start.Engine();
+            var engine = start.App().engine;
             engine.MakeCurrent();
-            AudioOutput.Start();
+            signals.Serve(engine);
+            audio.Start();
             // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
             renderer.SceneLoaded(engine);
             Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
                 + $" (the fonts and the scene made beside the window, ready at {start.readyMs:0} ms).");
-            return new Loop(options, engine, renderer).Run();
+            return new Loop(options, signals, engine, renderer, audio).Run();
         }
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine($"error: {e.Message}");
-            ShowInUse(e, options.screenshot);
+            ShowInUse(e, options.screenshot, signals);
             return Program.ExitDataFolderInUse;
         }
         catch (Exception e)
@@ -58,8 +61,8 @@ public static class DesktopHost
         finally
         {
             start.Settle();
-            AudioOutput.Shutdown();
-            AppSetup.Shutdown();
+            audio.Shutdown();
+            start.ShutDownApp();
             if (renderer != null) renderer.Dispose();
             else start.DisposeFonts();
             FontMetrics.UseApproximation();
@@ -77,7 +80,7 @@ public static class DesktopHost
     private sealed class BesideTheWindow(Options options)
     {
         private Task<FontSet>? baking;
-        private Task<Runtime>? starting;
+        private Task<GameApp>? starting;
         /// <summary>When the scene was built, in ms from the process start.</summary>
         public double readyMs { get; private set; }
 
@@ -86,20 +89,27 @@ public static class DesktopHost
             baking = Task.Run(FontSet.Bake);
             starting = Task.Factory.StartNew(() =>
             {
-                var engine = AppSetup.Start(options, beforeScene: () =>
+                var app = GameApp.Start(options, new HostParts
                 {
+                    screenCapture = new WindowCapture(),
                     // Layout and drawing must agree on text widths: the real measure is in before any text exists.
-                    FontMetrics.Measure = Fonts().Measure;
+                    beforeScene = () => FontMetrics.Measure = Fonts().Measure,
                 });
                 readyMs = StartupClock.ElapsedMs();
-                return engine;
+                return app;
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
 
         public FontSet Fonts() => baking!.GetAwaiter().GetResult();
 
-        /// <summary>The started engine; throws what the start threw (a data folder in use, say).</summary>
-        public Runtime Engine() => starting!.GetAwaiter().GetResult();
+        /// <summary>The started app; throws what the start threw (a data folder in use, say).</summary>
+        public GameApp App() => starting!.GetAwaiter().GetResult();
+
+        /// <summary>Ends the app the worker started, if it started; a start that threw has given up what it took.</summary>
+        public void ShutDownApp()
+        {
+            if (starting is { IsCompletedSuccessfully: true }) starting.Result.Dispose();
+        }
 
         /// <summary>Waits for the workers to finish, whatever they ended with: nothing is shut down under a start still running.</summary>
         public void Settle()
@@ -119,7 +129,7 @@ public static class DesktopHost
         {
             if (baking == null) return;
             Settle();
-            AppSetup.Shutdown();
+            ShutDownApp();
             DisposeFonts();
             FontMetrics.UseApproximation();
         }
@@ -130,13 +140,13 @@ public static class DesktopHost
     /// assets are not loaded): it closes by itself after <see cref="InUseSeconds"/>, or at once when closed.
     /// With --screenshot it writes its first frame there and closes.
     /// </summary>
-    private static void ShowInUse(DataFolderInUseException e, string? screenshot)
+    private static void ShowInUse(DataFolderInUseException e, string? screenshot, ShutdownSignals signals)
     {
         const int margin = 24, size = 20;
         string[] lines = ["Tether Glide is already running", "on this data folder.", "", "Close the other game first.", "", e.folder];
         var shown = Stopwatch.StartNew();
         Raylib.SetTargetFPS(30);
-        while (!Raylib.WindowShouldClose() && !ShutdownSignals.requested && shown.Elapsed.TotalSeconds < InUseSeconds)
+        while (!Raylib.WindowShouldClose() && !signals.requested && shown.Elapsed.TotalSeconds < InUseSeconds)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 48, 255));
@@ -159,8 +169,10 @@ public static class DesktopHost
     private sealed class Loop
     {
         private readonly Options options;
+        private readonly ShutdownSignals signals;
         private readonly Runtime engine;
         private readonly FrameRenderer renderer;
+        private readonly AudioOutput audio;
         private readonly RenderBench? bench;
         private readonly int? frameLimit;
         private GameView view;
@@ -170,11 +182,13 @@ public static class DesktopHost
         private int preparedLoad = -1;
         private readonly LoadGarbage garbage = new();
 
-        public Loop(Options options, Runtime engine, FrameRenderer renderer)
+        public Loop(Options options, ShutdownSignals signals, Runtime engine, FrameRenderer renderer, AudioOutput audio)
         {
             this.options = options;
+            this.signals = signals;
             this.engine = engine;
             this.renderer = renderer;
+            this.audio = audio;
             if (options.bench == "render") bench = new RenderBench(options.frames, options.reloads);
             // The render bench measures real play, so it always plays under the (expert) autopilot; the attract
             // mode plays like a person, so it looks like one.
@@ -198,7 +212,7 @@ public static class DesktopHost
             {
                 // A close request still gets one last frame when a screenshot of it was asked for.
                 // The game asks to quit through Application.Quit (the exit question's YES).
-                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested || ShutdownSignals.requested;
+                bool closing = Raylib.WindowShouldClose() || Application.isQuitRequested || signals.requested;
                 if (closing && options.screenshot == null) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int rate = bench != null ? 0 : Math.Max(0, GameTime.targetFrameRate);
@@ -221,7 +235,7 @@ public static class DesktopHost
                     preparedLoad = Scenes.loadCount;
                     renderer.SceneLoaded(engine);
                 }
-                AudioOutput.Update();
+                audio.Update();
                 frames++;
                 bool last = closing || frames >= frameLimit || bench?.done == true
                     || (options.seconds is double seconds && GameTime.realtimeAsDouble >= seconds);

@@ -1,6 +1,7 @@
-using TetherGlide.Engine;
-
+using TetherGlide.App;
+using TetherGlide.App.Bench;
 using TetherGlide.Desktop.Bench;
+using TetherGlide.Engine;
 
 namespace TetherGlide.Desktop;
 
@@ -20,12 +21,14 @@ public static class Program
     public static int Main(string[] args)
     {
         using var signals = ShutdownSignals.Listen();
-        int code = Run(args, Console.Out, Console.Error);
-        return ShutdownSignals.exitCode ?? code;
+        int code = Run(args, Console.Out, Console.Error, signals);
+        return signals.exitCode ?? code;
     }
 
     /// <summary>Parses the command line and runs the host it asks for; returns the process exit code.</summary>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, ShutdownSignals.Unheard());
+
+    private static int Run(string[] args, TextWriter stdout, TextWriter stderr, ShutdownSignals signals)
     {
         Options options;
         try
@@ -46,7 +49,7 @@ public static class Program
         }
         try
         {
-            return Dispatch(options, stdout, stderr);
+            return Dispatch(options, stdout, signals);
         }
         catch (DataFolderInUseException e)
         {
@@ -67,13 +70,13 @@ public static class Program
         return true;
     }
 
-    private static int Dispatch(Options options, TextWriter stdout, TextWriter stderr)
+    private static int Dispatch(Options options, TextWriter stdout, ShutdownSignals signals)
     {
-        if (options.bench == "engine") return EngineBench.Run(options, stdout);
+        if (options.bench == "engine") return new EngineBench().Run(options, stdout);
         if (options.bench == "autoplay") return AutoplayBench.Run(options, stdout);
         if (options.bench == "render-reference") return RenderReferenceBench.Run(options, stdout);
-        if (options.autoplay && options.headless) return AutoplayHost.Run(options, stdout);
-        if (options.headless) return HeadlessHost.Run(options, stdout);
-        return DesktopHost.Run(options);
+        if (options.autoplay && options.headless) return AutoplayHost.Run(options, stdout, signals);
+        if (options.headless) return HeadlessHost.Run(options, stdout, signals);
+        return DesktopHost.Run(options, signals);
     }
 }

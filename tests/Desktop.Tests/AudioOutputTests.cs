@@ -5,17 +5,19 @@ namespace TetherGlide.Desktop.Tests;
 /// <summary>Runs against whatever this machine has: a real device, or none (then the output must stay silent and say so once).</summary>
 public sealed class AudioOutputTests : IDisposable
 {
+    private readonly AudioOutput audio = new();
+
     public AudioOutputTests() => Log.ClearMemory();
 
-    public void Dispose() => AudioOutput.Shutdown();
+    public void Dispose() => audio.Shutdown();
 
     [Fact]
     public void StartsOnce_AndMirrorsSourcesOrPlaysSilently()
     {
         var engine = new Runtime();
-        AudioOutput.Start();
-        AudioOutput.Start();
-        Assert.Equal(AudioOutput.isAudible ? 0 : 1, Log.Count(AudioOutput.NoDeviceMessage));
+        audio.Start();
+        audio.Start();
+        Assert.Equal(audio.isAudible ? 0 : 1, Log.Count(AudioOutput.NoDeviceMessage));
 
         var clip = Synth.Tone("beep", 440f, 0.2f, volume: 0.01f);
         var a = new SceneObject("A").AddComponent<AudioSource>();
@@ -27,22 +29,22 @@ public sealed class AudioOutputTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             engine.Frame(1f / 60f);
-            AudioOutput.Update();
+            audio.Update();
         }
-        if (AudioOutput.isAudible)
+        if (audio.isAudible)
         {
-            Assert.Equal(2, AudioOutput.voiceCount);
-            Assert.Equal(1, AudioOutput.uploadedCount); // one upload, two aliases
+            Assert.Equal(2, audio.voiceCount);
+            Assert.Equal(1, audio.uploadedCount); // one upload, two aliases
         }
 
         b.gameObject.SetActive(false);
         for (int i = 0; i < 20; i++)
         {
             engine.Frame(1f / 60f);
-            AudioOutput.Update();
+            audio.Update();
         }
         Assert.False(a.isPlaying);
-        if (AudioOutput.isAudible) Assert.Equal(1, AudioOutput.voiceCount); // a stays, silent, until it leaves the scene
-        Assert.Equal(AudioOutput.isAudible ? 0 : 1, Log.Count(AudioOutput.NoDeviceMessage));
+        if (audio.isAudible) Assert.Equal(1, audio.voiceCount); // a stays, silent, until it leaves the scene
+        Assert.Equal(audio.isAudible ? 0 : 1, Log.Count(AudioOutput.NoDeviceMessage));
     }
 }

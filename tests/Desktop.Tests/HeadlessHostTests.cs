@@ -1,5 +1,6 @@
 using System.Text.Json;
-using TetherGlide.Desktop.Bench;
+using TetherGlide.App;
+using TetherGlide.App.Bench;
 using TetherGlide.Engine;
 
 namespace TetherGlide.Desktop.Tests;
@@ -76,7 +77,11 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void TheEngineBenchPrintsItsFiguresAsOneJsonObject()
     {
-        var report = RunForJson("--bench", "engine", "--frames", "20");
+        var bench = new EngineBench();
+        var stdout = new StringWriter();
+        Assert.Equal(0, bench.Run(CommandLine.Parse(["--bench", "engine", "--frames", "20"]), stdout));
+        using var doc = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var report = doc.RootElement;
         Assert.Equal("engine", report.GetProperty("benchmark").GetString());
         Assert.Equal(20, report.GetProperty("frames").GetInt32());
         Assert.True(report.GetProperty("msPerFrame").GetDouble() > 0);
@@ -84,7 +89,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(report.GetProperty("bytesPerFrame").GetDouble() >= 0);
         Assert.Equal(EngineBench.BehaviourCount, Runtime.Current!.BehaviourCount);
         // After the warm-up the body has fallen onto the street and runs along it.
-        var body = EngineBench.faller!.transform.position;
+        var body = bench.faller!.transform.position;
         Assert.InRange(body.Y, -0.1f, 1f);
         Assert.True(body.Z > 1, $"body at {body}");
     }

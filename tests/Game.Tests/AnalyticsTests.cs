@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TetherGlide.App;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Analytics;
@@ -8,8 +9,9 @@ using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
-public class AnalyticsTests
+public sealed class AnalyticsTests : IDisposable
 {
+    private readonly GameApp app;
     private readonly Runtime engine;
     private readonly LocalAppEventLog social;
     private readonly JsonLineSink analytics;
@@ -17,13 +19,16 @@ public class AnalyticsTests
 
     public AnalyticsTests()
     {
-        engine = AppState.Reset();
-        DataFolder.UseTemporary();
+        // An empty scene: each test builds the object that holds the services when it means to.
+        app = GameApp.Start(new Options { headless = true, promoServer = GameApp.PromoOff }, new HostParts { throwawayFolder = true, scene = _ => { } });
+        engine = app.engine;
+        services = app.services;
         Log.ClearMemory();
-        services = LocalServices.Create(new LocalOptions { app = GameProfile.Value });
         social = (LocalAppEventLog)services.appEvents;
         analytics = (JsonLineSink)services.analytics;
     }
+
+    public void Dispose() => app.Dispose();
 
     private static List<JsonElement> Lines(JsonLineSink sink)
     {

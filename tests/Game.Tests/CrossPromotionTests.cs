@@ -29,7 +29,7 @@ public sealed class CrossPromotionTests : IDisposable
     private GameplayHost Start(PromotionSite site, Func<bool>? ended = null, string? installed = null, float timeout = 2)
     {
         if (installed != null) File.WriteAllText(Path.Combine(folder, LocalPackageManager.FILE), installed + "\n");
-        var host = new GameplayHost(dataFolder: folder, services: o => o with { promoServer = site.baseUrl },
+        var host = new GameplayHost(dataFolder: folder, options: o => o with { promoServer = site.baseUrl },
             afterLoad: () => CrossPromotion.Instance!.requestTimeout = timeout);
         Assert.True(host.StepUntilReal(ended ?? (() => CrossPromotion.isThumbnailDownloaded)), "the promotion's downloads ended");
         return host;

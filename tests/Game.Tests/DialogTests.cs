@@ -12,7 +12,7 @@ public class DialogTests
     [Fact]
     public void ExitQuestion_ShowsBothButtons_AndCountsAsOpenOnlyFromTheSettleStep()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Navigation.Instance!.Back();
 
         Assert.True(Dialog.canvas.activeSelf);
@@ -33,7 +33,7 @@ public class DialogTests
     [Fact]
     public void AnEmptyLabelHidesItsButton()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Dialog.Open("", "THERE WAS A PROBLEM CONNECTING TO NETWORK!", "", "OK");
         ui.Frame();
         Assert.False(Dialog.submit.activeSelf);
@@ -45,7 +45,7 @@ public class DialogTests
     [InlineData(true)]
     public void SubmitCallback_RunsAfterTheCloseAnimation_OrBeforeItWithoutAnimation(bool cancelAnimation)
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Vector3? boxScaleAtCallback = null;
         bool? canvasActiveAtCallback = null;
         int calls = 0;
@@ -81,7 +81,7 @@ public class DialogTests
     [Fact]
     public void BackWhileOpen_ClosesWithoutCallbacks_InsteadOfAskingAgain()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         bool called = false;
         Dialog.Open("", "Q", "YES", "NO", false, _ => called = true, _ => called = true);
         ui.Seconds(0.5f);
@@ -96,7 +96,7 @@ public class DialogTests
     [Fact]
     public void BackDuringTheOpeningAnimation_FallsThroughToTheOtherCases()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         ui.PressBack();
         Assert.False(Dialog.IsOpen());
         ui.PressBack();
@@ -110,7 +110,7 @@ public class DialogTests
     [Fact]
     public void PressingAButtonDuringTheOpeningAnimation_ClosesTheDialog()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         bool cancelled = false;
         Dialog.Open("", "Q", "YES", "NO", false, null, _ => cancelled = true);
         ui.Frame(3);
@@ -125,7 +125,7 @@ public class DialogTests
     [Fact]
     public void OpenWhileClosing_KeepsTheNewDialogOnScreen()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Dialog.Open("", "FIRST", "YES", "NO");
         ui.Seconds(0.5f);
         Dialog.Close();
@@ -142,7 +142,7 @@ public class DialogTests
     [Fact]
     public void ClosingTheRevivePanel_CallsBackAtOnce()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Dialog.revivePopUp = new SceneObject("RevivePanel", Dialog.canvas);
         Dialog.OpenRevivePopUp(null, null);
         Assert.True(Dialog.IsOpen());

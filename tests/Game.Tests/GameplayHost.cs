@@ -1,16 +1,15 @@
 using System.Numerics;
+using TetherGlide.App;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
-using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
-using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
 /// <summary>
-/// The real scene in a headless frame loop: a fresh start of the app, settings in a fresh temporary data folder, a fixed
-/// seed, scene 0 loaded, frames of 1/60 s.
+/// The real scene in a headless frame loop: the app's start (<see cref="GameApp"/>) on a fresh temporary data folder,
+/// a fixed seed, no promotion site unless one is given, frames of 1/60 s.
 /// </summary>
 internal sealed class GameplayHost : IDisposable
 {
@@ -20,29 +19,32 @@ internal sealed class GameplayHost : IDisposable
     public readonly string dataFolder;
     public readonly Services services;
 
-    private readonly bool ownsFolder;
+    private readonly GameApp app;
+    private bool ownsFolder;
 
     /// <param name="dataFolder">An existing data folder to start on (a later start of the app), kept afterwards; by default a fresh one.</param>
+    /// <param name="beforeLoad">Runs with the settings open, just before the scene is built (what the device already holds).</param>
     /// <param name="faults">Services told to fail from the start, as <c>--fail</c> does.</param>
+    /// <param name="options">Changes to the start's options (a promotion site, asking permissions).</param>
+    /// <param name="screen">The window's capture the start is handed; none by default, as headless.</param>
     /// <param name="afterLoad">Runs once the scene is built, before its first frame (to change values authored in the scene).</param>
-    /// <param name="services">Changes to the local services' options (a promotion site, a screen, asking permissions).</param>
     public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null, string? dataFolder = null, string[]? faults = null,
-        Func<LocalOptions, LocalOptions>? services = null, Action? afterLoad = null)
+        Func<Options, Options>? options = null, IScreenCapture? screen = null, Action? afterLoad = null)
     {
-        engine = AppState.Reset();
         ownsFolder = dataFolder == null;
-        if (dataFolder == null) dataFolder = DataFolder.UseTemporary();
-        else DataFolder.Use(dataFolder);
-        this.dataFolder = dataFolder;
-        // A fresh start of the app: its services as the desktop host makes them.
-        var options = new LocalOptions { app = GameProfile.Value, faults = new Faults(faults) };
-        this.services = LocalServices.Create(services?.Invoke(options) ?? options);
-        Settings.Open(Path.Combine(dataFolder, "settings.json"));
-        if (level != 0) Settings.SetInt(LevelController.LEVEL_KEY, level);
-        beforeLoad?.Invoke();
-        Rand.Seed(seed);
-        Scenes.Register(0, () => GameScene.Build(this.services));
-        Scenes.LoadImmediately(0);
+        this.dataFolder = dataFolder ??= Directory.CreateTempSubdirectory("TetherGlide-").FullName;
+        var asked = new Options
+        {
+            headless = true,
+            seed = seed,
+            level = level == 0 ? null : level,
+            dataDir = dataFolder,
+            fail = faults ?? [],
+            promoServer = GameApp.PromoOff,
+        };
+        app = GameApp.Start(options?.Invoke(asked) ?? asked, new HostParts { screenCapture = screen, beforeScene = beforeLoad });
+        engine = app.engine;
+        services = app.services;
         afterLoad?.Invoke();
         // One frame, so every behaviour has started and the session stands in the menu.
         Step();
@@ -152,8 +154,18 @@ internal sealed class GameplayHost : IDisposable
         Step();
     }
 
+    /// <summary>The next start of the app on this data folder: this one ends first, as a quit does, and the new one takes the folder over.</summary>
+    public GameplayHost NextStart()
+    {
+        app.Dispose();
+        var next = new GameplayHost(dataFolder: dataFolder) { ownsFolder = ownsFolder };
+        ownsFolder = false;
+        return next;
+    }
+
     public void Dispose()
     {
+        app.Dispose();
         // Nothing may be saved into the folder once it is gone; the next test starts fresh anyway.
         Settings.UseMemory();
         if (!ownsFolder) return;

@@ -31,7 +31,7 @@ public class NavigationTests
     [Fact]
     public void AnimatedReload_CurtainIsOpaqueAfterLoadingTime_ThenLoads_ThenFadesOut()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         int loads = Scenes.loadCount;
         Navigation.LoadScene(0, true);
         Assert.True(Nav.canvas.activeSelf);
@@ -62,7 +62,7 @@ public class NavigationTests
     [Fact]
     public void ReplayPressedTwiceDuringTheFade_LoadsOnce()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         int loads = Scenes.loadCount;
         Navigation.LoadScene(0, true);
         ui.Seconds(0.3f);
@@ -78,7 +78,7 @@ public class NavigationTests
     [Fact]
     public void ReloadWithoutAnimation_LoadsAtTheEndOfTheFrame()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         int loads = Scenes.loadCount;
         Navigation.LoadScene(0, false);
         ui.Frame();
@@ -91,7 +91,7 @@ public class NavigationTests
     [Fact]
     public void BackKey_CasesInOrder_DialogThenShopThenPlayThenExitQuestion()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         GiveTheSceneAShop();
         var popUp = PopUp.Instance!;
 
@@ -125,7 +125,7 @@ public class NavigationTests
     [Fact]
     public void BackKey_OnTheShopOpenedFromGameOver_ReturnsToAFreshGameOverPage()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         GiveTheSceneAShop();
         var manager = UiHarness.Manager;
         manager.Show(manager.gameOverPrefab!, true, false);
@@ -148,7 +148,7 @@ public class NavigationTests
     [Fact]
     public void ExitQuestion_No_ClosesAndDoesNothingElse()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         ui.PressBack();
         ui.Seconds(0.5f);
         ui.Tap(PopUp.Instance!.cancel);

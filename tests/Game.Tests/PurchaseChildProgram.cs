@@ -1,6 +1,6 @@
+using TetherGlide.App;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
-using TetherGlide.Game.Scene;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
@@ -21,12 +21,8 @@ public static class PurchaseChildProgram
         string? folder = Environment.GetEnvironmentVariable(FolderVariable);
         if (string.IsNullOrEmpty(folder)) return 2;
         Log.toStandardError = false;
-        var engine = AppState.Reset();
-        DataFolder.Use(folder);
-        Settings.Open(Path.Combine(folder, "settings.json"));
-        var services = LocalServices.Create(new LocalOptions { app = GameProfile.Value });
-        Scenes.Register(0, () => GameScene.Build(services));
-        Scenes.LoadImmediately(0);
+        // Never ended: the test kills this process, which gives up the data folder's lock with it.
+        var engine = GameApp.Start(new Options { headless = true, dataDir = folder, promoServer = GameApp.PromoOff }).engine;
         for (int i = 0; i < 3; i++) engine.Frame(1 / 60f);
         StoreManager.Buy(Pack);
         engine.Frame(1 / 60f);

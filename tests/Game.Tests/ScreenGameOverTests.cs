@@ -10,7 +10,7 @@ public class ScreenGameOverTests
 {
     private static UiHarness AtGameOver(bool videoReady = false, int levelIndex = 0)
     {
-        var ui = new UiHarness(levelIndex: levelIndex);
+        using var ui = new UiHarness(levelIndex: levelIndex);
         // The pages alone have no store to start the ad service; the network answers after a short delay.
         AdService.Instance!.Init();
         if (videoReady) Assert.True(ui.FrameUntil(AdService.IsVideoAvailable, 120));

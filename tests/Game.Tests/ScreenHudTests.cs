@@ -10,7 +10,7 @@ public class ScreenHudTests
 {
     private static UiHarness OnTheHud(int levelIndex = 0)
     {
-        var ui = new UiHarness(levelIndex: levelIndex);
+        using var ui = new UiHarness(levelIndex: levelIndex);
         GlobalData.isReviveTaken = true; // leave the menu at once
         UiHarness.Manager.Show(UiHarness.Manager.gamePlayPrefab!, true, false);
         ui.Frame(2);
@@ -21,7 +21,7 @@ public class ScreenHudTests
     [Fact]
     public void UpdatesWithoutTheHud_DoNothing()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         UIGamePlayScore.UpdateCurrentScore(5);
         UIGamePlayCurrency.UpdateCurrency(5);
         UIPurchasePageCurrency.UpdateCurrency(5);
@@ -51,7 +51,7 @@ public class ScreenHudTests
     [Fact]
     public void Hud_StartsWithTheStoredBalanceAndTheSlideHint()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Settings.SetInt("VIRTUAL_CURRENCY", 57);
         GlobalData.isReviveTaken = true;
         UiHarness.Manager.Show(UiHarness.Manager.gamePlayPrefab!, true, false);
@@ -89,7 +89,7 @@ public class ScreenHudTests
     [Fact]
     public void ScoreIcon_SitsLeftOfTheDigits_AndMovesOnlyWhenTheCountChanges()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var obj = new SceneObject("Counter", UiHarness.Manager.currentActivePage!);
         var text = obj.AddComponent<UiText>();
         UiRect.Of(obj).sizeDelta = new Vector2(400, 100);

@@ -15,7 +15,7 @@ public class ScreenMenuTests
     [InlineData(4, "Level 5")]
     public void FreshStart_ShowsTheMenuWithTheStoredLevel(int index, string shown)
     {
-        var ui = new UiHarness(levelIndex: index);
+        using var ui = new UiHarness(levelIndex: index);
         Assert.Equal(MenuPage.NAME, UiHarness.PageName);
         Assert.Equal(shown, Menu.currentLevel!.text);
         Assert.True(Menu.menuButtons.activeInHierarchy);
@@ -32,7 +32,7 @@ public class ScreenMenuTests
     [Fact]
     public void Play_RunsTheExitAnimation_AndSwitchesOnlyWhenItEnds()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var menuPage = UiHarness.Manager.currentActivePage!;
         StartPlay();
         ui.Seconds(UiClips.MENU_EXIT_SECONDS - 0.1f);
@@ -54,7 +54,7 @@ public class ScreenMenuTests
     [InlineData(false)] // the shop opens: play is not starting
     public void WithoutAMovingStart_TheMenuLeavesAtOnce(bool reviveTaken)
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         GlobalData.isReviveTaken = reviveTaken;
         GlobalData.isToMove = reviveTaken;
         UiHarness.Manager.Show(UiHarness.Manager.gamePlayPrefab!, true, false);
@@ -65,7 +65,7 @@ public class ScreenMenuTests
     [Fact]
     public void SettingsToggle_SlidesTheGroupsOver_AndIgnoresASecondPressWhileRunning()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var settings = UiHarness.Find(UiHarness.Manager.currentActivePage!, "Settings");
         ui.Tap(settings);
         Assert.True(Menu.isTogglingSettingsButton);
@@ -92,7 +92,7 @@ public class ScreenMenuTests
     [Fact]
     public void SettingsToggle_StartedDuringTheSettleMove_StartsFromTheGroupsCurrentPlace()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         Menu.ToggleSettingsButton();
         ui.Seconds(0.65f);
         Assert.False(Menu.isTogglingSettingsButton);

@@ -29,7 +29,7 @@ public sealed class SocialServiceTests : IDisposable
     }
 
     private GameplayHost Start(bool ask = false, string[]? faults = null, string? folder = null) =>
-        host = new GameplayHost(dataFolder: folder, faults: faults, services: o => o with { askPermissions = ask, screenCapture = new PaintedScreen() });
+        host = new GameplayHost(dataFolder: folder, faults: faults, options: o => o with { askPermissions = ask }, screen: new PaintedScreen());
 
     private static SceneObject Menu => UI.Instance!.currentActivePage!;
     private static SceneObject Survivor => DontDestroy.Instance!.gameObject;
@@ -88,13 +88,10 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal([40L, 12L], Profile(first).scores.Select(s => s.score));
 
         // The next start of the app signs in by itself, without asking.
-        string folder = first.dataFolder;
-        Settings.Flush();
-        var next = host = new GameplayHost(dataFolder: folder);
+        var next = host = first.NextStart();
         next.Step(3);
         Assert.True(next.services.games.isSignedIn);
         Assert.Null(Sheet);
-        Directory.Delete(folder, true);
     }
 
     [Theory]

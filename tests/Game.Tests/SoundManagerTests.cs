@@ -1,3 +1,4 @@
+using TetherGlide.App;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Audio;
@@ -7,7 +8,7 @@ using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Game.Tests;
 
-public class SoundManagerTests
+public sealed class SoundManagerTests : IDisposable
 {
     private sealed class RecordingHaptics : IHaptics
     {
@@ -15,6 +16,7 @@ public class SoundManagerTests
         public void Play(HapticPattern pattern) => played.Add(pattern);
     }
 
+    private readonly GameApp app;
     private readonly Runtime engine;
     private readonly RecordingHaptics haptics = new();
     private readonly Sprite on = new(new Texture2D(1, 1), name: "on");
@@ -23,9 +25,17 @@ public class SoundManagerTests
 
     public SoundManagerTests()
     {
-        engine = AppState.Reset();
-        GameScene.BuildServices(LocalServices.Create(new LocalOptions { app = GameProfile.Value }) with { haptics = haptics });
+        // The start's scene is the object that holds the services alone; the tests build the rest.
+        app = GameApp.Start(new Options { headless = true, promoServer = GameApp.PromoOff }, new HostParts
+        {
+            throwawayFolder = true,
+            services = s => s with { haptics = haptics },
+            scene = GameScene.BuildServices,
+        });
+        engine = app.engine;
     }
+
+    public void Dispose() => app.Dispose();
 
     /// <summary>The menu's sound icon, then the manager, as a scene would build them.</summary>
     private SoundManager Scene()

@@ -25,6 +25,9 @@ public sealed class StoreSandboxTests : IDisposable
     private GameplayHost Start(params string[] faults)
     {
         folder ??= Directory.CreateTempSubdirectory("tg-store-").FullName;
+        // A later start of the app follows the end of the one before it.
+        foreach (var h in hosts) h.Dispose();
+        hosts.Clear();
         var host = new GameplayHost(dataFolder: folder, faults: faults);
         hosts.Add(host);
         // A fresh start of the app has no listeners; this test's comes after the store's first answers.

@@ -44,7 +44,7 @@ public class UiButtonTests
     [Fact]
     public void StoredSoundOff_ShowsTheOffIconAtStart()
     {
-        var ui = new UiHarness(services =>
+        using var ui = new UiHarness(services =>
         {
             GameScene.BuildServices(services);
             Settings.SetInt(SoundManager.IS_SOUND, 1);
@@ -90,7 +90,7 @@ public class UiButtonTests
     [InlineData(false, true)]
     public void Play_IsIgnoredDuringPlayAndAfterGameOver(bool inPlay, bool gameOver)
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         GlobalData.isInGamePlay = inPlay;
         GlobalData.isGameOver = gameOver;
         ui.Tap(UiHarness.Find(MenuPage, "MenuButtons/Play"));
@@ -101,7 +101,7 @@ public class UiButtonTests
     [Fact]
     public void DisableButtons_SwitchTheirObjectOff()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var actions = MenuPage.GetComponent<UIButton>()!;
         var a = new SceneObject("A");
         var b = new SceneObject("B");

@@ -1,31 +1,32 @@
+using TetherGlide.App;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Scene;
 using TetherGlide.Platform;
-using TetherGlide.Platform.Local;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
 
 namespace TetherGlide.Game.Tests;
 
-/// <summary>The scene's UI in the headless host: a fresh start of the app, settings in memory, fixed 1/60 s frames.</summary>
-internal sealed class UiHarness
+/// <summary>The scene's UI in the headless host: the app's start on a throwaway data folder, without a promotion site, fixed 1/60 s frames.</summary>
+internal sealed class UiHarness : IDisposable
 {
     public const float Dt = 1 / 60f;
     public readonly Runtime engine;
     public readonly Services services;
+    private readonly GameApp app;
 
+    /// <param name="build">What the scene is built of; without one, the pages alone, beside the object that holds the services they report to.</param>
     public UiHarness(Action<Services>? build = null, int levelIndex = 0)
     {
-        engine = AppState.Reset();
-        Settings.SetInt("LEVEL_KEY", levelIndex);
-        services = LocalServices.Create(new LocalOptions { app = GameProfile.Value });
-        // Without a builder, the pages alone, beside the object that holds the services they report to.
-        build ??= s => { GameScene.BuildServices(s); UiScene.Build(); };
-        Scenes.Register(0, () => build(services));
-        Scenes.LoadImmediately(0);
+        app = GameApp.Start(new Options { headless = true, level = levelIndex, promoServer = GameApp.PromoOff },
+            new HostParts { throwawayFolder = true, scene = build ?? (s => { GameScene.BuildServices(s); UiScene.Build(); }) });
+        engine = app.engine;
+        services = app.services;
         Frame();
     }
+
+    public void Dispose() => app.Dispose();
 
     public void Frame(int count = 1)
     {

@@ -32,7 +32,7 @@ public class UiPageManagerTests
 
     private static UiHarness StartOnHoldingPage()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var manager = UiHarness.Manager;
         manager.purchasePrefab = Holding;
         manager.pages.Add(Holding);
@@ -56,7 +56,7 @@ public class UiPageManagerTests
             rect.offsetMax = new System.Numerics.Vector2(-40, -200);
             return page;
         });
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         UiHarness.Manager.Show(inset, true, false);
         ui.Frame(2);
 
@@ -71,7 +71,7 @@ public class UiPageManagerTests
     [Fact]
     public void TwoShowsInOneFrame_SwitchOnce()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var manager = UiHarness.Manager;
         manager.Show(manager.gameOverPrefab!, true, false);
         manager.Show(manager.gamePlayPrefab!, true, false);
@@ -145,7 +145,7 @@ public class UiPageManagerTests
     [Fact]
     public void NewPage_FillsTheCanvas_AndBearsTheTemplatesName()
     {
-        var ui = new UiHarness();
+        using var ui = new UiHarness();
         var manager = UiHarness.Manager;
         manager.Show(manager.gameOverPrefab!, true, false);
         ui.Frame(2);

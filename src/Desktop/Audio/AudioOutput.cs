@@ -11,7 +11,7 @@ namespace TetherGlide.Desktop;
 /// The host calls <see cref="Start"/> once, <see cref="Update"/> after every <c>Engine.Frame</c>, and
 /// <see cref="Shutdown"/> on exit.
 /// </summary>
-public static class AudioOutput
+public sealed class AudioOutput
 {
     public const string NoDeviceMessage = "No audio device: playing silently";
 
@@ -27,20 +27,20 @@ public static class AudioOutput
         public int seenFrame;
     }
 
-    private static readonly Dictionary<AudioClip, Sound> uploaded = new();
-    private static readonly Dictionary<AudioSource, Voice> voices = new();
-    private static readonly List<AudioSource> released = new();
-    private static bool started;
-    private static bool ready;
-    private static int frame;
+    private readonly Dictionary<AudioClip, Sound> uploaded = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<AudioSource> released = new();
+    private bool started;
+    private bool ready;
+    private int frame;
 
-    internal static int voiceCount => voices.Count;
-    internal static int uploadedCount => uploaded.Count;
+    internal int voiceCount => voices.Count;
+    internal int uploadedCount => uploaded.Count;
 
     /// <summary>Whether sounds reach a device.</summary>
-    public static bool isAudible => ready;
+    public bool isAudible => ready;
 
-    public static void Start()
+    public void Start()
     {
         if (started) return;
         started = true;
@@ -78,7 +78,7 @@ public static class AudioOutput
                && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    public static void Update()
+    public void Update()
     {
         if (!ready || Runtime.Current is not { } engine) return;
         frame++;
@@ -95,7 +95,7 @@ public static class AudioOutput
         released.Clear();
     }
 
-    public static void Shutdown()
+    public void Shutdown()
     {
         if (!started) return;
         started = false;
@@ -110,7 +110,7 @@ public static class AudioOutput
         ready = false;
     }
 
-    private static void Mirror(AudioSource source)
+    private void Mirror(AudioSource source)
     {
         voices.TryGetValue(source, out var voice);
         var clip = source.clip;
@@ -154,7 +154,7 @@ public static class AudioOutput
         else if (source.loop && !Raylib.IsSoundPlaying(sound)) Raylib.PlaySound(sound);
     }
 
-    private static unsafe Sound Upload(AudioClip clip)
+    private unsafe Sound Upload(AudioClip clip)
     {
         if (uploaded.TryGetValue(clip, out var sound)) return sound;
         fixed (float* data = clip.samples)

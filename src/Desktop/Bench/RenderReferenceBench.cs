@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using TetherGlide.App;
+using TetherGlide.App.Bench;
 using TetherGlide.Desktop.Rendering;
 using TetherGlide.Engine;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace TetherGlide.Desktop.Bench;
+namespace TetherGlide.App.Bench;
 
 /// <summary>The measured frames' times (and draw calls), kept in arrays sized up front so measuring allocates nothing.</summary>
 internal sealed class FrameTimes(int capacity)

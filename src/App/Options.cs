@@ -1,6 +1,6 @@
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
-/// <summary>What the command line asked for; parsed by <c>CommandLine</c>.</summary>
+/// <summary>What a start of the app is asked for: the command line (parsed by the window project's <c>CommandLine</c>) or a test.</summary>
 public sealed record Options
 {
     /// <summary>--help: print the flags and exit.</summary>

@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using System.Text.Json;
 using TetherGlide.Engine;
 
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
 /// <summary>
 /// The frame loop without a window or audio device, on a virtual clock of <see cref="FrameSeconds"/> per frame.
@@ -21,39 +20,27 @@ internal static class HeadlessHost
         return DefaultFrames;
     }
 
-    public static int Run(Options options, TextWriter stdout)
+    public static int Run(Options options, TextWriter stdout, ShutdownSignals signals)
     {
         int frames = FramesToRun(options), ran;
         Stopwatch clock;
         double simSeconds;
-        try
+        using (var app = GameApp.Start(options))
         {
-            var engine = AppSetup.Start(options);
+            var engine = app.engine;
+            signals.Serve(engine);
             clock = Stopwatch.StartNew();
             // A quit (the exit question's YES, a scenario that has settled) or a stop signal ends the run early.
-            for (ran = 0; ran < frames && !Application.isQuitRequested && !ShutdownSignals.requested; ran++) engine.Frame(FrameSeconds);
+            for (ran = 0; ran < frames && !Application.isQuitRequested && !signals.requested; ran++) engine.Frame(FrameSeconds);
             clock.Stop();
             simSeconds = GameTime.realtimeAsDouble;
         }
-        finally
-        {
-            AppSetup.Shutdown();
-        }
-        if (options.report == "json") WriteReport(stdout, ran, simSeconds, clock.Elapsed.TotalSeconds);
+        if (options.report == "json")
+            new JsonReport()
+                .Add("frames", ran)
+                .Add("simSeconds", simSeconds, 6)
+                .Add("wallSeconds", clock.Elapsed.TotalSeconds, 6)
+                .WriteTo(stdout);
         return 0;
-    }
-
-    private static void WriteReport(TextWriter stdout, int frames, double simSeconds, double wallSeconds)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("frames", frames);
-            json.WriteNumber("simSeconds", Math.Round(simSeconds, 6));
-            json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 6));
-            json.WriteEndObject();
-        }
-        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 }

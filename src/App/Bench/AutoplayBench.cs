@@ -4,7 +4,7 @@ using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Screens;
 
-namespace TetherGlide.Desktop.Bench;
+namespace TetherGlide.App.Bench;
 
 /// <summary>
 /// --bench autoplay: the autopilot plays with replays in one engine; after a warm-up of at least
@@ -34,7 +34,8 @@ internal static class AutoplayBench
         string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-bench-").FullName : null;
         try
         {
-            var engine = AppSetup.Start(options with { dataDir = options.dataDir ?? fresh });
+            using var app = GameApp.Start(options with { dataDir = options.dataDir ?? fresh });
+            var engine = app.engine;
             var pilot = new Autopilot(engine);
             int measuredFrames = (int)(SimulatedMinutes * 60 * 60);
             var warmUp = new WarmUp((int)(WarmUpMinutes * 60 * 60));
@@ -101,7 +102,6 @@ internal static class AutoplayBench
         }
         finally
         {
-            AppSetup.Shutdown();
             Log.toStandardError = logged;
             if (fresh != null) try { Directory.Delete(fresh, true); } catch (IOException) { }
         }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
 /// <summary>Time since the process started, as the operating system counts it (the runtime's own start-up included).</summary>
 internal static class StartupClock

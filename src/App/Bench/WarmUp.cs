@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 
-namespace TetherGlide.Desktop.Bench;
+namespace TetherGlide.App.Bench;
 
 /// <summary>
 /// Tells when the hot code has been optimised. The runtime first runs a method as compiled ahead of time (or

@@ -1,4 +1,4 @@
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
 /// <summary>
 /// Keeps garbage collections out of scene loads. Play allocates nothing, so the young generation fills only

@@ -2,7 +2,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Screens;
 
-namespace TetherGlide.Desktop.Bench;
+namespace TetherGlide.App.Bench;
 
 /// <summary>
 /// --bench render: the window plays under the autopilot at full speed; after a <see cref="WarmUp"/> (the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 
-namespace TetherGlide.Desktop.Bench;
+namespace TetherGlide.App.Bench;
 
 /// <summary>
 /// --bench engine: the bare engine under the game's expected load, headless. A synthetic scene of
@@ -10,7 +10,7 @@ namespace TetherGlide.Desktop.Bench;
 /// by one and counts the managed bytes they allocate. "msPerFrame" is the median frame, "framesPerSecond" the
 /// measured frames over their summed time. Goal: at most 0.5 ms and 0 bytes per frame.
 /// </summary>
-internal static class EngineBench
+internal sealed class EngineBench
 {
     public const int BehaviourCount = 2000;
     public const int ColliderCount = 300;
@@ -21,7 +21,7 @@ internal static class EngineBench
     private sealed class Bob : Behaviour
     {
         public float phase;
-        protected internal override void Update()
+        protected override void Update()
         {
             phase += GameTime.deltaTime;
             var p = transform.localPosition;
@@ -30,7 +30,7 @@ internal static class EngineBench
         }
     }
 
-    public static int Run(Options options, TextWriter stdout)
+    public int Run(Options options, TextWriter stdout)
     {
         int frames = options.frames ?? DefaultFrames;
         bool logged = Log.toStandardError;
@@ -72,9 +72,9 @@ internal static class EngineBench
     }
 
     /// <summary>The bench's one dynamic body; tests read where it went.</summary>
-    internal static Rigidbody? faller;
+    internal Rigidbody? faller { get; private set; }
 
-    private static void Build()
+    private void Build()
     {
         var world = new SceneObject("BenchWorld");
         for (int i = 0; i < BehaviourCount; i++)

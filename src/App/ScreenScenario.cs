@@ -13,7 +13,7 @@ using TetherGlide.Game.Shop;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
-namespace TetherGlide.Desktop;
+namespace TetherGlide.App;
 
 /// <summary>
 /// Drives the game to one screen through the session calls a player's presses make, waits until it has
@@ -24,7 +24,11 @@ namespace TetherGlide.Desktop;
 internal sealed class ScreenScenario : Behaviour
 {
     /// <summary><paramref name="prepare"/> runs before the first frame, for what the app finds on the device at start.</summary>
-    private sealed record Entry(string name, Func<IEnumerator> reach, Action? prepare = null);
+    private sealed record Entry(string name, Func<ScreenScenario, IEnumerator> reach, Action? prepare = null)
+    {
+        /// <summary>Steps that need nothing of the driver but its routine.</summary>
+        public Entry(string name, Func<IEnumerator> reach, Action? prepare = null) : this(name, _ => reach(), prepare) { }
+    }
 
     /// <summary>Every screen that has a scenario, and the steps that reach it. A new screen is one more entry.</summary>
     private static readonly Entry[] Table =
@@ -42,9 +46,9 @@ internal sealed class ScreenScenario : Behaviour
         new("failed", () => ThenResult(FailedMenu())),
         // Moments of play, held still: the fall towards the next hook, a swing down to its rings, and a
         // boss catch with its missile on the way.
-        new("fall", () => Playing(0, () => Player.isSwinged && Player.isFalling && SinceRelease() > 0.45f)),
-        new("swing", () => Playing(0, () => Player.isSwinging && catches >= 2 && SinceCatch() > 0.35f)),
-        new("boss", () => Playing(BossLevel, MissileMidway)),
+        new("fall", s => s.Playing(0, () => Player.isSwinged && Player.isFalling && s.SinceRelease() > 0.45f)),
+        new("swing", s => s.Playing(0, () => Player.isSwinging && s.catches >= 2 && s.SinceCatch() > 0.35f)),
+        new("boss", s => s.Playing(BossLevel, MissileMidway)),
         new("banner", () => Until(() => AdService.ReservedHeight() > 0)),
         new("gameover-offers", GameOverOffers),
         new("interstitial", Interstitial),
@@ -101,8 +105,6 @@ internal sealed class ScreenScenario : Behaviour
 
     public static void Start(string scenario)
     {
-        // Each start of the app plays its own moment: no pilot is left over from an earlier one.
-        pilot = null;
         var driver = new SceneObject("ScreenScenario");
         SceneObject.DontDestroyOnLoad(driver);
         var entry = driver.AddComponent<ScreenScenario>().entry = Array.Find(Table, e => e.name == scenario) ?? Table[0];
@@ -113,7 +115,7 @@ internal sealed class ScreenScenario : Behaviour
 
     // The scenario owns the pointer: the finger rests mid-screen, so the hero flies the same line at any size;
     // in the moments of play the expert autopilot plays.
-    protected internal override void Update()
+    protected override void Update()
     {
         if (pilot != null) Pilot();
         else Input.SetPointerPosition(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
@@ -123,16 +125,17 @@ internal sealed class ScreenScenario : Behaviour
 
     /// <summary>The first level with the boss.</summary>
     private const int BossLevel = 5;
-    private static Autopilot? pilot;
-    private static int catches;
-    private static float caughtAt, releasedAt;
-    private static bool wasSwinging;
+    /// <summary>The expert who plays the moments of play; the catches and releases it made so far.</summary>
+    private Autopilot? pilot;
+    private int catches;
+    private float caughtAt, releasedAt;
+    private bool wasSwinging;
 
     private static PlayerController Player => Controller.self!.playerController;
-    private static float SinceCatch() => GameTime.time - caughtAt;
-    private static float SinceRelease() => GameTime.time - releasedAt;
+    private float SinceCatch() => GameTime.time - caughtAt;
+    private float SinceRelease() => GameTime.time - releasedAt;
 
-    private static void Pilot()
+    private void Pilot()
     {
         if (GameTime.isHeld) return;
         pilot!.Tick();
@@ -148,7 +151,7 @@ internal sealed class ScreenScenario : Behaviour
     }
 
     /// <summary>Plays level index <paramref name="level"/> with the expert until <paramref name="moment"/>, then holds the game still there.</summary>
-    private static IEnumerator Playing(int level, Func<bool> moment)
+    private IEnumerator Playing(int level, Func<bool> moment)
     {
         Settings.SetInt(LevelController.LEVEL_KEY, level);
         catches = 0;
@@ -170,7 +173,7 @@ internal sealed class ScreenScenario : Behaviour
     private IEnumerator Drive()
     {
         yield return menuEntered;
-        yield return StartRoutine(entry.reach());
+        yield return StartRoutine(entry.reach(this));
         yield return new WaitUntil(Settled);
         yield return restTime;
         Log.Info($"Scenario \"{entry.name}\" has settled.");
