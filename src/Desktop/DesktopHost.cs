@@ -119,6 +119,8 @@ public static class DesktopHost
         {
             if (baking == null) return;
             Settle();
+            // The engine was made on the worker: what its start stored is saved by it.
+            if (starting is { IsCompletedSuccessfully: true }) starting.Result.MakeCurrent();
             AppSetup.Shutdown();
             DisposeFonts();
             FontMetrics.UseApproximation();

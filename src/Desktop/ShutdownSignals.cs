@@ -38,9 +38,13 @@ internal sealed class ShutdownSignals : IDisposable
     {
         if (received != 0) return;
         context.Cancel = true;
+        // The signal's thread has no engine of its own: the game's is the one made last.
+        var engine = Runtime.Current ?? Runtime.MadeLast;
         // Logged before the flag is raised: the host closes the log as soon as it sees the flag.
-        Log.Info($"Stopping on {context.Signal}: saving the settings and closing.");
-        Application.Quit();
+        string message = $"Stopping on {context.Signal}: saving the settings and closing.";
+        if (engine != null) engine.log.Info(message);
+        else Log.Info(message);
+        engine?.application.Quit();
         received = Number(context.Signal);
     }
 

@@ -155,7 +155,7 @@ internal sealed class GameplayHost : IDisposable
     public void Dispose()
     {
         // Nothing may be saved into the folder once it is gone; the next test starts fresh anyway.
-        Settings.UseMemory();
+        engine.settings.UseMemory();
         if (!ownsFolder) return;
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

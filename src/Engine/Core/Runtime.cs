@@ -31,6 +31,12 @@ public sealed class Runtime
 
     public static Runtime? Current => current.Value;
 
+    /// <summary>
+    /// Transitional, for a thread no engine started and that nothing can hand the engine to (a stop signal's):
+    /// the engine made last in the process.
+    /// </summary>
+    internal static Runtime? MadeLast => madeLast;
+
     /// <summary>The current engine, for what has no meaning without one.</summary>
     internal static Runtime Running => current.Value ?? throw new InvalidOperationException("No engine is running in this flow of work.");
 

@@ -221,8 +221,8 @@ public static class Settings
     public static string GetString(string key) => store.GetString(key);
     public static void SetInt(string key, int value) => store.SetInt(key, value);
     public static void SetString(string key, string? value) => store.SetString(key, value);
-    /// <inheritdoc cref="SettingsStore.UseMemory"/>
-    public static void UseMemory() => store.UseMemory();
+    /// <summary>Forgets every value and the file (tests); nothing to forget with no engine running.</summary>
+    public static void UseMemory() => Runtime.Current?.settings.UseMemory();
     /// <inheritdoc cref="SettingsStore.Open"/>
     public static void Open(string file) => store.Open(file);
     /// <summary>Saves now if anything changed; nothing to save with no engine running.</summary>
