@@ -20,7 +20,6 @@ public class AppStateTests
     /// <summary>Set once per process by the host, not state of one start of the app.</summary>
     private static readonly HashSet<string> HostConfiguration =
     [
-        "FontMetrics.measure", "FontMetrics.lineSpacingValue", "FontMetrics.<version>k__BackingField",
         "Log.toStandardError", "Runtime.madeLast",
     ];
 
