@@ -21,6 +21,8 @@ public class AppStateTests
     private static readonly HashSet<string> HostConfiguration =
     [
         "Log.toStandardError", "Runtime.madeLast",
+        // Per thread, the engine last found for a flow: how the current engine is found, not a value of one.
+        "Runtime.seenContext", "Runtime.seenEngine",
     ];
 
     /// <summary>Built once in code and never changed after: shared by every start.</summary>

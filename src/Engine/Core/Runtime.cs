@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TetherGlide.Engine;
 
 /// <summary>
@@ -38,7 +40,31 @@ public sealed class Runtime
     internal static Runtime? MadeLast => madeLast;
 
     /// <summary>The current engine, for what has no meaning without one.</summary>
-    internal static Runtime Running => current.Value ?? throw new InvalidOperationException("No engine is running in this flow of work.");
+    internal static Runtime Running => Found() ?? NoEngine();
+
+    // The class-wide names are read thousands of times a frame (every behaviour's GameTime.deltaTime); an
+    // AsyncLocal read costs a lookup each time. A flow's context is immutable (setting any AsyncLocal makes a
+    // new one), so the engine found for the context last seen on this thread holds while that context does.
+    [ThreadStatic] private static ExecutionContext? seenContext;
+    [ThreadStatic] private static Runtime? seenEngine;
+
+    private static Runtime? Found()
+    {
+        var context = ExecutionContext.Capture();
+        if (context != null && ReferenceEquals(context, seenContext)) return seenEngine;
+        var engine = current.Value;
+        // A suppressed flow gives no context to tell it by: it is looked up every time.
+        if (context != null)
+        {
+            seenContext = context;
+            seenEngine = engine;
+        }
+        return engine;
+    }
+
+    // Out of line, so the read above stays small enough to inline into every class-wide forwarder.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Runtime NoEngine() => throw new InvalidOperationException("No engine is running in this flow of work.");
 
     /// <summary>Makes this engine the current one of the calling flow: a host takes over an engine made on a worker.</summary>
     public void MakeCurrent() => current.Value = this;
