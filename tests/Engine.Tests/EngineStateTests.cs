@@ -83,6 +83,22 @@ public sealed class EngineStateTests
     }
 
     [Fact]
+    public void WhatAFrameCalls_ReachesTheEngineRunningIt_EvenWhenAnotherIsCurrent()
+    {
+        var running = new Runtime();
+        int seenFrame = -1;
+        running.Render = () => seenFrame = GameTime.frameCount;
+        for (int i = 0; i < 3; i++) running.Frame(0.05f);
+        var other = new Runtime();
+
+        running.Frame(0.05f);
+
+        Assert.Equal(4, seenFrame);
+        Assert.Same(other, Runtime.Current);
+        Assert.Equal(0, GameTime.frameCount);
+    }
+
+    [Fact]
     public async Task WithNoEngineInTheFlow_LoggingGoesToStandardErrorOnly_AndOtherValuesSaySoClearly()
     {
         var engine = new Runtime();

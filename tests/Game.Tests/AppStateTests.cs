@@ -21,8 +21,8 @@ public class AppStateTests
     private static readonly HashSet<string> HostConfiguration =
     [
         "Log.toStandardError", "Runtime.madeLast",
-        // Per thread, the engine last found for a flow: how the current engine is found, not a value of one.
-        "Runtime.seenContext", "Runtime.seenEngine",
+        // Per thread, the engine running a frame there (null outside frames): how the current engine is found.
+        "Runtime.framing",
     ];
 
     /// <summary>Built once in code and never changed after: shared by every start.</summary>

@@ -16,10 +16,11 @@ namespace TetherGlide.Engine;
 /// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs;
 ///    settings changed a while ago are saved (<see cref="SettingsStore.Tick"/>).
 ///
-/// Which engine is current: the one made last in the running flow of work. <see cref="Current"/> is kept in an
-/// <see cref="AsyncLocal{T}"/>, so it follows the flow that made the engine into every task and await it starts
-/// (a picture decoded in the background, a web request's completion) and no further: two tests on two threads
-/// each see their own engine. Work that must outlive its flow (a signal handler, a callback from a thread the
+/// Which engine is current: the one made last in the running flow of work, and while an engine runs a frame,
+/// that engine for what the frame calls on its thread (making an engine current, or a new one, during a frame
+/// hands the rest of it to that one). The flow's engine is kept in an <see cref="AsyncLocal{T}"/>, so it follows
+/// the flow that made the engine into every task and await it starts (a picture decoded in the background, a web
+/// request's completion) and no further: two tests on two threads each see their own engine. Work that must outlive its flow (a signal handler, a callback from a thread the
 /// engine did not start) is handed the engine it belongs to instead of asking for the current one.
 /// Everything engine-wide is a member of the current engine or of an object it owns (<see cref="State{T}"/>
 /// for the game's own), so a new engine is a fresh start and there is nothing else to reset.
@@ -31,7 +32,8 @@ public sealed class Runtime
     // abandoned by the next one whichever flow makes it.
     private static Runtime? madeLast;
 
-    public static Runtime? Current => current.Value;
+    /// <summary>The engine running a frame on this thread, else the current engine of the calling flow (see above).</summary>
+    public static Runtime? Current => framing ?? current.Value;
 
     /// <summary>
     /// Transitional, for a thread no engine started and that nothing can hand the engine to (a stop signal's):
@@ -40,34 +42,21 @@ public sealed class Runtime
     internal static Runtime? MadeLast => madeLast;
 
     /// <summary>The current engine, for what has no meaning without one.</summary>
-    internal static Runtime Running => Found() ?? NoEngine();
+    internal static Runtime Running => Current ?? NoEngine();
 
-    // The class-wide names are read thousands of times a frame (every behaviour's GameTime.deltaTime); an
-    // AsyncLocal read costs a lookup each time. A flow's context is immutable (setting any AsyncLocal makes a
-    // new one), so the engine found for the context last seen on this thread holds while that context does.
-    [ThreadStatic] private static ExecutionContext? seenContext;
-    [ThreadStatic] private static Runtime? seenEngine;
+    // The engine whose frame runs on this thread: a thread-local read, where an AsyncLocal costs a lookup at
+    // each of the thousands of reads a frame (every behaviour's GameTime.deltaTime).
+    [ThreadStatic] private static Runtime? framing;
 
-    private static Runtime? Found()
-    {
-        var context = ExecutionContext.Capture();
-        if (context != null && ReferenceEquals(context, seenContext)) return seenEngine;
-        var engine = current.Value;
-        // A suppressed flow gives no context to tell it by: it is looked up every time.
-        if (context != null)
-        {
-            seenContext = context;
-            seenEngine = engine;
-        }
-        return engine;
-    }
-
-    // Out of line, so the read above stays small enough to inline into every class-wide forwarder.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Runtime NoEngine() => throw new InvalidOperationException("No engine is running in this flow of work.");
 
     /// <summary>Makes this engine the current one of the calling flow: a host takes over an engine made on a worker.</summary>
-    public void MakeCurrent() => current.Value = this;
+    public void MakeCurrent()
+    {
+        current.Value = this;
+        framing = null;
+    }
 
     internal readonly List<SceneObject> roots = new();
     // Room from the start for a crowded street's behaviours (the game's most seen in a long session: under
@@ -117,7 +106,7 @@ public sealed class Runtime
         // point at them count as empty in the new one.
         madeLast?.Abandon();
         madeLast = this;
-        current.Value = this;
+        MakeCurrent();
         settings = new SettingsStore(time, log);
         application = new AppLife(settings, log);
         input = new InputState(this);
@@ -167,16 +156,25 @@ public sealed class Runtime
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         if (realDelta > GameTime.maximumDeltaTime) realDelta = GameTime.maximumDeltaTime;
-        time.BeginFrame(realDelta);
-        input.BeginFrame(time.unscaledDeltaTime);
-        RunStarts();
-        RunFixedSteps();
-        ui.Process();
-        RunUpdates();
-        ResumeRoutines();
-        tweens.Advance(time.frameDelta);
-        Render?.Invoke();
-        EndOfFrame();
+        var outer = framing;
+        framing = this;
+        try
+        {
+            time.BeginFrame(realDelta);
+            input.BeginFrame(time.unscaledDeltaTime);
+            RunStarts();
+            RunFixedSteps();
+            ui.Process();
+            RunUpdates();
+            ResumeRoutines();
+            tweens.Advance(time.frameDelta);
+            Render?.Invoke();
+            EndOfFrame();
+        }
+        finally
+        {
+            framing = outer;
+        }
     }
 
     private void RunStarts()
