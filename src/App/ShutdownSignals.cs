@@ -51,10 +51,9 @@ public sealed class ShutdownSignals : IDisposable
         // Before a host serves an engine there is nothing to quit: it sees the flag once its start is done.
         if (serving is { } engine)
         {
-            engine.MakeCurrent();
             // Logged before the flag is raised: the host closes the log as soon as it sees the flag.
-            Log.Info($"Stopping on {context.Signal}: saving the settings and closing.");
-            Application.Quit();
+            engine.log.Info($"Stopping on {context.Signal}: saving the settings and closing.");
+            engine.application.Quit();
         }
         received = Number(context.Signal);
     }

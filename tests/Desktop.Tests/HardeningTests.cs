@@ -24,9 +24,11 @@ public sealed class HardeningTests : IDisposable
     private static (int code, string stderr) RunGame(params string[] args)
     {
         var stderr = new StringWriter();
-        var run = Task.Run(() => Program.Run(args, new StringWriter(), stderr));
+        var run = Task.Run(() => (code: Program.Run(args, new StringWriter(), stderr), engine: Runtime.Current));
         Assert.True(run.Wait(Bound), "the game did not finish in time");
-        return (run.Result, stderr.ToString());
+        // The engine the game made on the worker: its log and settings are read here.
+        run.Result.engine?.MakeCurrent();
+        return (run.Result.code, stderr.ToString());
     }
 
     private static byte[] Bytes(string text) => Encoding.Latin1.GetBytes(text);
@@ -177,7 +179,7 @@ public sealed class HardeningTests : IDisposable
             }
 
             Assert.Equal(128 + (ignored ? 15 : signal), game.WaitForExit());
-            Settings.UseMemory();
+            _ = new Runtime(); // reads the save back
             Settings.Open(settings);
             Assert.Equal(level, Settings.GetInt("LEVEL_KEY"));
             Assert.Contains($"INFO Stopping on {(ignored ? "SIGTERM" : name)}: saving the settings and closing.", File.ReadAllText(Path.Combine(folder, "tetherglide.log")));

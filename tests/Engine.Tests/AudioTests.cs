@@ -197,7 +197,7 @@ public class AudioTests
     [Fact]
     public void ABadNoteIsLoggedAndPlayedAsARest()
     {
-        Log.ClearMemory();
+        _ = new Runtime();
         var clip = Synth.Notes("tune", "C4 zz E4:x", 0.1f);
         Assert.Equal(0.3f, clip.length, 3);
         Assert.Contains("Clip 'tune': note 'zz' is not a note; played as a rest.", Log.Lines);

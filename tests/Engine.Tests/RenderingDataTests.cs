@@ -62,6 +62,7 @@ public class RenderingDataTests
     [Fact]
     public void ShapeSizes_MatchTheirDescriptions()
     {
+        _ = new Runtime();
         Assert.Equal(Vector3.One, Mesh.Box().bounds.size);
         Assert.Equal(new Vector3(1, 2, 1), Mesh.Cylinder().bounds.size);
         Assert.Equal(new Vector3(1, 2, 1), Mesh.Capsule().bounds.size);
@@ -156,11 +157,10 @@ public class RenderingDataTests
     [InlineData(false, 900f, 1f)]
     public void LinearFog_FadesBetweenStartAndEnd(bool on, float distance, float visible)
     {
-        RenderSettings.Reset();
+        _ = new Runtime();
         RenderSettings.fog = on;
         RenderSettings.fogStartDistance = 60f;
         RenderSettings.fogEndDistance = 260f;
         Assert.Equal(visible, RenderSettings.FogVisibility(distance), 4);
-        RenderSettings.Reset();
     }
 }

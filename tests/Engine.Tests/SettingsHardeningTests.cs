@@ -8,11 +8,8 @@ public sealed class SettingsHardeningTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("settings-hard-").FullName;
     private string file => Path.Combine(folder, "settings.json");
 
-    public SettingsHardeningTests()
-    {
-        Settings.UseMemory();
-        Log.ClearMemory();
-    }
+    // A fresh engine: its settings in memory, its log empty.
+    public SettingsHardeningTests() => _ = new Runtime();
 
     public void Dispose()
     {

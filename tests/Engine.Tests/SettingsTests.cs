@@ -7,11 +7,12 @@ public sealed class SettingsTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("settings-test-").FullName;
     private string file => Path.Combine(folder, "settings.json");
+    private readonly Runtime engine;
 
     public SettingsTests()
     {
-        Settings.UseMemory();
-        Log.ClearMemory();
+        // A fresh engine: its settings in memory, its log empty.
+        engine = new Runtime();
     }
 
     public void Dispose()
@@ -72,14 +73,14 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void ChangesReachTheDiskAfterTheDebounce_FromTheFrameLoop()
     {
-        _ = new Runtime();
         Settings.Open(file);
         Settings.SetInt("LEVEL_KEY", 3);
-        Runtime.Current!.Frame(1 / 60f);
-        Assert.False(File.Exists(file));
+        // The debounce runs on the engine's real-time clock, which frames advance (0.1 s at most each).
+        engine.Frame(1 / 60f);
+        for (int i = 0; i < 9; i++) engine.Frame(0.1f);
+        Assert.False(File.Exists(file), "saved before the debounce was over");
 
-        Thread.Sleep(TimeSpan.FromSeconds(Settings.DebounceSeconds + 0.1));
-        Runtime.Current.Frame(1 / 60f);
+        engine.Frame(0.1f);
         Assert.Equal(3, ReadFile(file).ints["LEVEL_KEY"]);
         Assert.False(Settings.hasUnsavedChanges);
     }
@@ -257,7 +258,7 @@ public sealed class DataFolderTests
         string root = Directory.CreateTempSubdirectory("datafolder-test-").FullName;
         try
         {
-            Log.ClearMemory();
+            _ = new Runtime();
             string nested = Path.Combine(root, "a", "b");
             Assert.True(DataFolder.Use(nested));
             Assert.True(Directory.Exists(nested));

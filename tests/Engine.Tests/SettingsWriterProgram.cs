@@ -13,6 +13,7 @@ public static class SettingsWriterProgram
         string? file = Environment.GetEnvironmentVariable(FileVariable);
         if (string.IsNullOrEmpty(file)) return 2;
         Log.toStandardError = false;
+        _ = new Runtime();
         Settings.Open(file);
         for (int k = Settings.GetInt("n") + 1; ; k++)
         {

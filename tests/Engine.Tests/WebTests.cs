@@ -88,6 +88,9 @@ public sealed class WebTests : IDisposable
 {
     private readonly LoopbackServer server = new();
 
+    // Requests go through the engine's client.
+    public WebTests() => _ = new Runtime();
+
     public void Dispose() => server.Dispose();
 
     private static WebRequest Finish(WebRequest request, double seconds = 10)

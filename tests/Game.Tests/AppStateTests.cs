@@ -26,44 +26,15 @@ public class AppStateTests
     {
         ["Runtime.current"] = "the rule that finds the current engine: it follows the flow of work that made it",
         ["Runtime.madeLast"] = "until no class-wide slot can hold an object of an old engine, the next engine abandons it",
-        ["FontMetrics.measure"] = "process-wide host configuration: the desktop installs its font once per process",
-        ["FontMetrics.lineSpacingValue"] = "process-wide host configuration, with the font",
-        ["FontMetrics.<version>k__BackingField"] = "process-wide host configuration, with the font",
+        ["Runtime.framing"] = "per thread, the engine running a frame there (null outside frames): how the current engine is found cheaply",
+        ["MessageCache.cache"] = "which behaviour types answer a named message: reflection facts, the same for every engine",
+        ["Synth.noiseSource"] = "the noise of the clips synthesised once per process, locked; shared so every start sounds the same",
         ["Log.toStandardError"] = "process-wide host configuration: where the process's log lines go",
         ["NumberText.plain"] = "texts of small numbers, made on first use and the same for every start",
         ["GameProfile.Value"] = "the game as its services know it (name, listings, games project, look): built once, never changed",
         ["Catalogue.GamesProject"] = "the leaderboard and achievements handed to the games service: built once, never changed",
         ["LocalHaptics.texts"] = "the texts of the haptic patterns, made on first use and the same for every start",
     };
-
-    /// <summary>
-    /// Engine values that are still class-wide here and are on their way into the engine instance. Only these are
-    /// tolerated in the engine; the list goes once they have moved.
-    /// </summary>
-    private static readonly HashSet<string> EngineStillClassWide =
-    [
-        "AudioListener.volumeValue", "AudioListener.<mute>k__BackingField", "AudioListener.<pause>k__BackingField",
-        "Synth.noiseSource",
-        "Application.quitRequested", "Application.<isFocused>k__BackingField", "Application.focusChanged",
-        "GameTime.paceValue", "GameTime.holders", "GameTime.fixedDeltaTimeValue", "GameTime.inFixedStep",
-        "GameTime.frameDelta", "GameTime.<unscaledDeltaTime>k__BackingField", "GameTime.<timeAsDouble>k__BackingField",
-        "GameTime.<realtimeAsDouble>k__BackingField", "GameTime.<frameCount>k__BackingField",
-        "GameTime.<fixedTime>k__BackingField", "GameTime.<targetFrameRate>k__BackingField",
-        "Input.buttonRaw", "Input.buttonNow", "Input.buttonBefore", "Input.buttonPressedRaw", "Input.buttonPressed",
-        "Input.buttonTaken", "Input.keyRaw", "Input.keyNow", "Input.keyBefore", "Input.keyOwner", "Input.pointerRaw",
-        "Input.stickRaw", "Input.<mousePosition>k__BackingField", "Input.<multiTouchEnabled>k__BackingField",
-        "Screen.<width>k__BackingField", "Screen.<height>k__BackingField",
-        "Log.kept", "Log.file",
-        "Rand.random",
-        "Scenes.builders",
-        "RenderSettings.fog", "RenderSettings.fogColor", "RenderSettings.fogStartDistance", "RenderSettings.fogEndDistance",
-        "RenderSettings.ambientLight", "RenderSettings.skyTopColor", "RenderSettings.skyBottomColor",
-        "DataFolder.current",
-        "Settings.ints", "Settings.strings", "Settings.filePath", "Settings.tempPath", "Settings.saveBuffer",
-        "Settings.saveWriter", "Settings.dirty", "Settings.dirtySince", "Settings.saveFailureReported",
-        "WebRequest.client",
-        "MessageCache.cache",
-    ];
 
     /// <summary>Made once in code and never changed after: shared by every start, and by engines side by side.</summary>
     private static bool IsAsset(Type type)
@@ -131,9 +102,7 @@ public class AppStateTests
         }
         AppState.Reset();
 
-        var found = Mutable(fields, tables).Select(Name).Where(n => !Allowed.ContainsKey(n)).ToList();
-        var engine = Mutable(fields.Where(f => f.DeclaringType!.Assembly == Engine), tables).Select(Name).ToHashSet();
-        var left = found.Where(n => !(engine.Contains(n) && EngineStillClassWide.Contains(n))).ToList();
+        var left = Mutable(fields, tables).Select(Name).Where(n => !Allowed.ContainsKey(n)).ToList();
         Assert.True(left.Count == 0, "Class-wide state of one start (move it into the engine or the game state): " + string.Join(", ", left));
     }
 
@@ -230,33 +199,6 @@ public class AppStateTests
         return Expression.Lambda(delegateType, Expression.Default(invoke.ReturnType), parameters).Compile();
     }
 
-    /// <summary>The engine values that are still class-wide, as the guard tolerates them.</summary>
-    private static List<FieldInfo> EngineClassWide() =>
-        ClassWideFields(Engine.GetTypes()).Where(f => !f.IsInitOnly && EngineStillClassWide.Contains(Name(f))).ToList();
-
-    /// <summary>A value of an engine field's type that differs from <paramref name="current"/>.</summary>
-    private static object? ChangedEngineValue(FieldInfo f, object? current, string folder) => f.FieldType switch
-    {
-        var t when t == typeof(bool) => !(bool)current!,
-        var t when t == typeof(int) => (int)current! + 7,
-        var t when t == typeof(long) => (long)current! + 7,
-        var t when t == typeof(float) => (float)current! + 0.25f,
-        var t when t == typeof(double) => (double)current! + 0.25,
-        var t when t == typeof(string) => Path.Combine(folder, "changed"),
-        var t when t == typeof(Vector2) => (Vector2)current! + Vector2.One,
-        var t when t == typeof(Color) => (Color)current! == Color.Hex(0x123456) ? Color.Hex(0x654321) : Color.Hex(0x123456),
-        var t when t == typeof(Random) => new Random(99),
-        var t when t == typeof(RollingFile) => new RollingFile(Path.Combine(folder, "changed.log"), 1024, 1),
-        var t when typeof(Delegate).IsAssignableFrom(t) => NoOp(t),
-        _ => throw new InvalidOperationException($"{Name(f)}: teach this test how to change a {f.FieldType.Name}."),
-    };
-
-    private static bool Same(object? fresh, object? now) => fresh switch
-    {
-        Random => now is Random r && r.NextDouble() == new Random(Rand.ProcessStartSeed).NextDouble(),
-        _ => Equals(fresh, now),
-    };
-
     [Fact]
     public void FreshStartIsANewEngineWithANewGameState()
     {
@@ -272,8 +214,6 @@ public class AppStateTests
                 Assert.NotEmpty(played.slots);
             }
             var engine = AppState.Reset();
-            var fresh = EngineClassWide().ToDictionary(f => f, f => f.GetValue(null));
-            foreach (var f in fresh.Keys) f.SetValue(null, ChangedEngineValue(f, fresh[f], folder));
             foreach (var f in StateValues) f.SetValue(played, Changed(f, f.GetValue(played)));
             Settings.SetInt("changed", 1);
             Scenes.Register(3, () => { });
@@ -289,8 +229,6 @@ public class AppStateTests
             Assert.True(differ.Count == 0, "A fresh game state starts with these changed: " + string.Join(", ", differ));
             Assert.Empty(state.slots);
             Assert.Null(Controller.self);
-            var left = fresh.Keys.Where(f => !Same(fresh[f], f.GetValue(null))).Select(Name).ToList();
-            Assert.True(left.Count == 0, "A fresh start left these engine values changed: " + string.Join(", ", left));
             Assert.Equal(0, Settings.GetInt("changed"));
             Assert.False(Scenes.Has(3));
             Assert.Null(Settings.path);

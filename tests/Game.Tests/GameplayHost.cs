@@ -167,7 +167,7 @@ internal sealed class GameplayHost : IDisposable
     {
         app.Dispose();
         // Nothing may be saved into the folder once it is gone; the next test starts fresh anyway.
-        Settings.UseMemory();
+        engine.settings.UseMemory();
         if (!ownsFolder) return;
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -35,7 +35,6 @@ public class ScreenHudTests
     [Fact]
     public void Hud_FollowsScoreAndCoins()
     {
-        Settings.SetInt("VIRTUAL_CURRENCY", 0);
         var ui = OnTheHud();
         var score = UIGamePlayScore.Instance!;
         Assert.Equal("$0", UIGamePlayCurrency.Instance!.currencyText!.text);

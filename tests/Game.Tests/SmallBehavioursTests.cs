@@ -191,6 +191,7 @@ public class SmallBehavioursTests
     [Fact]
     public void UniqueRandomNumber_PicksOnlyFreeValues_AndRefusesAFullRange()
     {
+        _ = new Runtime();
         Rand.Seed(5);
         var list = new List<int> { 0, 1, 3, 4 };
         Assert.Equal(2, GameBehaviour.UniqueRandomNumber(5, list));

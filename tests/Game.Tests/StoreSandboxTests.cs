@@ -235,6 +235,7 @@ public sealed class StoreSandboxTests : IDisposable
     public void AnUndeliveredTransaction_IsDeliveredAgainAtTheNextStart_AndCreditedExactlyOnce(bool creditSaved)
     {
         folder = Directory.CreateTempSubdirectory("tg-store-").FullName;
+        _ = new Runtime(); // the run that died, whose save the next start finds
         DataFolder.Use(folder);
         var t = ReceiptLedger.Open(folder).Add(StoreCatalogueIds.Pack1000, Platform.ProductType.Consumable);
         if (creditSaved)

@@ -1,25 +1,41 @@
 namespace TetherGlide.Engine;
 
-/// <summary>The global output level, applied on top of every source. Muting silences output but keeps every source's state.</summary>
-public static class AudioListener
+/// <summary>One engine's output level (<see cref="Runtime.audio"/>), applied on top of every source. Muting silences output but keeps every source's state.</summary>
+public sealed class AudioLevels
 {
-    private static float volumeValue = 1f;
+    private float volumeValue = 1f;
 
-    public static float volume
+    public float volume
     {
         get => volumeValue;
         set => volumeValue = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
     }
 
-    public static bool mute { get; set; }
+    public bool mute { get; set; }
 
     /// <summary>Holds every playing source where it is (a full-screen ad, for one); they go on from there when it is cleared.</summary>
-    public static bool pause { get; set; }
+    public bool pause { get; set; }
+}
 
-    internal static void Reset()
+/// <summary>The current engine's <see cref="AudioLevels"/>, by their class-wide names.</summary>
+public static class AudioListener
+{
+    public static float volume
     {
-        volumeValue = 1f;
-        mute = false;
-        pause = false;
+        get => Runtime.Running.audio.volume;
+        set => Runtime.Running.audio.volume = value;
+    }
+
+    public static bool mute
+    {
+        get => Runtime.Running.audio.mute;
+        set => Runtime.Running.audio.mute = value;
+    }
+
+    /// <inheritdoc cref="AudioLevels.pause"/>
+    public static bool pause
+    {
+        get => Runtime.Running.audio.pause;
+        set => Runtime.Running.audio.pause = value;
     }
 }

@@ -41,7 +41,14 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Volume as heard: the source's volume, the listener's volume, and both mute switches.</summary>
-    public float effectiveVolume => mute || AudioListener.mute ? 0f : volumeValue * AudioListener.volume;
+    public float effectiveVolume
+    {
+        get
+        {
+            var listener = gameObject.engine.audio;
+            return mute || listener.mute ? 0f : volumeValue * listener.volume;
+        }
+    }
 
     /// <summary>Starts the clip from its beginning (restarting it if it is playing).</summary>
     public void Play()
@@ -75,11 +82,11 @@ public sealed class AudioSource : Behaviour
         gameObject.engine.Set<AudioSource>().Remove(this);
     }
 
-    protected internal override void Update() => Advance(GameTime.unscaledDeltaTime);
+    protected internal override void Update() => Advance(gameObject.engine.time.unscaledDeltaTime);
 
     internal void Advance(float realDelta)
     {
-        if (!isPlaying || AudioListener.pause) return;
+        if (!isPlaying || gameObject.engine.audio.pause) return;
         if (clip == null) { Stop(); return; }
         float length = clip.length;
         time += realDelta * pitchValue;

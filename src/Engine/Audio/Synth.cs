@@ -43,6 +43,7 @@ public static class Synth
     public const int sampleRate = AudioClip.defaultSampleRate;
 
     // Noise is drawn from its own seeded source so that making sounds does not shift the game's random sequence.
+    // Class-wide like the clips it makes, which are built once in code; locked, as engines on several threads may build.
     private static readonly Random noiseSource = new(7);
 
     /// <summary>A steady tone.</summary>
@@ -73,11 +74,14 @@ public static class Synth
         float smoothing = MathX.Clamp(brightness, 0.01f, 1f);
         float filtered = 0f;
         float length = (float)samples.Length / sampleRate;
-        for (int i = 0; i < samples.Length; i++)
+        lock (noiseSource)
         {
-            float white = (float)(noiseSource.NextDouble() * 2.0 - 1.0);
-            filtered += (white - filtered) * smoothing;
-            samples[i] = Math.Clamp(filtered * level * env.Level((float)i / sampleRate, length), -1f, 1f);
+            for (int i = 0; i < samples.Length; i++)
+            {
+                float white = (float)(noiseSource.NextDouble() * 2.0 - 1.0);
+                filtered += (white - filtered) * smoothing;
+                samples[i] = Math.Clamp(filtered * level * env.Level((float)i / sampleRate, length), -1f, 1f);
+            }
         }
         return new AudioClip(name, samples, sampleRate);
     }

@@ -16,6 +16,9 @@ public sealed class DelayedCalls
     }
 
     private readonly List<Call> calls = new();
+    private readonly GameClock clock;
+
+    internal DelayedCalls(GameClock clock) => this.clock = clock;
 
     public int Count => calls.Count;
 
@@ -24,13 +27,13 @@ public sealed class DelayedCalls
 
     /// <summary>Runs <paramref name="action"/> in the first frame's update at least <paramref name="realSeconds"/> of real time from now.</summary>
     public void After(float realSeconds, Action action)
-        => calls.Add(new Call { action = action, dueAt = GameTime.realtimeAsDouble + realSeconds, queuedInFrame = GameTime.frameCount });
+        => calls.Add(new Call { action = action, dueAt = clock.realtimeAsDouble + realSeconds, queuedInFrame = clock.frameCount });
 
     internal void Run()
     {
         if (calls.Count == 0) return;
-        int frame = GameTime.frameCount;
-        double now = GameTime.realtimeAsDouble;
+        int frame = clock.frameCount;
+        double now = clock.realtimeAsDouble;
         // Calls queued while these run wait for the next frame: only the ones there now are looked at.
         int count = calls.Count, kept = 0;
         for (int i = 0; i < count; i++)

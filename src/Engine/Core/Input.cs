@@ -8,7 +8,7 @@ public enum Key
 }
 
 /// <summary>
-/// Pointer and key state for the current frame. Hosts (and the autopilot) write the raw state with the
+/// One engine's pointer and key state for the current frame (<see cref="Runtime.input"/>). Hosts (and the autopilot) write the raw state with the
 /// Set… calls at any time; <see cref="BeginFrame"/> turns it into this frame's presses and releases.
 /// Pointer positions are pixels with the origin at the bottom-left, y up.
 ///
@@ -22,23 +22,26 @@ public enum Key
 /// so keys and a mouse steer the same pointer; the host sets the pointer from the mouse only when the mouse
 /// moves, so a still mouse does not snap it back.
 /// </summary>
-public static class Input
+public sealed class InputState
 {
-    private const int ButtonCount = 3;
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly bool[] buttonRaw = new bool[ButtonCount];
-    private static readonly bool[] buttonNow = new bool[ButtonCount];
-    private static readonly bool[] buttonBefore = new bool[ButtonCount];
-    private static readonly bool[] buttonPressedRaw = new bool[ButtonCount];
-    private static readonly bool[] buttonPressed = new bool[ButtonCount];
+    internal const int ButtonCount = 3;
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] buttonRaw = new bool[ButtonCount];
+    private readonly bool[] buttonNow = new bool[ButtonCount];
+    private readonly bool[] buttonBefore = new bool[ButtonCount];
+    private readonly bool[] buttonPressedRaw = new bool[ButtonCount];
+    private readonly bool[] buttonPressed = new bool[ButtonCount];
     /// <summary>The press in progress was taken by the UI; gameplay sees none of it, release included.</summary>
-    private static readonly bool[] buttonTaken = new bool[ButtonCount];
-    private static readonly bool[] keyRaw = new bool[KeyCount];
-    private static readonly bool[] keyNow = new bool[KeyCount];
-    private static readonly bool[] keyBefore = new bool[KeyCount];
-    private static readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
-    private static Vector2 pointerRaw;
-    private static float stickRaw;
+    private readonly bool[] buttonTaken = new bool[ButtonCount];
+    private readonly bool[] keyRaw = new bool[KeyCount];
+    private readonly bool[] keyNow = new bool[KeyCount];
+    private readonly bool[] keyBefore = new bool[KeyCount];
+    private readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
+    private Vector2 pointerRaw;
+    private float stickRaw;
+    private readonly Runtime engine;
+
+    internal InputState(Runtime engine) => this.engine = engine;
 
     /// <summary>
     /// How fast a held key or a full stick moves the pointer: screen widths per second. About the speed of a
@@ -55,37 +58,37 @@ public static class Input
         Consumed,
     }
 
-    public static Vector2 mousePosition { get; private set; }
-    public static bool multiTouchEnabled { get; set; } = true;
+    public Vector2 mousePosition { get; private set; }
+    public bool multiTouchEnabled { get; set; } = true;
 
-    public static void SetPointerPosition(Vector2 pixels) => pointerRaw = pixels;
+    public void SetPointerPosition(Vector2 pixels) => pointerRaw = pixels;
 
-    public static void SetButton(int button, bool down)
+    public void SetButton(int button, bool down)
     {
         if ((uint)button >= ButtonCount) return;
         if (down && !buttonRaw[button]) buttonPressedRaw[button] = true;
         buttonRaw[button] = down;
     }
 
-    public static void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
+    public void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
 
     /// <summary>The gamepad stick's sideways position, −1..1 (the host applies the dead zone).</summary>
-    public static void SetStick(float x) => stickRaw = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
+    public void SetStick(float x) => stickRaw = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
 
-    public static bool GetMouseButton(int button) => Unowned(button) && buttonNow[button];
-    public static bool GetMouseButtonDown(int button) => Unowned(button) && buttonPressed[button] && !isModal;
-    public static bool GetMouseButtonUp(int button) => Unowned(button) && RawButtonUp(button);
+    public bool GetMouseButton(int button) => Unowned(button) && buttonNow[button];
+    public bool GetMouseButtonDown(int button) => Unowned(button) && buttonPressed[button] && !isModal;
+    public bool GetMouseButtonUp(int button) => Unowned(button) && RawButtonUp(button);
 
-    public static bool GetKey(Key key) => keyNow[(int)key] && Unowned(key, modalHides: true);
-    public static bool GetKeyDown(Key key) => RawKeyDown(key) && Unowned(key, modalHides: true);
-    public static bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key] && Unowned(key, modalHides: false);
+    public bool GetKey(Key key) => keyNow[(int)key] && Unowned(key, modalHides: true);
+    public bool GetKeyDown(Key key) => RawKeyDown(key) && Unowned(key, modalHides: true);
+    public bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key] && Unowned(key, modalHides: false);
 
     /// <summary>
     /// Takes the key's press for the caller: true when the key went down this frame and no one took it yet;
     /// from then on, until it is released, <see cref="GetKeyDown"/> and the other plain reads see nothing of it.
     /// Works under a modal canvas too: that is how the UI on top answers the back key.
     /// </summary>
-    public static bool ConsumeKeyDown(Key key)
+    public bool ConsumeKeyDown(Key key)
     {
         if (!RawKeyDown(key) || keyOwner[(int)key] == KeyOwner.Consumed) return false;
         keyOwner[(int)key] = KeyOwner.Consumed;
@@ -93,10 +96,10 @@ public static class Input
     }
 
     /// <summary>Whether a modal canvas is up: then every button and key belongs to the UI.</summary>
-    public static bool isModal => Runtime.Current?.ui.hasModal == true;
+    public bool isModal => engine.ui.hasModal;
 
     /// <summary>-1..1 from the arrow keys or WASD ("Horizontal" or "Vertical").</summary>
-    public static float GetAxis(string axis) => axis switch
+    public float GetAxis(string axis) => axis switch
     {
         "Horizontal" => (GetKey(Key.Right) || GetKey(Key.D) ? 1 : 0) - (GetKey(Key.Left) || GetKey(Key.A) ? 1 : 0),
         "Vertical" => (GetKey(Key.Up) || GetKey(Key.W) ? 1 : 0) - (GetKey(Key.Down) || GetKey(Key.S) ? 1 : 0),
@@ -105,37 +108,38 @@ public static class Input
 
     // ---- for the UI system: the raw press, and taking it ----
 
-    internal static bool RawButton(int button) => buttonNow[button];
-    internal static bool RawButtonDown(int button) => buttonPressed[button];
-    internal static bool RawButtonUp(int button)
+    internal bool RawButton(int button) => buttonNow[button];
+    internal bool RawButtonDown(int button) => buttonPressed[button];
+    internal bool RawButtonUp(int button)
         => (uint)button < ButtonCount && !buttonNow[button] && (buttonBefore[button] || buttonPressed[button]);
 
     /// <summary>The UI takes the press in progress: gameplay sees none of it, down, hold or release.</summary>
-    internal static void TakeButton(int button)
+    internal void TakeButton(int button)
     {
         if ((uint)button < ButtonCount) buttonTaken[button] = true;
     }
 
-    private static bool Raw(Key key) => keyRaw[(int)key];
+    private bool Raw(Key key) => keyRaw[(int)key];
 
-    private static bool RawKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
+    private bool RawKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
 
-    private static bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];
+    private bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];
 
-    private static bool Unowned(Key key, bool modalHides)
+    private bool Unowned(Key key, bool modalHides)
         => keyOwner[(int)key] == KeyOwner.None && !(modalHides && isModal);
 
     /// <summary>
     /// Step 1 of a frame. A press and release between two frames still counts as a press. Held steering
     /// keys and the stick move the pointer by <paramref name="realDelta"/>'s share of their speed.
     /// </summary>
-    internal static void BeginFrame(float realDelta)
+    internal void BeginFrame(float realDelta)
     {
         float steer = (Raw(Key.Right) || Raw(Key.D) ? 1f : 0f) - (Raw(Key.Left) || Raw(Key.A) ? 1f : 0f) + stickRaw;
-        if (steer != 0f && Screen.width > 0)
+        int width = engine.screen.width;
+        if (steer != 0f && width > 0)
         {
-            float x = pointerRaw.X + Math.Clamp(steer, -1f, 1f) * SteerWidthsPerSecond * Screen.width * realDelta;
-            pointerRaw.X = Math.Clamp(x, 0f, Screen.width);
+            float x = pointerRaw.X + Math.Clamp(steer, -1f, 1f) * SteerWidthsPerSecond * width * realDelta;
+            pointerRaw.X = Math.Clamp(x, 0f, width);
         }
         mousePosition = pointerRaw;
         bool modal = isModal;
@@ -156,28 +160,64 @@ public static class Input
             if (keyNow[i] && !keyBefore[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
         }
     }
-
-    internal static void Reset()
-    {
-        Array.Clear(buttonRaw); Array.Clear(buttonNow); Array.Clear(buttonBefore);
-        Array.Clear(buttonPressedRaw); Array.Clear(buttonPressed); Array.Clear(buttonTaken);
-        Array.Clear(keyRaw); Array.Clear(keyNow); Array.Clear(keyBefore); Array.Clear(keyOwner);
-        pointerRaw = Vector2.Zero;
-        stickRaw = 0f;
-        mousePosition = Vector2.Zero;
-        multiTouchEnabled = true;
-    }
 }
 
-/// <summary>The window's size in pixels, set by the host.</summary>
+/// <summary>The current engine's <see cref="InputState"/>, by its class-wide names.</summary>
+public static class Input
+{
+    /// <inheritdoc cref="InputState.SteerWidthsPerSecond"/>
+    public const float SteerWidthsPerSecond = InputState.SteerWidthsPerSecond;
+
+    private static InputState state => Runtime.Running.input;
+
+    public static Vector2 mousePosition => state.mousePosition;
+    public static bool multiTouchEnabled
+    {
+        get => state.multiTouchEnabled;
+        set => state.multiTouchEnabled = value;
+    }
+
+    public static void SetPointerPosition(Vector2 pixels) => state.SetPointerPosition(pixels);
+    public static void SetButton(int button, bool down) => state.SetButton(button, down);
+    public static void SetKey(Key key, bool down) => state.SetKey(key, down);
+    public static void SetStick(float x) => state.SetStick(x);
+
+    public static bool GetMouseButton(int button) => state.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => state.GetMouseButtonUp(button);
+
+    public static bool GetKey(Key key) => state.GetKey(key);
+    public static bool GetKeyDown(Key key) => state.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => state.GetKeyUp(key);
+
+    /// <inheritdoc cref="InputState.ConsumeKeyDown"/>
+    public static bool ConsumeKeyDown(Key key) => state.ConsumeKeyDown(key);
+
+    /// <summary>Whether a modal canvas is up: then every button and key belongs to the UI.</summary>
+    public static bool isModal => Runtime.Current?.ui.hasModal == true;
+
+    public static float GetAxis(string axis) => state.GetAxis(axis);
+}
+
+/// <summary>One engine's window size in pixels, set by the host (<see cref="Runtime.screen"/>).</summary>
+public sealed class ScreenSize
+{
+    public int width { get; set; } = 540;
+    public int height { get; set; } = 960;
+}
+
+/// <summary>The current engine's <see cref="ScreenSize"/>, by its class-wide names.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 540;
-    public static int height { get; set; } = 960;
-
-    internal static void Reset()
+    public static int width
     {
-        width = 540;
-        height = 960;
+        get => Runtime.Running.screen.width;
+        set => Runtime.Running.screen.width = value;
+    }
+
+    public static int height
+    {
+        get => Runtime.Running.screen.height;
+        set => Runtime.Running.screen.height = value;
     }
 }

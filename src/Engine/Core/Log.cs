@@ -1,53 +1,47 @@
 namespace TetherGlide.Engine;
 
 /// <summary>
-/// The engine log: one line per message to standard error and, once a file is opened, to the log file.
+/// One engine's log (<see cref="Runtime.log"/>): one line per message to standard error and, once a file is opened, to the log file.
 /// The last lines are kept in memory so tests can read what was logged. The file rolls over at
-/// <see cref="FileLimitBytes"/>, keeping <see cref="OldFilesKept"/> old ones, so a game left running for days
+/// <see cref="Log.FileLimitBytes"/>, keeping <see cref="Log.OldFilesKept"/> old ones, so a game left running for days
 /// holds its log to a few megabytes. Control characters in a message are written escaped, so a logged value
 /// (a stored key, a server's text) can never forge a line of its own.
 /// </summary>
-public static class Log
+public sealed class LogMemory
 {
-    /// <summary>About a thousand runs of play per file.</summary>
-    public const long FileLimitBytes = 2 * 1024 * 1024;
-    public const int OldFilesKept = 2;
     private const int KeptLines = 5000;
     // Full size from the start: growing a queue of thousands of lines copies tens of kilobytes mid-game.
-    private static readonly Queue<string> kept = new(KeptLines + 1);
-    private static readonly object gate = new();
-    private static RollingFile? file;
+    private readonly Queue<string> kept = new(KeptLines + 1);
+    private readonly object gate = new();
+    private RollingFile? file;
 
-    /// <summary>Whether lines also go to standard error (benchmarks turn it off).</summary>
-    public static bool toStandardError = true;
-
-    public static void Info(string message) => Write("INFO", message);
-    public static void Warn(string message) => Write("WARN", message);
-    public static void Error(string message) => Write("ERROR", message);
+    public void Info(string message) => Write("INFO", message);
+    public void Warn(string message) => Write("WARN", message);
+    public void Error(string message) => Write("ERROR", message);
 
     /// <summary>The messages logged so far (newest last, without level prefixes).</summary>
-    public static string[] Lines
+    public string[] Lines
     {
         get { lock (gate) return kept.ToArray(); }
     }
 
-    public static bool Contains(string message)
+    public bool Contains(string message)
     {
         lock (gate) return kept.Contains(message);
     }
 
-    public static int Count(string message)
+    public int Count(string message)
     {
         lock (gate) return kept.Count(l => l == message);
     }
 
-    public static void ClearMemory()
+    public void ClearMemory()
     {
         lock (gate) kept.Clear();
     }
 
     /// <summary>Also write every line to this file (appending). A file that cannot be opened is reported once.</summary>
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         lock (gate)
         {
@@ -55,7 +49,7 @@ public static class Log
             file = null;
             try
             {
-                var opened = new RollingFile(path, FileLimitBytes, OldFilesKept);
+                var opened = new RollingFile(path, Log.FileLimitBytes, Log.OldFilesKept);
                 _ = opened.line; // opens it now, so a file that cannot be opened is said at once
                 file = opened;
             }
@@ -66,7 +60,7 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
         lock (gate)
         {
@@ -75,22 +69,13 @@ public static class Log
         }
     }
 
-    private static void Write(string level, string message)
+    internal void Write(string level, string message)
     {
         lock (gate)
         {
             kept.Enqueue(message);
             while (kept.Count > KeptLines) kept.Dequeue();
-            // Written in pieces rather than built into one string: the game logs fixed texts during play
-            // ("Play Sound" at every ring), and a log line must not cost an allocation each time.
-            if (toStandardError)
-            {
-                var error = Console.Error;
-                error.Write(level);
-                error.Write(' ');
-                WriteEscaped(error, message);
-                error.WriteLine();
-            }
+            Log.ToStandardError(level, message);
             if (file == null) return;
             try
             {
@@ -100,7 +85,7 @@ public static class Log
                 line.Write(' ');
                 line.Write(level);
                 line.Write(' ');
-                WriteEscaped(line, message);
+                Log.WriteEscaped(line, message);
                 file.EndLine();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,9 +96,65 @@ public static class Log
             }
         }
     }
+}
+
+/// <summary>
+/// The current engine's <see cref="LogMemory"/>, by its class-wide names. With no engine in the flow (the
+/// command line before a start, a thread no engine started) a line goes to standard error only.
+/// </summary>
+public static class Log
+{
+    /// <summary>About a thousand runs of play per file.</summary>
+    public const long FileLimitBytes = 2 * 1024 * 1024;
+    public const int OldFilesKept = 2;
+    // Two engines on two threads must not interleave the pieces of their lines.
+    private static readonly object errorGate = new();
+
+    /// <summary>Whether lines also go to standard error: the host's choice for the whole process (benchmarks turn it off).</summary>
+    public static bool toStandardError = true;
+
+    public static void Info(string message) => Write("INFO", message);
+    public static void Warn(string message) => Write("WARN", message);
+    public static void Error(string message) => Write("ERROR", message);
+
+    /// <inheritdoc cref="LogMemory.Lines"/>
+    public static string[] Lines => Runtime.Current?.log.Lines ?? [];
+
+    public static bool Contains(string message) => Runtime.Current?.log.Contains(message) ?? false;
+
+    public static int Count(string message) => Runtime.Current?.log.Count(message) ?? 0;
+
+    public static void ClearMemory() => Runtime.Current?.log.ClearMemory();
+
+    /// <inheritdoc cref="LogMemory.OpenFile"/>
+    public static void OpenFile(string path) => Runtime.Running.log.OpenFile(path);
+
+    public static void CloseFile() => Runtime.Current?.log.CloseFile();
+
+    private static void Write(string level, string message)
+    {
+        var log = Runtime.Current?.log;
+        if (log != null) log.Write(level, message);
+        else ToStandardError(level, message);
+    }
+
+    // Written in pieces rather than built into one string: the game logs fixed texts during play
+    // ("Play Sound" at every ring), and a log line must not cost an allocation each time.
+    internal static void ToStandardError(string level, string message)
+    {
+        if (!toStandardError) return;
+        lock (errorGate)
+        {
+            var error = Console.Error;
+            error.Write(level);
+            error.Write(' ');
+            WriteEscaped(error, message);
+            error.WriteLine();
+        }
+    }
 
     /// <summary>The message with each control character written as \n, \r, \t or \uXXXX; plain text passes in one piece.</summary>
-    private static void WriteEscaped(TextWriter to, string message)
+    internal static void WriteEscaped(TextWriter to, string message)
     {
         int start = 0;
         Span<char> hex = stackalloc char[6];

@@ -23,12 +23,10 @@ public sealed class Prefab(string name, Func<SceneObject> build)
     public override string ToString() => name;
 }
 
-/// <summary>Prefabs reachable by path, as the game's asset folders would be.</summary>
+/// <summary>Prefabs reachable by path in the current engine, as the game's asset folders would be.</summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Prefab> byPath = new();
+    public static void Register(string path, Prefab prefab) => Runtime.Running.resources[path] = prefab;
 
-    public static void Register(string path, Prefab prefab) => byPath[path] = prefab;
-
-    public static Prefab? Load(string path) => byPath.TryGetValue(path, out var p) ? p : null;
+    public static Prefab? Load(string path) => Runtime.Running.resources.TryGetValue(path, out var p) ? p : null;
 }

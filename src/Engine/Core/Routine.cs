@@ -47,11 +47,13 @@ public sealed class Routine
     private Routine? other;
     private Func<bool>? condition;
     internal int lastStepFrame = -1;
+    private readonly GameClock clock;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
         this.body = body;
+        clock = owner.gameObject.engine.time;
     }
 
     public bool IsDone { get; private set; }
@@ -63,9 +65,9 @@ public sealed class Routine
     {
         switch (kind)
         {
-            case WaitKind.NextFrame: return GameTime.frameCount > lastStepFrame;
-            case WaitKind.Scaled: return GameTime.timeAsDouble >= resumeAt;
-            case WaitKind.Real: return GameTime.realtimeAsDouble >= resumeAt;
+            case WaitKind.NextFrame: return clock.frameCount > lastStepFrame;
+            case WaitKind.Scaled: return clock.timeAsDouble >= resumeAt;
+            case WaitKind.Real: return clock.realtimeAsDouble >= resumeAt;
             case WaitKind.Other: return other!.IsDone;
             case WaitKind.Condition: return condition!();
             default: return false;
@@ -76,7 +78,7 @@ public sealed class Routine
     {
         if (IsDone) return;
         if (!owner.IsAlive || !owner.isActiveAndEnabled) { Finish(); return; }
-        lastStepFrame = GameTime.frameCount;
+        lastStepFrame = clock.frameCount;
         bool more;
         try
         {
@@ -103,11 +105,11 @@ public sealed class Routine
                 break;
             case WaitSeconds w:
                 kind = WaitKind.Scaled;
-                resumeAt = GameTime.timeAsDouble + w.seconds;
+                resumeAt = clock.timeAsDouble + w.seconds;
                 break;
             case WaitRealSeconds w:
                 kind = WaitKind.Real;
-                resumeAt = GameTime.realtimeAsDouble + w.seconds;
+                resumeAt = clock.realtimeAsDouble + w.seconds;
                 break;
             case WaitUntil w:
                 kind = WaitKind.Condition;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TetherGlide.Engine;
 
 /// <summary>
@@ -12,12 +14,13 @@ namespace TetherGlide.Engine;
 /// 5. routines resume (next frame, elapsed waits, finished routines, conditions); tweens advance;
 /// 6. the host renders (<see cref="Render"/>);
 /// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs;
-///    settings changed a while ago are saved (<see cref="Settings.Tick"/>).
+///    settings changed a while ago are saved (<see cref="SettingsStore.Tick"/>).
 ///
-/// Which engine is current: the one made last in the running flow of work. <see cref="Current"/> is kept in an
-/// <see cref="AsyncLocal{T}"/>, so it follows the flow that made the engine into every task and await it starts
-/// (a picture decoded in the background, a web request's completion) and no further: two tests on two threads
-/// each see their own engine. Work that must outlive its flow (a signal handler, a callback from a thread the
+/// Which engine is current: the one made last in the running flow of work, and while an engine runs a frame,
+/// that engine for what the frame calls on its thread (making an engine current, or a new one, during a frame
+/// hands the rest of it to that one). The flow's engine is kept in an <see cref="AsyncLocal{T}"/>, so it follows
+/// the flow that made the engine into every task and await it starts (a picture decoded in the background, a web
+/// request's completion) and no further: two tests on two threads each see their own engine. Work that must outlive its flow (a signal handler, a callback from a thread the
 /// engine did not start) is handed the engine it belongs to instead of asking for the current one.
 /// Everything engine-wide is a member of the current engine or of an object it owns (<see cref="State{T}"/>
 /// for the game's own), so a new engine is a fresh start and there is nothing else to reset.
@@ -29,10 +32,31 @@ public sealed class Runtime
     // abandoned by the next one whichever flow makes it.
     private static Runtime? madeLast;
 
-    public static Runtime? Current => current.Value;
+    /// <summary>The engine running a frame on this thread, else the current engine of the calling flow (see above).</summary>
+    public static Runtime? Current => framing ?? current.Value;
+
+    /// <summary>
+    /// Transitional, for a thread no engine started and that nothing can hand the engine to (a stop signal's):
+    /// the engine made last in the process.
+    /// </summary>
+    internal static Runtime? MadeLast => madeLast;
+
+    /// <summary>The current engine, for what has no meaning without one.</summary>
+    internal static Runtime Running => Current ?? NoEngine();
+
+    // The engine whose frame runs on this thread: a thread-local read, where an AsyncLocal costs a lookup at
+    // each of the thousands of reads a frame (every behaviour's GameTime.deltaTime).
+    [ThreadStatic] private static Runtime? framing;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Runtime NoEngine() => throw new InvalidOperationException("No engine is running in this flow of work.");
 
     /// <summary>Makes this engine the current one of the calling flow: a host takes over an engine made on a worker.</summary>
-    public void MakeCurrent() => current.Value = this;
+    public void MakeCurrent()
+    {
+        current.Value = this;
+        framing = null;
+    }
 
     internal readonly List<SceneObject> roots = new();
     // Room from the start for a crowded street's behaviours (the game's most seen in a long session: under
@@ -54,7 +78,24 @@ public sealed class Runtime
     public UiSystem ui { get; }
     public TweenRunner tweens { get; }
     /// <summary>Calls made in a later frame without a scene object each (step 4, after the updates).</summary>
-    public DelayedCalls delayed { get; } = new();
+    public DelayedCalls delayed { get; }
+
+    // The engine-wide values: each reached class-wide through the current engine (GameTime, Input, Settings...).
+    public GameClock time { get; } = new();
+    public InputState input { get; }
+    public ScreenSize screen { get; } = new();
+    public SettingsStore settings { get; }
+    public LogMemory log { get; } = new();
+    public AppLife application { get; }
+    public RandomSource random { get; } = new();
+    public SceneRegistry scenes { get; } = new();
+    public DataFolderChoice dataFolder { get; } = new();
+    public SceneLook render { get; } = new();
+    public AudioLevels audio { get; } = new();
+    public TextMetrics fonts { get; } = new();
+    public WebClient web { get; } = new();
+    internal readonly Dictionary<string, Prefab> resources = new();
+    internal readonly Dictionary<(float, float), Mesh> tori = new();
 
     /// <summary>Step 6: the host draws the frame here.</summary>
     public Action? Render;
@@ -65,34 +106,29 @@ public sealed class Runtime
         // point at them count as empty in the new one.
         madeLast?.Abandon();
         madeLast = this;
-        current.Value = this;
-        GameTime.Reset();
-        Input.Reset();
-        Application.Reset();
-        RenderSettings.Reset();
+        MakeCurrent();
+        settings = new SettingsStore(time, log);
+        application = new AppLife(settings, log);
+        input = new InputState(this);
+        delayed = new DelayedCalls(time);
         physics = new PhysicsWorld(this);
         ui = new UiSystem(this);
-        tweens = new TweenRunner();
+        tweens = new TweenRunner(time);
     }
 
     /// <summary>
-    /// A fresh start at the engine's level: a new engine (which resets the clocks, input, the application
-    /// and the render settings) and every other engine-wide value: settings back in memory (after saving
-    /// what the last start changed), the log's kept lines and its file, the data folder, the registered
-    /// scenes, the random source, the audio listener and the screen size. The font metrics stay: the desktop
-    /// installs its font once per process. Hosts and tests reach this through the game's app reset.
+    /// A fresh start at the engine's level: the current engine's unsaved settings reach their file and its log
+    /// file closes, then a new engine, which starts with every engine-wide value fresh. Hosts and tests reach
+    /// this through the game's app reset.
     /// </summary>
     public static Runtime FreshStart()
     {
-        Settings.Flush();
-        Settings.UseMemory();
-        Log.CloseFile();
-        Log.ClearMemory();
-        DataFolder.Reset();
-        Scenes.Clear();
-        Rand.Seed(Rand.ProcessStartSeed);
-        AudioListener.Reset();
-        Screen.Reset();
+        var last = Current;
+        if (last != null)
+        {
+            last.settings.Flush();
+            last.log.CloseFile();
+        }
         return new Runtime();
     }
 
@@ -120,16 +156,25 @@ public sealed class Runtime
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         if (realDelta > GameTime.maximumDeltaTime) realDelta = GameTime.maximumDeltaTime;
-        GameTime.BeginFrame(realDelta);
-        Input.BeginFrame(GameTime.unscaledDeltaTime);
-        RunStarts();
-        RunFixedSteps();
-        ui.Process();
-        RunUpdates();
-        ResumeRoutines();
-        tweens.Advance(GameTime.frameDelta);
-        Render?.Invoke();
-        EndOfFrame();
+        var outer = framing;
+        framing = this;
+        try
+        {
+            time.BeginFrame(realDelta);
+            input.BeginFrame(time.unscaledDeltaTime);
+            RunStarts();
+            RunFixedSteps();
+            ui.Process();
+            RunUpdates();
+            ResumeRoutines();
+            tweens.Advance(time.frameDelta);
+            Render?.Invoke();
+            EndOfFrame();
+        }
+        finally
+        {
+            framing = outer;
+        }
     }
 
     private void RunStarts()
@@ -145,16 +190,16 @@ public sealed class Runtime
 
     private void RunFixedSteps()
     {
-        double step = GameTime.fixedDeltaTime;
-        stepAccumulator += GameTime.frameDelta;
+        double step = time.fixedDeltaTime;
+        stepAccumulator += time.frameDelta;
         int steps = 0;
         while (stepAccumulator >= step - 1e-9)
         {
             if (steps == GameTime.maximumStepsPerFrame) { stepAccumulator = 0; break; }
             stepAccumulator -= step;
             steps++;
-            GameTime.inFixedStep = true;
-            GameTime.fixedTime += (float)step;
+            time.inFixedStep = true;
+            time.fixedTime += (float)step;
             int count = behaviours.Count;
             for (int i = 0; i < count; i++)
             {
@@ -163,8 +208,8 @@ public sealed class Runtime
                 try { b.FixedUpdate(); } catch (Exception e) { Report(b, "FixedUpdate", e); }
             }
             physics.Step((float)step);
-            GameTime.inFixedStep = false;
-            step = GameTime.fixedDeltaTime;
+            time.inFixedStep = false;
+            step = time.fixedDeltaTime;
         }
     }
 
@@ -186,7 +231,7 @@ public sealed class Runtime
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (!r.IsDone && !r.WaitsForEndOfFrame && r.lastStepFrame != GameTime.frameCount && r.IsReady()) r.Step();
+            if (!r.IsDone && !r.WaitsForEndOfFrame && r.lastStepFrame != time.frameCount && r.IsReady()) r.Step();
         }
         CompactRoutines();
     }
@@ -207,7 +252,7 @@ public sealed class Runtime
             requestedScene = -1;
             LoadScene(index);
         }
-        Settings.Tick();
+        settings.Tick();
     }
 
     private void CompactRoutines()
@@ -228,10 +273,10 @@ public sealed class Runtime
 
     internal void LoadScene(int index)
     {
-        var build = Scenes.Builder(index);
+        var build = scenes.Builder(index);
         if (build == null)
         {
-            Log.Error($"Scene {index} does not exist.");
+            log.Error($"Scene {index} does not exist.");
             return;
         }
         foreach (var root in roots.ToArray())

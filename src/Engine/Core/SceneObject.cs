@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace TetherGlide.Engine;
@@ -153,7 +154,8 @@ public sealed class SceneObject : IAlive
 
     private static class MessageCache
     {
-        private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+        // What a type's methods are is the same for every engine: one cache, safe for engines on several threads.
+        private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
 
         public static MethodInfo? Find(Type type, string name)
         {

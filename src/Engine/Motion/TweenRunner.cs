@@ -4,6 +4,9 @@ namespace TetherGlide.Engine;
 public sealed class TweenRunner
 {
     private readonly List<Tween> running = new();
+    private readonly GameClock clock;
+
+    internal TweenRunner(GameClock clock) => this.clock = clock;
 
     /// <summary>Tweens and sequences running on their own (parts of a sequence are counted with it).</summary>
     public int activeCount
@@ -26,12 +29,12 @@ public sealed class TweenRunner
     {
         // Tweens made during this pass (by completion callbacks) wait for the next frame.
         int count = running.Count;
-        int frame = GameTime.frameCount;
+        int frame = clock.frameCount;
         for (int i = 0; i < count; i++)
         {
             var tween = running[i];
             if (!tween.isActive || tween.owner != null || tween.byRoutine || tween.createdFrame == frame) continue;
-            try { tween.Run(tween.unscaled ? GameTime.unscaledDeltaTime : dt); }
+            try { tween.Run(tween.unscaled ? clock.unscaledDeltaTime : dt); }
             catch (Exception e)
             {
                 Log.Error($"Tween failed and was killed: {e}");

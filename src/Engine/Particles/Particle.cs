@@ -32,7 +32,9 @@ public struct FloatRange
 
     public static implicit operator FloatRange(float constant) => new(constant, constant);
 
-    public readonly float Sample() => min == max ? min : Rand.Range(min, max);
+    public readonly float Sample() => Sample(Runtime.Running.random);
+
+    internal readonly float Sample(RandomSource random) => min == max ? min : random.Range(min, max);
 }
 
 /// <summary>A number of particles emitted at once, at a time within the system's cycle.</summary>

@@ -135,7 +135,7 @@ public sealed class ParticleSystem : Behaviour
         Clear();
     }
 
-    protected internal override void Update() => Simulate(GameTime.deltaTime);
+    protected internal override void Update() => Simulate(gameObject.engine.time.deltaTime);
 
     internal void Simulate(float dt)
     {
@@ -211,17 +211,18 @@ public sealed class ParticleSystem : Behaviour
 
     private Particle NewParticle(Vector3 origin, Quaternion rotation)
     {
+        var random = gameObject.engine.random;
         Vector3 offset, direction;
         switch (shape)
         {
             case ParticleShape.Sphere:
-                direction = RandomDirection();
-                offset = direction * shapeRadius * MathF.Cbrt(Rand.value);
+                direction = RandomDirection(random);
+                offset = direction * shapeRadius * MathF.Cbrt(random.value);
                 break;
             case ParticleShape.Cone:
             {
-                float angle = Rand.Range(0f, MathF.Tau);
-                float spread = MathF.Sqrt(Rand.value);
+                float angle = random.Range(0f, MathF.Tau);
+                float spread = MathF.Sqrt(random.value);
                 var radial = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
                 float tilt = coneAngle * MathX.Deg2Rad * spread;
                 var local = new Vector3(radial.X * MathF.Sin(tilt), radial.Y * MathF.Sin(tilt), MathF.Cos(tilt));
@@ -231,28 +232,28 @@ public sealed class ParticleSystem : Behaviour
             }
             default:
                 offset = Vector3.Zero;
-                direction = RandomDirection();
+                direction = RandomDirection(random);
                 break;
         }
-        float size = startSize.Sample();
+        float size = startSize.Sample(random);
         var color = startColor;
         return new Particle
         {
             position = origin + offset,
-            velocity = direction * startSpeed.Sample(),
+            velocity = direction * startSpeed.Sample(random),
             startSize = size,
             size = size,
             startColor = color,
             color = Multiply(color, colorOverLifetimeStart),
             age = 0f,
-            lifetime = MathF.Max(startLifetime.Sample(), 0.0001f),
+            lifetime = MathF.Max(startLifetime.Sample(random), 0.0001f),
         };
     }
 
-    private static Vector3 RandomDirection()
+    private static Vector3 RandomDirection(RandomSource random)
     {
-        float z = Rand.Range(-1f, 1f);
-        float angle = Rand.Range(0f, MathF.Tau);
+        float z = random.Range(-1f, 1f);
+        float angle = random.Range(0f, MathF.Tau);
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
     }

@@ -25,9 +25,9 @@ public sealed class Camera : Component
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
 
-    public float aspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
-    public int pixelWidth => Screen.width;
-    public int pixelHeight => Screen.height;
+    public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 1f;
+    public int pixelWidth => gameObject.engine.screen.width;
+    public int pixelHeight => gameObject.engine.screen.height;
 
     /// <summary>The live camera tagged "MainCamera", else the first live camera, else null.</summary>
     public static Camera? main

@@ -106,8 +106,8 @@ public sealed class Mesh
 
     // ---- shared shapes ----
 
+    // Built once in code and never changed: every engine shares them.
     private static Mesh? box, sphere, cylinder, cone, capsule, plane, quad;
-    private static readonly Dictionary<(float, float), Mesh> tori = new();
 
     /// <summary>A cube of side 1 centred on the origin.</summary>
     public static Mesh Box() => box ??= Shapes.Box();
@@ -138,9 +138,14 @@ public sealed class Mesh
     {
         if (!float.IsFinite(major) || major <= 0) major = 0.5f;
         if (!float.IsFinite(minor) || minor <= 0) minor = 0.1f;
-        if (!tori.TryGetValue((major, minor), out var mesh))
+        // Kept by the engine, one per size; made anew each time with no engine running.
+        var tori = Runtime.Current?.tori;
+        if (tori == null || !tori.TryGetValue((major, minor), out var mesh))
+        {
             // 32 segments keep a big ring round; 8 around its thin tube shade as smoothly as 12 at a third less.
-            tori[(major, minor)] = mesh = Shapes.Torus(major, minor, 32, 8);
+            mesh = Shapes.Torus(major, minor, 32, 8);
+            if (tori != null) tori[(major, minor)] = mesh;
+        }
         return mesh;
     }
 }

@@ -1,50 +1,57 @@
 using System.Buffers;
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace TetherGlide.Engine;
 
 /// <summary>
-/// The persistent key-value store: ints and strings. Writes are visible at once; they reach the disk after
-/// <see cref="DebounceSeconds"/> of real time (<see cref="Tick"/>, from the frame loop), on
-/// <see cref="Flush"/> (pause, focus loss, quit). A save writes a temporary file, forces it to disk and
+/// One engine's persistent key-value store (<see cref="Runtime.settings"/>): ints and strings. Writes are visible
+/// at once; they reach the disk after <see cref="Settings.DebounceSeconds"/> of the engine's real time (<see cref="Tick"/>, from the
+/// frame loop), on <see cref="Flush"/> (pause, focus loss, quit). A save writes a temporary file, forces it to disk and
 /// renames it over the old one, so a crash at any instant leaves either the old file or the new one.
 /// Main thread only.
 /// </summary>
-public static class Settings
+public sealed class SettingsStore
 {
-    public const double DebounceSeconds = 1.0;
-
-    private static readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
-    private static string? filePath;
-    private static string? tempPath;
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private string? filePath;
+    private string? tempPath;
     // Reused from save to save, and made with the store rather than at its first save: the debounced save runs
     // during play (a coin changes the balance), where a fresh stream, writer and array would be garbage.
-    private static readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
-    private static readonly Utf8JsonWriter saveWriter = new(saveBuffer, new JsonWriterOptions { Indented = true });
-    private static bool dirty;
-    private static long dirtySince;
-    private static bool saveFailureReported;
+    private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
+    private readonly Utf8JsonWriter saveWriter;
+    private bool dirty;
+    // On the engine's real-time clock, which only frames advance: tests step frames instead of waiting.
+    private double dirtySince;
+    private bool saveFailureReported;
+    private readonly GameClock clock;
+    private readonly LogMemory log;
+
+    internal SettingsStore(GameClock clock, LogMemory log)
+    {
+        this.clock = clock;
+        this.log = log;
+        saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+    }
 
     /// <summary>The file the store is bound to; null while it lives in memory only.</summary>
-    public static string? path => filePath;
+    public string? path => filePath;
 
     /// <summary>Changes not yet on disk.</summary>
-    public static bool hasUnsavedChanges => dirty;
+    public bool hasUnsavedChanges => dirty;
 
-    public static int GetInt(string key) => ints.TryGetValue(key, out int value) ? value : 0;
+    public int GetInt(string key) => ints.TryGetValue(key, out int value) ? value : 0;
 
-    public static string GetString(string key) => strings.TryGetValue(key, out var value) ? value : "";
+    public string GetString(string key) => strings.TryGetValue(key, out var value) ? value : "";
 
-    public static void SetInt(string key, int value)
+    public void SetInt(string key, int value)
     {
         if (ints.TryGetValue(key, out int old) && old == value) return;
         ints[key] = value;
         MarkDirty();
     }
 
-    public static void SetString(string key, string? value)
+    public void SetString(string key, string? value)
     {
         value ??= "";
         if (strings.TryGetValue(key, out var old) && old == value) return;
@@ -53,7 +60,7 @@ public static class Settings
     }
 
     /// <summary>Forgets every value and the file: a store that lives in memory only (tests).</summary>
-    public static void UseMemory()
+    public void UseMemory()
     {
         ints.Clear();
         strings.Clear();
@@ -65,24 +72,18 @@ public static class Settings
     }
 
     /// <summary>
-    /// The largest file the store reads: far above any save the game writes (the largest value is a promotion
-    /// catalogue of at most 256 KB), small enough that a file that is not a save cannot eat the memory.
-    /// </summary>
-    public const int MaximumFileBytes = 8 * 1024 * 1024;
-
-    /// <summary>
     /// Binds the store to <paramref name="file"/> and reads it. A file that is not a valid settings file (bad
     /// JSON or text, too large, a folder or a special file in its place) is moved aside and the store starts
     /// from defaults; a folder that cannot be written leaves the store in memory. Either way it is logged once
     /// and the game runs on.
     /// </summary>
-    public static void Open(string file)
+    public void Open(string file)
     {
         UseMemory();
         file = Path.GetFullPath(file);
         if (!CanWriteBeside(file, out string? why))
         {
-            Log.Warn($"Settings cannot be saved in '{Path.GetDirectoryName(file)}' ({why}); they are kept in memory for this run.");
+            log.Warn($"Settings cannot be saved in '{Path.GetDirectoryName(file)}' ({why}); they are kept in memory for this run.");
             LoadReadOnly(file);
             return;
         }
@@ -92,7 +93,7 @@ public static class Settings
     }
 
     /// <summary>Saves now if anything changed. Called on pause, focus loss and quit.</summary>
-    public static void Flush()
+    public void Flush()
     {
         if (!dirty || filePath == null) return;
         try
@@ -102,40 +103,40 @@ public static class Settings
             if (saveFailureReported)
             {
                 saveFailureReported = false;
-                Log.Info($"Settings saved again to '{filePath}'.");
+                log.Info($"Settings saved again to '{filePath}'.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Kept dirty: the next debounce tries again (a full disk may free up); said once.
-            dirtySince = Stopwatch.GetTimestamp();
+            dirtySince = clock.realtimeAsDouble;
             if (saveFailureReported) return;
             saveFailureReported = true;
-            Log.Warn($"Settings could not be saved to '{filePath}' ({e.Message}); they are kept in memory and saving is retried.");
+            log.Warn($"Settings could not be saved to '{filePath}' ({e.Message}); they are kept in memory and saving is retried.");
         }
     }
 
     /// <summary>Once per frame: saves when changes have waited <see cref="DebounceSeconds"/> of real time.</summary>
-    public static void Tick()
+    public void Tick()
     {
-        if (dirty && Stopwatch.GetElapsedTime(dirtySince).TotalSeconds >= DebounceSeconds) Flush();
+        if (dirty && clock.realtimeAsDouble - dirtySince >= Settings.DebounceSeconds) Flush();
     }
 
-    private static void MarkDirty()
+    private void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
-        dirtySince = Stopwatch.GetTimestamp();
+        dirtySince = clock.realtimeAsDouble;
     }
 
     /// <returns>False when the file could not be read at all (the store then stays in memory).</returns>
-    private static bool Load(string file)
+    private bool Load(string file)
     {
         var read = SettingsFile.Read(file, out byte[] bytes, out string? problem);
         if (read == SettingsFile.Outcome.Absent) return true;
         if (read == SettingsFile.Outcome.Unreadable)
         {
-            Log.Warn($"Settings file '{file}' cannot be read ({problem}); using defaults in memory for this run and leaving the file untouched.");
+            log.Warn($"Settings file '{file}' cannot be read ({problem}); using defaults in memory for this run and leaving the file untouched.");
             return false;
         }
         if (read == SettingsFile.Outcome.Read && SettingsFile.TryParse(bytes, ints, strings, out problem)) return true;
@@ -145,19 +146,19 @@ public static class Settings
     }
 
     /// <summary>In a folder we cannot write, still use what an existing file holds; a bad one is only reported.</summary>
-    private static void LoadReadOnly(string file)
+    private void LoadReadOnly(string file)
     {
         var read = SettingsFile.Read(file, out byte[] bytes, out string? problem);
         if (read == SettingsFile.Outcome.Absent) return;
         if (read == SettingsFile.Outcome.Read && SettingsFile.TryParse(bytes, ints, strings, out problem)) return;
         ints.Clear();
         strings.Clear();
-        Log.Warn(read == SettingsFile.Outcome.Unreadable
+        log.Warn(read == SettingsFile.Outcome.Unreadable
             ? $"Settings file '{file}' cannot be read ({problem}); using defaults."
             : $"Settings file '{file}' is not valid ({problem}); using defaults.");
     }
 
-    private static bool MoveAside(string file, string problem)
+    private bool MoveAside(string file, string problem)
     {
         string aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
         for (int n = 2; SettingsFile.Occupied(aside); n++) aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
@@ -171,14 +172,14 @@ public static class Settings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Saving over it would destroy the only copy, so this run stays in memory.
-            Log.Warn($"Settings file '{file}' is not valid ({problem}) and cannot be moved aside ({e.Message}); using defaults in memory for this run.");
+            log.Warn($"Settings file '{file}' is not valid ({problem}) and cannot be moved aside ({e.Message}); using defaults in memory for this run.");
             return false;
         }
-        Log.Warn($"Settings file '{file}' is not valid ({problem}); moved it to '{Path.GetFileName(aside)}' and started from defaults.");
+        log.Warn($"Settings file '{file}' is not valid ({problem}); moved it to '{Path.GetFileName(aside)}' and started from defaults.");
         return true;
     }
 
-    private static bool CanWriteBeside(string file, out string? why)
+    private bool CanWriteBeside(string file, out string? why)
     {
         try
         {
@@ -197,6 +198,37 @@ public static class Settings
             return false;
         }
     }
+}
+
+/// <summary>The current engine's <see cref="SettingsStore"/>, by its class-wide names.</summary>
+public static class Settings
+{
+    public const double DebounceSeconds = 1.0;
+
+    /// <summary>
+    /// The largest file the store reads: far above any save the game writes (the largest value is a promotion
+    /// catalogue of at most 256 KB), small enough that a file that is not a save cannot eat the memory.
+    /// </summary>
+    public const int MaximumFileBytes = 8 * 1024 * 1024;
+
+    private static SettingsStore store => Runtime.Running.settings;
+
+    /// <inheritdoc cref="SettingsStore.path"/>
+    public static string? path => store.path;
+    /// <inheritdoc cref="SettingsStore.hasUnsavedChanges"/>
+    public static bool hasUnsavedChanges => store.hasUnsavedChanges;
+    public static int GetInt(string key) => store.GetInt(key);
+    public static string GetString(string key) => store.GetString(key);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetString(string key, string? value) => store.SetString(key, value);
+    /// <summary>Forgets every value and the file (tests); nothing to forget with no engine running.</summary>
+    public static void UseMemory() => Runtime.Current?.settings.UseMemory();
+    /// <inheritdoc cref="SettingsStore.Open"/>
+    public static void Open(string file) => store.Open(file);
+    /// <summary>Saves now if anything changed; nothing to save with no engine running.</summary>
+    public static void Flush() => Runtime.Current?.settings.Flush();
+    /// <inheritdoc cref="SettingsStore.Tick"/>
+    public static void Tick() => store.Tick();
 }
 
 /// <summary>The on-disk form: {"ints":{key:int…},"strings":{key:text…}}, written through <see cref="AtomicFile"/>.</summary>

@@ -114,7 +114,7 @@ public sealed class UiScrollRect : Behaviour, IInitializePotentialDragHandler, I
     protected internal override void Update()
     {
         if (!content.Exists()) return;
-        float dt = GameTime.unscaledDeltaTime;
+        float dt = gameObject.engine.time.unscaledDeltaTime;
         UpdateBounds();
         var offset = CalculateOffset(Vector2.Zero);
         if (dt > 0f && !dragging && (offset != Vector2.Zero || velocity != Vector2.Zero))

@@ -78,18 +78,18 @@ public sealed class UiSystem(Runtime engine)
 
     internal void Process()
     {
-        bool down = Input.RawButtonDown(0);
+        bool down = engine.input.RawButtonDown(0);
         if (!down && !pressActive) return;
-        var position = Input.mousePosition;
+        var position = engine.input.mousePosition;
         if (down)
         {
             if (pressActive) Release(position);
             Press(position);
             // A press on something that answers the pointer is the UI's; gameplay never sees it.
-            if (pointer.pointerPress != null || clickTarget != null || pointer.pointerDrag != null) Input.TakeButton(0);
+            if (pointer.pointerPress != null || clickTarget != null || pointer.pointerDrag != null) engine.input.TakeButton(0);
         }
         Move(position);
-        if (Input.RawButtonUp(0) || !Input.RawButton(0)) Release(position);
+        if (engine.input.RawButtonUp(0) || !engine.input.RawButton(0)) Release(position);
     }
 
     private void Press(Vector2 position)

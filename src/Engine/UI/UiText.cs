@@ -90,7 +90,7 @@ public sealed class UiText : UiGraphic
 
     public int lineCount { get { LayOutFor(rectTransform.rect.width); return lines.Count; } }
 
-    public float lineHeight => fontSize * FontMetrics.lineSpacing;
+    public float lineHeight => fontSize * gameObject.engine.fonts.lineSpacing;
 
     /// <summary>The size the text needs: its widest line by all its lines.</summary>
     public Vector2 preferredSize
@@ -138,14 +138,14 @@ public sealed class UiText : UiGraphic
     private void LayOutFor(float width)
     {
         if (laidVersion == version && laidSize == fontSize && laidWidth == width && laidBold == bold
-            && laidWrap == wrap && laidMetrics == FontMetrics.version)
+            && laidWrap == wrap && laidMetrics == gameObject.engine.fonts.version)
             return;
         laidVersion = version;
         laidSize = fontSize;
         laidWidth = width;
         laidBold = bold;
         laidWrap = wrap;
-        laidMetrics = FontMetrics.version;
+        laidMetrics = gameObject.engine.fonts.version;
 
         lines.Clear();
         count = 0;
@@ -194,7 +194,7 @@ public sealed class UiText : UiGraphic
         }
     }
 
-    private float Width(int start, int length) => FontMetrics.Measure(chars.Slice(start, length), fontSize, bold);
+    private float Width(int start, int length) => gameObject.engine.fonts.Measure(chars.Slice(start, length), fontSize, bold);
 
     private void AddLine(int start, int length)
     {

@@ -16,12 +16,6 @@ public sealed class WebRequest
     /// <summary>Larger responses fail: nothing the game downloads comes near it.</summary>
     public const int MaximumResponseBytes = 64 * 1024 * 1024;
 
-    private static readonly HttpClient client = new(new SocketsHttpHandler { ConnectTimeout = Timeout.InfiniteTimeSpan })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = MaximumResponseBytes,
-    };
-
     private sealed record Outcome(long status, byte[] body, string? error, bool network);
 
     private Outcome? finished;
@@ -54,7 +48,9 @@ public sealed class WebRequest
             request.finished = request.observed = new Outcome(0, [], $"Unsupported URL '{url}': only http and https addresses can be requested.", true);
             return request;
         }
-        _ = Task.Run(() => request.Send(uri));
+        // The engine's client is taken here, in the flow that asked: the worker has no engine of its own.
+        var client = Runtime.Running.web.client;
+        _ = Task.Run(() => request.Send(client, uri));
         return request;
     }
 
@@ -82,7 +78,7 @@ public sealed class WebRequest
         return observed;
     }
 
-    private async Task Send(Uri uri)
+    private async Task Send(HttpClient client, Uri uri)
     {
         Outcome outcome;
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
@@ -131,5 +127,25 @@ public sealed class WebRequest
     {
         while (e.InnerException != null) e = e.InnerException;
         return e;
+    }
+}
+
+/// <summary>One engine's HTTP client (<see cref="Runtime.web"/>): its connections are reused from request to request, made at the first.</summary>
+public sealed class WebClient
+{
+    private readonly object gate = new();
+    private HttpClient? made;
+
+    internal HttpClient client
+    {
+        get
+        {
+            lock (gate)
+                return made ??= new HttpClient(new SocketsHttpHandler { ConnectTimeout = Timeout.InfiniteTimeSpan })
+                {
+                    Timeout = Timeout.InfiniteTimeSpan,
+                    MaxResponseContentBufferSize = WebRequest.MaximumResponseBytes,
+                };
+        }
     }
 }
