@@ -181,6 +181,7 @@ public static class DesktopHost
         /// <summary>The scene load whose meshes and textures are on the GPU.</summary>
         private int preparedLoad = -1;
         private readonly LoadGarbage garbage = new();
+        private readonly DesktopInput input = new();
 
         public Loop(Options options, ShutdownSignals signals, Runtime engine, FrameRenderer renderer, AudioOutput audio)
         {
@@ -223,7 +224,7 @@ public static class DesktopHost
                 view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.width = view.width;
                 Screen.height = view.height;
-                DesktopInput.Sample(view, pointer: pilot == null && options.scenario == null);
+                input.Sample(view, pointer: pilot == null && options.scenario == null);
                 Application.SetFocused(Raylib.IsWindowFocused());
 
                 Raylib.BeginDrawing();

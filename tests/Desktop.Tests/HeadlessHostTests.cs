@@ -5,6 +5,8 @@ using TetherGlide.Engine;
 
 namespace TetherGlide.Desktop.Tests;
 
+// Allocation and timing figures: nothing else may run beside them.
+[Collection(ProcessWide.Name)]
 public sealed class HeadlessHostTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("headless-test-").FullName;

@@ -11,6 +11,7 @@ namespace TetherGlide.Desktop.Tests;
 /// Renders a small fixture scene in a real window and reads the pixels back. Raylib opens one window per
 /// process, so every check on the picture lives in this one test.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class RendererDisplayTests
 {
     private const int Width = 270, Height = 480;

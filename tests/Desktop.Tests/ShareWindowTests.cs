@@ -5,6 +5,7 @@ using TetherGlide.Platform.Media;
 namespace TetherGlide.Desktop.Tests;
 
 /// <summary>SHARE in a real window: the game as its own process, so its window is the only one in it.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ShareWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("share-window-").FullName;

@@ -10,6 +10,7 @@ namespace TetherGlide.Desktop.Tests;
 /// The window's start-up, which makes the fonts and the scene on workers while the window opens: the game as
 /// its own process, so its window is the only one in it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class WindowStartTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("window-start-").FullName;

@@ -1,5 +1,6 @@
 namespace TetherGlide.Engine.Tests;
 
+[Collection(ProcessWide.Name)]
 public class AllocationMeterTests
 {
     /// <summary>The steady-play checks leave out only frames a background collection paused; a frame's own garbage, and a collection it set off, still count.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 namespace TetherGlide.Engine.Tests;
 
 /// <summary>Settings files damaged or planted by someone else: the store always opens, and never writes where it should not.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SettingsHardeningTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("settings-hard-").FullName;

@@ -230,6 +230,7 @@ public sealed class SettingsTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public sealed class DataFolderTests
 {
     [Theory]

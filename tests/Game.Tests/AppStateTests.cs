@@ -7,6 +7,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Platform;
+using TetherGlide.Tests;
 
 namespace TetherGlide.Game.Tests;
 
@@ -20,12 +21,12 @@ public class AppStateTests
     private static readonly Assembly Engine = typeof(Runtime).Assembly;
     private static readonly Assembly Platform = typeof(Services).Assembly;
     private static readonly Assembly Game = typeof(AppState).Assembly;
+    private static readonly Assembly App = typeof(TetherGlide.App.GameApp).Assembly;
 
     /// <summary>The class-wide fields that are allowed, and why.</summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
         ["Runtime.current"] = "the rule that finds the current engine: it follows the flow of work that made it",
-        ["Runtime.madeLast"] = "until no class-wide slot can hold an object of an old engine, the next engine abandons it",
         ["Runtime.framing"] = "per thread, the engine running a frame there (null outside frames): how the current engine is found cheaply",
         ["MessageCache.cache"] = "which behaviour types answer a named message: reflection facts, the same for every engine",
         ["Synth.noiseSource"] = "the noise of the clips synthesised once per process, locked; shared so every start sounds the same",
@@ -33,67 +34,13 @@ public class AppStateTests
         ["NumberText.plain"] = "texts of small numbers, made on first use and the same for every start",
         ["GameProfile.Value"] = "the game as its services know it (name, listings, games project, look): built once, never changed",
         ["Catalogue.GamesProject"] = "the leaderboard and achievements handed to the games service: built once, never changed",
-        ["LocalHaptics.texts"] = "the texts of the haptic patterns, made on first use and the same for every start",
     };
-
-    /// <summary>Made once in code and never changed after: shared by every start, and by engines side by side.</summary>
-    private static bool IsAsset(Type type)
-    {
-        if (type.IsArray) return IsAsset(type.GetElementType()!);
-        if (type.IsGenericType) return IsAsset(type.GetGenericArguments()[^1]);
-        return type == typeof(Mesh) || type == typeof(Material) || type == typeof(Sprite) || type == typeof(Texture2D)
-            || type == typeof(AudioClip) || type == typeof(Prefab) || type == typeof(AnimationClip) || type == typeof(StaticBatch);
-    }
-
-    private static string Name(FieldInfo f) => $"{f.DeclaringType!.Name}.{f.Name}";
-
-    private static IEnumerable<FieldInfo> ClassWideFields(IEnumerable<Type> types) =>
-        from type in types
-        // Made by the compiler or a source generator: caches of lambdas and of generated code.
-        where !type.ContainsGenericParameters && type.GetCustomAttribute<CompilerGeneratedAttribute>() == null && !type.Name.StartsWith('<')
-        from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-        where !field.IsLiteral
-        select field;
-
-    /// <summary>An object whose contents can change: a collection, or one with a field that can be set.</summary>
-    private static bool HasChangingContents(object value)
-    {
-        if (value is string or Delegate or Type) return false;
-        if (value is IEnumerable) return true;
-        for (var t = value.GetType(); t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly || !f.FieldType.IsValueType && f.GetValue(value) is { } inner && HasChangingContents(inner)) return true;
-        }
-        return false;
-    }
-
-    private static bool IsDefault(object? item) => item == null || item.GetType().IsValueType && item.Equals(Activator.CreateInstance(item.GetType()));
-
-    private static object?[] Items(object collection) => ((IEnumerable)collection).Cast<object?>().ToArray();
-
-    /// <summary>
-    /// Class-wide fields that can hold a value of one start: any that can be set, and any read-only one whose
-    /// contents can change. A read-only collection is a table, flagged when it is empty or holds only default
-    /// values (a scratch, a buffer or a collector) or when its contents are not what they were in <paramref name="tables"/>.
-    /// </summary>
-    private static IEnumerable<FieldInfo> Mutable(IEnumerable<FieldInfo> fields, IReadOnlyDictionary<FieldInfo, object?[]> tables) =>
-        from f in fields
-        where !IsAsset(f.FieldType)
-        let value = f.IsInitOnly && !f.FieldType.IsValueType ? f.GetValue(null) : null
-        where !f.IsInitOnly
-            || value is IEnumerable and not string && (!tables.TryGetValue(f, out var was) || was.All(IsDefault) || !was.SequenceEqual(Items(value)))
-            || value is not null and not IEnumerable && HasChangingContents(value)
-        select f;
-
-    private static Dictionary<FieldInfo, object?[]> Tables(IEnumerable<FieldInfo> fields) =>
-        fields.Where(f => f.IsInitOnly && f.GetValue(null) is IEnumerable and not string).ToDictionary(f => f, f => Items(f.GetValue(null)!));
 
     [Fact]
     public void NoClassWideFieldHoldsStateOfOneStart()
     {
-        var fields = ClassWideFields(new[] { Engine, Platform, Game }.SelectMany(a => a.GetTypes())).ToList();
-        var tables = Tables(fields);
+        var fields = ClassWideFields.Of(new[] { Engine, Platform, Game, App }.SelectMany(a => a.GetTypes())).ToList();
+        var tables = ClassWideFields.Tables(fields);
         // A played game first, so every table and cache has been used.
         using (var host = new GameplayHost())
         {
@@ -102,7 +49,7 @@ public class AppStateTests
         }
         AppState.Reset();
 
-        var left = Mutable(fields, tables).Select(Name).Where(n => !Allowed.ContainsKey(n)).ToList();
+        var left = ClassWideFields.Mutable(fields, tables).Select(ClassWideFields.Name).Where(n => !Allowed.ContainsKey(n)).ToList();
         Assert.True(left.Count == 0, "Class-wide state of one start (move it into the engine or the game state): " + string.Join(", ", left));
     }
 
@@ -136,12 +83,12 @@ public class AppStateTests
     [InlineData(typeof(Constants), false)]
     public void TheGuardFindsEveryKindOfClassWideState(Type type, bool flagged)
     {
-        var fields = ClassWideFields([type]).ToList();
-        var tables = Tables(fields);
+        var fields = ClassWideFields.Of([type]).ToList();
+        var tables = ClassWideFields.Tables(fields);
         if (type == typeof(PlantedTable)) PlantedTable.table[1] = 7;
         try
         {
-            Assert.Equal(flagged, Mutable(fields, tables).Any());
+            Assert.Equal(flagged, ClassWideFields.Mutable(fields, tables).Any());
         }
         finally
         {
@@ -260,7 +207,7 @@ public class AppStateTests
             where field.IsInitOnly && field.GetValue(null) is IEnumerable and not string
             let items = ((IEnumerable)field.GetValue(null)!).Cast<object?>()
             where items.Any(item => item is IAlive || item is DictionaryEntry { Value: IAlive })
-            select Name(field);
+            select ClassWideFields.Name(field);
         Assert.Empty(holding);
     }
 

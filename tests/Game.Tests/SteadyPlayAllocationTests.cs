@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 namespace TetherGlide.Game.Tests;
 
 /// <summary>A run in progress allocates nothing: no garbage builds up during play, so no collection interrupts it.</summary>
+// Counts this thread's allocations: another test's collections would pause it.
+[Collection(ProcessWide.Name)]
 public class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
     /// <summary>Also under a human-like player, whose noticing and hand run every frame of the attract mode.</summary>

@@ -4,7 +4,7 @@ using TetherGlide.Engine;
 namespace TetherGlide.Desktop.Rendering;
 
 /// <summary>Copies the window's mouse, touch and keys into the engine's input, in engine pixels.</summary>
-internal static class DesktopInput
+internal sealed class DesktopInput
 {
     private static readonly (KeyboardKey raylib, Key engine)[] Keys =
     [
@@ -18,7 +18,7 @@ internal static class DesktopInput
     private const float StickDeadZone = 0.25f;
     private const int Pad = 0;
 
-    private static System.Numerics.Vector2 lastMouse = new(float.NaN);
+    private System.Numerics.Vector2 lastMouse = new(float.NaN);
 
     /// <summary>
     /// Keys and the gamepad always; the pointer only when nobody else (the attract mode's autopilot) drives
@@ -26,7 +26,7 @@ internal static class DesktopInput
     /// same pointer, and a still mouse must not snap it back. A gamepad's A is Enter (a tap, or the screen's
     /// primary button), its B the back key, its stick and pad steer.
     /// </summary>
-    public static void Sample(GameView view, bool pointer)
+    public void Sample(GameView view, bool pointer)
     {
         bool pad = Raylib.IsGamepadAvailable(Pad);
         foreach (var (raylib, engine) in Keys) Input.SetKey(engine, Raylib.IsKeyDown(raylib) || (pad && PadKey(engine)));

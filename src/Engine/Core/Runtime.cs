@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace TetherGlide.Engine;
 
 /// <summary>
-/// The engine: owns the scene's objects and runs frames. One engine runs at a time (<see cref="Current"/>).
+/// The engine: owns the scene's objects and runs frames. Engines in different flows of work run side by side (<see cref="Current"/>).
 ///
 /// One frame, <see cref="Frame"/>:
 /// 1. input sampled by the host becomes this frame's presses and releases;
@@ -28,18 +28,9 @@ namespace TetherGlide.Engine;
 public sealed class Runtime
 {
     private static readonly AsyncLocal<Runtime?> current = new();
-    // Until no class-wide slot can hold an object of an old engine: the engine made last in the process,
-    // abandoned by the next one whichever flow makes it.
-    private static Runtime? madeLast;
 
     /// <summary>The engine running a frame on this thread, else the current engine of the calling flow (see above).</summary>
     public static Runtime? Current => framing ?? current.Value;
-
-    /// <summary>
-    /// Transitional, for a thread no engine started and that nothing can hand the engine to (a stop signal's):
-    /// the engine made last in the process.
-    /// </summary>
-    internal static Runtime? MadeLast => madeLast;
 
     /// <summary>The current engine, for what has no meaning without one.</summary>
     internal static Runtime Running => Current ?? NoEngine();
@@ -102,10 +93,8 @@ public sealed class Runtime
 
     public Runtime()
     {
-        // One engine at a time: the previous engine's objects read as destroyed, so registries that still
-        // point at them count as empty in the new one.
-        madeLast?.Abandon();
-        madeLast = this;
+        // A fresh start in the same flow: the engine it replaces lets go of its objects, which read as destroyed.
+        Current?.Abandon();
         MakeCurrent();
         settings = new SettingsStore(time, log);
         application = new AppLife(settings, log);

@@ -110,25 +110,25 @@ public sealed class Mesh
     private static Mesh? box, sphere, cylinder, cone, capsule, plane, quad;
 
     /// <summary>A cube of side 1 centred on the origin.</summary>
-    public static Mesh Box() => box ??= Shapes.Box();
+    public static Mesh Box() => LazyInitializer.EnsureInitialized(ref box, () => Shapes.Box());
 
     /// <summary>A sphere of radius 0.5.</summary>
-    public static Mesh Sphere() => sphere ??= Shapes.Sphere(0.5f, 16, 12);
+    public static Mesh Sphere() => LazyInitializer.EnsureInitialized(ref sphere, () => Shapes.Sphere(0.5f, 16, 12));
 
     /// <summary>A cylinder of radius 0.5 along y from -1 to 1, with caps.</summary>
-    public static Mesh Cylinder() => cylinder ??= Shapes.Cylinder(0.5f, 2f, 16);
+    public static Mesh Cylinder() => LazyInitializer.EnsureInitialized(ref cylinder, () => Shapes.Cylinder(0.5f, 2f, 16));
 
     /// <summary>A cone of base radius 0.5 at y = -0.5 with its tip at y = 0.5.</summary>
-    public static Mesh Cone() => cone ??= Shapes.Cone(0.5f, 1f, 16);
+    public static Mesh Cone() => LazyInitializer.EnsureInitialized(ref cone, () => Shapes.Cone(0.5f, 1f, 16));
 
     /// <summary>A capsule of radius 0.5 along y, 2 tall in all.</summary>
-    public static Mesh Capsule() => capsule ??= Shapes.Capsule(0.5f, 2f, 16, 6);
+    public static Mesh Capsule() => LazyInitializer.EnsureInitialized(ref capsule, () => Shapes.Capsule(0.5f, 2f, 16, 6));
 
     /// <summary>A 10 × 10 plane in x and z facing +y.</summary>
-    public static Mesh Plane() => plane ??= Shapes.Plane(10f);
+    public static Mesh Plane() => LazyInitializer.EnsureInitialized(ref plane, () => Shapes.Plane(10f));
 
     /// <summary>A 1 × 1 quad in x and y facing -z (towards a camera looking along +z).</summary>
-    public static Mesh Quad() => quad ??= Shapes.Quad();
+    public static Mesh Quad() => LazyInitializer.EnsureInitialized(ref quad, () => Shapes.Quad());
 
     /// <summary>
     /// A ring around the z axis (so it faces a camera looking along z): <paramref name="major"/> is the

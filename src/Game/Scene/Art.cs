@@ -34,23 +34,23 @@ internal static class Art
 
     public static Material Facade(int index)
     {
-        facadeMaterials ??= MakeFacades();
+        LazyInitializer.EnsureInitialized(ref facadeMaterials, () => MakeFacades());
         return facadeMaterials[(index % facadeMaterials.Length + facadeMaterials.Length) % facadeMaterials.Length];
     }
 
-    public static Material AsphaltMaterial => asphalt ??= Textured("Asphalt", StreetTexture(), Color.white);
-    public static Material PavementMaterial => pavement ??= new Material(Pavement, "Pavement");
-    public static Material SteelMaterial => steel ??= new Material(Steel, "Steel");
-    public static Material HookMaterial => hook ??= Glowing("Hook", HookOrange, 0.25f);
-    public static Material RingMaterial => ringNormal ??= Glowing("Ring", RingCyan, 0.75f);
-    public static Material LastRingMaterial => ringLast ??= Glowing("LastRing", RingLast, 0.75f);
-    public static Material GoldMaterial => gold ??= Glowing("Gold", Gold, 0.45f);
-    public static Material DangerMaterial => danger ??= Glowing("Danger", Danger, 0.5f);
-    public static Material LaserMaterial => laser ??= Laserish();
-    public static Material RopeMaterial => rope ??= new Material(Color.Hex(0xFFF4D6), "Rope") { emissionColor = Color.Hex(0x40392A) };
-    public static Material CheckerMaterial => checker ??= Textured("Checker", CheckerTexture(), Color.white);
+    public static Material AsphaltMaterial => LazyInitializer.EnsureInitialized(ref asphalt, () => Textured("Asphalt", StreetTexture(), Color.white));
+    public static Material PavementMaterial => LazyInitializer.EnsureInitialized(ref pavement, () => new Material(Pavement, "Pavement"));
+    public static Material SteelMaterial => LazyInitializer.EnsureInitialized(ref steel, () => new Material(Steel, "Steel"));
+    public static Material HookMaterial => LazyInitializer.EnsureInitialized(ref hook, () => Glowing("Hook", HookOrange, 0.25f));
+    public static Material RingMaterial => LazyInitializer.EnsureInitialized(ref ringNormal, () => Glowing("Ring", RingCyan, 0.75f));
+    public static Material LastRingMaterial => LazyInitializer.EnsureInitialized(ref ringLast, () => Glowing("LastRing", RingLast, 0.75f));
+    public static Material GoldMaterial => LazyInitializer.EnsureInitialized(ref gold, () => Glowing("Gold", Gold, 0.45f));
+    public static Material DangerMaterial => LazyInitializer.EnsureInitialized(ref danger, () => Glowing("Danger", Danger, 0.5f));
+    public static Material LaserMaterial => LazyInitializer.EnsureInitialized(ref laser, () => Laserish());
+    public static Material RopeMaterial => LazyInitializer.EnsureInitialized(ref rope, () => new Material(Color.Hex(0xFFF4D6), "Rope") { emissionColor = Color.Hex(0x40392A) });
+    public static Material CheckerMaterial => LazyInitializer.EnsureInitialized(ref checker, () => Textured("Checker", CheckerTexture(), Color.white));
     /// <summary>White, so baked vertex colours show as authored.</summary>
-    public static Material VertexColoured => white ??= new Material(Color.white, "VertexColoured");
+    public static Material VertexColoured => LazyInitializer.EnsureInitialized(ref white, () => new Material(Color.white, "VertexColoured"));
 
     private static Material Glowing(string name, Color color, float glow)
         => new(color, name) { emissionColor = color * glow };

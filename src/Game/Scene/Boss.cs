@@ -127,22 +127,22 @@ internal static class Boss
             kit.Tube(new Vector3(side * 3.1f, -0.5f, 2.05f), new Vector3(0.6f, 0.2f, 0.6f), Art.HookOrange, new Vector3(90f, 0f, 0f), sides: 8);
             kit.Ball(new Vector3(side * 1.5f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Steel, sides: 6);
         }
-        return drone = kit.Build();
+        return LazyInitializer.EnsureInitialized(ref drone, () => kit.Build());
     }
 
-    private static Mesh RotorMesh() => rotor ??= new MeshKit("Rotor")
+    private static Mesh RotorMesh() => LazyInitializer.EnsureInitialized(ref rotor, () => new MeshKit("Rotor")
         .Box(Vector3.Zero, new Vector3(7f, 0.12f, 0.5f), Color.Hex(0xD6D9E0))
         .Box(Vector3.Zero, new Vector3(0.5f, 0.12f, 7f), Color.Hex(0xD6D9E0))
-        .Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.3f, 0.6f), Eye, sides: 8).Build();
+        .Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.3f, 0.6f), Eye, sides: 8).Build());
 
-    private static Mesh MissileMesh() => missile ??= new MeshKit("Missile")
+    private static Mesh MissileMesh() => LazyInitializer.EnsureInitialized(ref missile, () => new MeshKit("Missile")
         .Tube(Vector3.Zero, new Vector3(0.5f, 1.8f, 0.5f), Color.Hex(0xECEFF4), new Vector3(90f, 0f, 0f))
         // The nose's base is sunk in the body.
         .Cone(new Vector3(0f, 0f, 1.15f), new Vector3(0.5f, 0.6f, 0.5f), Art.Danger, new Vector3(90f, 0f, 0f), capped: false)
         .Box(new Vector3(0f, 0f, -0.7f), new Vector3(1.1f, 0.08f, 0.4f), Art.Danger)
-        .Box(new Vector3(0f, 0f, -0.7f), new Vector3(0.08f, 1.1f, 0.4f), Art.Danger).Build();
+        .Box(new Vector3(0f, 0f, -0.7f), new Vector3(0.08f, 1.1f, 0.4f), Art.Danger).Build());
 
     // A hand's width on screen at most, often less: 24 segments keep it round, and 6 round its tube (with
     // vertices at its outer and inner edges, where the outline is) instead of the shared ring's 32 × 8.
-    private static Mesh MarkerMesh() => marker ??= Shapes.Torus(2.2f, 0.35f, 24, 6);
+    private static Mesh MarkerMesh() => LazyInitializer.EnsureInitialized(ref marker, () => Shapes.Torus(2.2f, 0.35f, 24, 6));
 }

@@ -23,9 +23,9 @@ internal static class Hero
     private static Mesh[]? heads, bodies, legs;
     private static Mesh? grip;
 
-    public static Mesh[] HeadMeshes => heads ??= [HeadBase(), HeadCap(), HeadHelmet(), HeadBunny(), HeadRobot()];
-    public static Mesh[] BodyMeshes => bodies ??= [BodyBase(), BodyJacket(), BodySuit(), BodyHero(), BodyRobot()];
-    public static Mesh[] LegMeshes => legs ??= [LegsBase(), LegsShorts(), LegsBoots(), LegsStriped(), LegsRobot()];
+    public static Mesh[] HeadMeshes => LazyInitializer.EnsureInitialized(ref heads, () => [HeadBase(), HeadCap(), HeadHelmet(), HeadBunny(), HeadRobot()]);
+    public static Mesh[] BodyMeshes => LazyInitializer.EnsureInitialized(ref bodies, () => [BodyBase(), BodyJacket(), BodySuit(), BodyHero(), BodyRobot()]);
+    public static Mesh[] LegMeshes => LazyInitializer.EnsureInitialized(ref legs, () => [LegsBase(), LegsShorts(), LegsBoots(), LegsStriped(), LegsRobot()]);
 
     /// <summary>The hero's object tree; the caller wires the returned view into the player controller.</summary>
     public static PlayerView Build()
@@ -167,8 +167,8 @@ internal static class Hero
             .Ball(new Vector3(0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye, sides: 8)
             .Ball(new Vector3(0f, 0.9f, 0.3f), new Vector3(0.08f, 0.07f, 0.06f), Color.Hex(0xE59C7C), sides: 8);
 
-    private static Mesh GripMesh() => grip ??= new MeshKit("Grip").Ball(Vector3.Zero, new Vector3(0.34f), Art.HookOrange, sides: 10)
-        .Tube(new Vector3(0f, 0.22f, 0f), new Vector3(0.1f, 0.35f, 0.1f), Art.Steel, sides: 6).Build();
+    private static Mesh GripMesh() => LazyInitializer.EnsureInitialized(ref grip, () => new MeshKit("Grip").Ball(Vector3.Zero, new Vector3(0.34f), Art.HookOrange, sides: 10)
+        .Tube(new Vector3(0f, 0.22f, 0f), new Vector3(0.1f, 0.35f, 0.1f), Art.Steel, sides: 6).Build());
 
     private static Mesh HeadBase() => Face("H_base", Skin)
         .Ball(new Vector3(0f, 1.12f, -0.04f), new Vector3(0.66f, 0.42f, 0.64f), Hair)

@@ -285,10 +285,10 @@ internal static class Platforms
     // Its ring is a hand's width on screen: 12 segments around still read round there, and its hub, half
     // hidden in the ring, needs fewer still. Four to six hooks are in view at once: this is the prop the
     // renderer draws most (some 270 triangles each, down from 490).
-    private static Mesh HookMesh() => hookMesh ??= new MeshKit("Hook")
+    private static Mesh HookMesh() => LazyInitializer.EnsureInitialized(ref hookMesh, () => new MeshKit("Hook")
         .Add(Shapes.Torus(0.55f, 0.16f, 12, 6), Vector3.Zero, Vector3.One, Color.white, new Vector3(0f, 90f, 0f))
         .Add(Shapes.Sphere(0.25f, 8, 6), Vector3.Zero, Vector3.One, Color.white)
-        .Tube(new Vector3(0f, 0.9f, 0f), new Vector3(0.22f, 1.4f, 0.22f), Color.Hex(0x6B7080)).Build();
+        .Tube(new Vector3(0f, 0.9f, 0f), new Vector3(0.22f, 1.4f, 0.22f), Color.Hex(0x6B7080)).Build());
 
     private static Mesh ArmMesh(float length)
     {
@@ -316,13 +316,13 @@ internal static class Platforms
         }
         kit.Cone(new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, sides: 8, capped: false);
         kit.Cone(new Vector3(0f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Danger, new Vector3(180f, 0f, 0f), sides: 8, capped: false);
-        return mineMesh = kit.Build();
+        return LazyInitializer.EnsureInitialized(ref mineMesh, () => kit.Build());
     }
 
-    private static Mesh GantryMesh() => gantryMesh ??= new MeshKit("Gantry")
+    private static Mesh GantryMesh() => LazyInitializer.EnsureInitialized(ref gantryMesh, () => new MeshKit("Gantry")
         .Box(Vector3.Zero, new Vector3(StreetHalfWidth * 2f + 8f, 1.4f, 2.2f), Art.Steel)
         .Box(new Vector3(0f, 1.1f, 0f), new Vector3(StreetHalfWidth * 2f + 8f, 0.4f, 0.5f), Art.HookOrange)
-        .Tube(new Vector3(0f, -0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f), Art.Steel).Build();
+        .Tube(new Vector3(0f, -0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f), Art.Steel).Build());
 
     /// <summary>Emitter posts at both ends of a laser curtain of <paramref name="size"/>.</summary>
     private static Mesh PostsMesh(Vector3 size)
@@ -341,8 +341,8 @@ internal static class Platforms
         return postsMeshes[size] = kit.Build();
     }
 
-    private static Mesh ChainMesh() => chainMesh ??= new MeshKit("Chain")
-        .Tube(Vector3.Zero, new Vector3(0.16f, 26f, 0.16f), Color.white, sides: 6).Build();
+    private static Mesh ChainMesh() => LazyInitializer.EnsureInitialized(ref chainMesh, () => new MeshKit("Chain")
+        .Tube(Vector3.Zero, new Vector3(0.16f, 26f, 0.16f), Color.white, sides: 6).Build());
 
     private static Mesh LaserMesh(Vector3 size)
     {

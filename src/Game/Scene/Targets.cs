@@ -124,17 +124,17 @@ internal static class Targets
     // Rings are the biggest round things in view and are flown through: 32 segments keep the ring round up
     // close. Around its tube 6 segments put vertices on the outer and inner edges, where the outline is seen
     // from the front, and shade as smoothly as 8 under the ring's glow.
-    private static Mesh RingMesh() => ring ??= Shapes.Torus(1.7f, 0.42f, 32, 6);
+    private static Mesh RingMesh() => LazyInitializer.EnsureInitialized(ref ring, () => Shapes.Torus(1.7f, 0.42f, 32, 6));
 
     /// <summary>A gold disc with a raised rim, facing along z.</summary>
-    private static Mesh CoinMesh() => coin ??= new MeshKit("Coin")
+    private static Mesh CoinMesh() => LazyInitializer.EnsureInitialized(ref coin, () => new MeshKit("Coin")
         .Tube(Vector3.Zero, new Vector3(1.3f, 0.2f, 1.3f), Art.Gold, new Vector3(90f, 0f, 0f))
-        .Tube(Vector3.Zero, new Vector3(0.8f, 0.26f, 0.8f), Color.Hex(0xFFE27A), new Vector3(90f, 0f, 0f)).Build();
+        .Tube(Vector3.Zero, new Vector3(0.8f, 0.26f, 0.8f), Color.Hex(0xFFE27A), new Vector3(90f, 0f, 0f)).Build());
 
     /// <summary>Two posts and a top beam; the checkered banner is a child with its own texture.</summary>
-    private static Mesh GateMesh() => gate ??= new MeshKit("Gate")
+    private static Mesh GateMesh() => LazyInitializer.EnsureInitialized(ref gate, () => new MeshKit("Gate")
         .Box(new Vector3(-FinishWidth * 0.5f, 0f, 0f), new Vector3(0.8f, FinishHeight + 2f, 0.8f), Color.Hex(0xF5F5F5))
         .Box(new Vector3(FinishWidth * 0.5f, 0f, 0f), new Vector3(0.8f, FinishHeight + 2f, 0.8f), Color.Hex(0xF5F5F5))
         .Ball(new Vector3(-FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast, sides: 10)
-        .Ball(new Vector3(FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast, sides: 10).Build();
+        .Ball(new Vector3(FinishWidth * 0.5f, FinishHeight * 0.5f + 1.4f, 0f), new Vector3(1.2f), Art.RingLast, sides: 10).Build());
 }

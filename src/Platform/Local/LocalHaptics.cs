@@ -6,7 +6,7 @@ namespace TetherGlide.Platform.Local;
 public sealed class LocalHaptics : IHaptics
 {
     // One text per pattern, made once: haptics fire at every ring and coin.
-    private static readonly Dictionary<HapticPattern, string> texts = new();
+    private readonly Dictionary<HapticPattern, string> texts = new();
 
     public void Play(HapticPattern pattern)
     {

@@ -12,18 +12,18 @@ public static class Icons
     private const int Size = 128;
     private static Sprite? gear, soundOn, soundOff, shirt, legs, face, padlock, coin, arrowLeft, arrowRight;
 
-    public static Sprite Gear => gear ??= Draw("Gear", GearShape);
-    public static Sprite SoundOn => soundOn ??= Draw("SoundOn", p => Math.Max(Speaker(p), Waves(p)));
-    public static Sprite SoundOff => soundOff ??= Draw("SoundOff", p => Math.Max(Speaker(p), Cross(p)));
+    public static Sprite Gear => LazyInitializer.EnsureInitialized(ref gear, () => Draw("Gear", GearShape));
+    public static Sprite SoundOn => LazyInitializer.EnsureInitialized(ref soundOn, () => Draw("SoundOn", p => Math.Max(Speaker(p), Waves(p))));
+    public static Sprite SoundOff => LazyInitializer.EnsureInitialized(ref soundOff, () => Draw("SoundOff", p => Math.Max(Speaker(p), Cross(p))));
 
     // The shop's category icons are named as the wheel reads them: legs and face pick their category.
-    public static Sprite Shirt => shirt ??= Draw("purchase_shirt", ShirtShape);
-    public static Sprite Legs => legs ??= Draw("purchase_legs", LegsShape);
-    public static Sprite Face => face ??= Draw("purchase_face", FaceShape);
-    public static Sprite Padlock => padlock ??= Draw("Padlock", PadlockShape);
-    public static Sprite Coin => coin ??= Draw("Coin", p => Ring(p, 0.0f, 0.46f) - Ring(p, 0.3f, 0.36f));
-    public static Sprite ArrowLeft => arrowLeft ??= Draw("ArrowLeft", p => Chevron(new Vector2(1 - p.X, p.Y)));
-    public static Sprite ArrowRight => arrowRight ??= Draw("ArrowRight", Chevron);
+    public static Sprite Shirt => LazyInitializer.EnsureInitialized(ref shirt, () => Draw("purchase_shirt", ShirtShape));
+    public static Sprite Legs => LazyInitializer.EnsureInitialized(ref legs, () => Draw("purchase_legs", LegsShape));
+    public static Sprite Face => LazyInitializer.EnsureInitialized(ref face, () => Draw("purchase_face", FaceShape));
+    public static Sprite Padlock => LazyInitializer.EnsureInitialized(ref padlock, () => Draw("Padlock", PadlockShape));
+    public static Sprite Coin => LazyInitializer.EnsureInitialized(ref coin, () => Draw("Coin", p => Ring(p, 0.0f, 0.46f) - Ring(p, 0.3f, 0.36f)));
+    public static Sprite ArrowLeft => LazyInitializer.EnsureInitialized(ref arrowLeft, () => Draw("ArrowLeft", p => Chevron(new Vector2(1 - p.X, p.Y))));
+    public static Sprite ArrowRight => LazyInitializer.EnsureInitialized(ref arrowRight, () => Draw("ArrowRight", Chevron));
 
     /// <summary>Rasterises a coverage function over the unit square, four samples a pixel for soft edges.</summary>
     private static Sprite Draw(string name, Func<Vector2, float> coverage)
