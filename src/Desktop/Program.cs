@@ -27,6 +27,11 @@ public static class Program
     /// <summary>Parses the command line and runs the host it asks for; returns the process exit code.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Contains(CommandLine.VersionFlag))
+        {
+            stdout.WriteLine(GameVersion.Named);
+            return 0;
+        }
         Options options;
         try
         {
