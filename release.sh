@@ -68,7 +68,8 @@ add_documents() {
         text "$notices" > "$licenses/${pack#*:}-THIRD-PARTY-NOTICES.txt"
     done
     if [ "$rid" = linux-x64 ]; then
-        cp packaging/tetherglide.desktop "$stage/"
+        # The window's class is its title, which carries the version.
+        sed "s/@VERSION@/$version/g" packaging/tetherglide.desktop > "$stage/tetherglide.desktop"
         cp src/Desktop/Assets/Icon/tetherglide-256.png "$stage/tetherglide.png"
         cp packaging/add-to-menu.sh "$stage/"
         chmod +x "$stage/add-to-menu.sh"
