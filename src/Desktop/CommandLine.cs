@@ -153,6 +153,9 @@ public static partial class CommandLine
 
     public const string PromoOff = GameApp.PromoOff;
 
+    /// <summary>Answered before the other flags are read, so it works beside any of them.</summary>
+    public const string VersionFlag = "--version";
+
     private static string[] FaultNames(string value)
     {
         var names = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -204,6 +207,7 @@ public static partial class CommandLine
             string left = flag.value == null ? flag.name : $"{flag.name} {flag.value}";
             text.AppendLine($"  {left,-34} {flag.help}");
         }
+        text.AppendLine($"  {VersionFlag,-34} print the game's version and exit (whatever else is given)");
         text.Append(Program.ExitCodes);
         return text.ToString();
     }

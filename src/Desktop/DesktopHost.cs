@@ -17,13 +17,11 @@ namespace TetherGlide.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    private const string Title = "Tether Glide";
-
     /// <summary>0 when the run ended normally; non-zero when there was no display or something failed.</summary>
     public static int Run(Options options, ShutdownSignals signals)
     {
         var start = new BesideTheWindow(options);
-        if (!DesktopWindow.TryOpen(options.width, options.height, Title, false, out var error, start.Begin))
+        if (!DesktopWindow.TryOpen(options.width, options.height, GameVersion.Named, false, out var error, start.Begin))
         {
             Console.Error.WriteLine(error);
             start.Abandon();

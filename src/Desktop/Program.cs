@@ -30,6 +30,11 @@ public static class Program
 
     private static int Run(string[] args, TextWriter stdout, TextWriter stderr, ShutdownSignals signals)
     {
+        if (args.Contains(CommandLine.VersionFlag))
+        {
+            stdout.WriteLine(GameVersion.Named);
+            return 0;
+        }
         Options options;
         try
         {

@@ -44,6 +44,7 @@ internal static class DesktopWindow
         {
             if (probe != IntPtr.Zero) XCloseDisplay(probe);
         }
+        WindowIcon.Set();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
