@@ -60,7 +60,7 @@ public sealed class GameApp : IDisposable
         // First, in the background: the bundled site takes longer to come up than the rest of the start-up.
         var promoSiteStarting = PromotionServer(options, faults, out string? promoServer);
         Log.OpenFile(Path.Combine(DataFolder.path, LogFileName));
-        Log.Info($"Tether Glide starting; data folder '{DataFolder.path}'.");
+        Log.Info($"{GameVersion.Named} starting; data folder '{DataFolder.path}'.");
         if (options.now is DateTime now) Log.Info($"The wall clock starts at {now:yyyy-MM-dd HH:mm:ss} local time.");
         Settings.Open(Path.Combine(DataFolder.path, SettingsFileName));
         if (options.level is int level)

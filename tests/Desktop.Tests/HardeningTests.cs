@@ -1,3 +1,4 @@
+using TetherGlide.App;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -216,6 +217,6 @@ public sealed class HardeningTests : IDisposable
 
         var (again, _) = RunGame("--headless", "--frames", "3", "--data-dir", folder);
         Assert.Equal(0, again);
-        Assert.Equal(2, File.ReadAllLines(Path.Combine(folder, "tetherglide.log")).Count(l => l.Contains("Tether Glide starting")));
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(folder, "tetherglide.log")).Count(l => l.Contains($"{GameVersion.Named} starting")));
     }
 }

@@ -50,7 +50,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(30, GameTime.frameCount);
 
         string log = File.ReadAllText(Path.Combine(folder, "tetherglide.log"));
-        Assert.Contains($"Tether Glide starting; data folder '{folder}'.", log);
+        Assert.Contains($"{GameVersion.Named} starting; data folder '{folder}'.", log);
     }
 
     [Fact]
