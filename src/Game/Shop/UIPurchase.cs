@@ -136,6 +136,12 @@ public sealed class UIPurchase : Behaviour, IPageHide
         if (preview.Exists()) SceneObject.Destroy(preview);
     }
 
+    /// <summary>Shows or hides the figure, as the characters tab does.</summary>
+    public void ShowFigure(bool shown)
+    {
+        if (preview.Exists()) preview!.SetActive(shown);
+    }
+
     /// <summary>The worn index of a category; one outside its list (a value this game did not write) falls back to 0, logged.</summary>
     private static int StoredIndex(ItemCategory category)
     {
