@@ -16,11 +16,6 @@ internal static class Characters
     public const string PATH = "Characters/";
     public const string LIGHT_CONE = "LightCone";
 
-    private static CharacterLook[]? looks;
-
-    /// <summary>In the catalogue's order.</summary>
-    public static CharacterLook[] Looks => looks ??= [Pilot(), Astro(), Knight(), Ninja()];
-
     /// <summary>Makes the templates loadable by path; the engine's resources belong to one start of the app.</summary>
     public static void Register()
     {
@@ -167,4 +162,7 @@ internal static class Characters
         Hero.Pair("char3_legs", Night, NightLight, 0.9f)
             .Tube(new Vector3(-0.18f, -0.8f, 0f), new Vector3(0.28f, 0.22f, 0.28f), Color.Hex(0xD7D2C8), sides: Hero.LegSides)
             .Tube(new Vector3(0.18f, -0.8f, 0f), new Vector3(0.28f, 0.22f, 0.28f), Color.Hex(0xD7D2C8), sides: Hero.LegSides).Build());
+
+    /// <summary>In the catalogue's order. Last in the class: it is made from the colours above.</summary>
+    public static readonly CharacterLook[] Looks = [Pilot(), Astro(), Knight(), Ninja()];
 }

@@ -123,7 +123,7 @@ public sealed class PurchaseManager : Behaviour
     }
 
     /// <summary>
-    /// Whether a character part is for sale that the balance pays for. Only coin-priced items count: ad
+    /// Whether a whole character or a part is for sale that the balance pays for. Only coin-priced items count: ad
     /// removal, bought for money, is no character to unlock.
     /// </summary>
     public static bool IsCharacterAvailable()

@@ -9,10 +9,11 @@ using static TetherGlide.Game.Scene.Look;
 namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
-/// The shop: the coin counter and back button on top; the hero's figure in the middle with the category
-/// wheel on its left and the lock badge over the part being looked at; below it the part strip between the
-/// arrows, the buy / wear button, and ad removal and restore. The middle is left open, so the figure, drawn
-/// in the world in front of the camera, shows through.
+/// The shop: the coin counter and back button on top, and under it the PARTS and CHARACTERS tabs. Parts: the
+/// hero's figure in the middle with the category wheel on its left and the lock badge over the part being
+/// looked at; below it the part strip between the arrows and the buy / wear button. Characters: a card per
+/// whole character, two by two, each over its model. Ad removal and restore are on both. The middles are left
+/// open, so the figure and the models, drawn in the world in front of the camera, show through.
 /// </summary>
 public static class ShopPage
 {
