@@ -19,7 +19,7 @@ public static class ShopPage
 {
     public const string NAME = "PurchasePage";
     /// <summary>The wheel's five slots, top to bottom; the middle one (at 0) is the chosen category.</summary>
-    private const float WHEEL_SLOT = 170;
+    private const float WHEEL_SLOT = 150;
     /// <summary>Distance between the part strip's chips, in canvas units.</summary>
     private const float STRIP_SPACING = 170;
     /// <summary>The character cards: two by two between the tabs and the bottom bar.</summary>
@@ -105,7 +105,7 @@ public static class ShopPage
     /// <summary>The category wheel on the figure's left: five slots over the three categories, dragged up or down.</summary>
     private static void BuildWheel(SceneObject parent, SceneObject page)
     {
-        var wheelObject = Element("CategoryWheel", parent, Center, new Vector2(-400, 120), new Vector2(200, WHEEL_SLOT * 5));
+        var wheelObject = Element("CategoryWheel", parent, Center, new Vector2(-400, 160), new Vector2(200, WHEEL_SLOT * 5));
         // The drag area: see-through, but it takes the pointer between the icons too.
         wheelObject.AddComponent<UiImage>().color = Navy.WithAlpha(0.8f);
         wheelObject.GetComponent<UiImage>()!.rounded = 100;
