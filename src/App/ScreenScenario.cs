@@ -55,11 +55,8 @@ internal sealed class ScreenScenario : Behaviour
         new("rewarded", Rewarded),
         new("revive", Revive),
         new("free-gift", () => AfterVideo(() => MenuButtons()?.OpenFreeGiftPanel())),
-        new("character-gift", () => AfterVideo(() =>
-        {
-            GiveCoinsForAPart();
-            MenuButtons()?.OpenCharacterGiftPanel();
-        })),
+        // The gift with coins for what it sells, and the item shown, bought and revealed.
+        new("character-gift", CharacterGift),
         new("rate", () => Then(FailedMenu(), () => RateService.Instance?.ShowRatingPopUp())),
         // The promoted game's thumbnail at the second menu start of the run, once its media is in: the
         // still image (the animated entry first in the catalogue counts as installed) and the animation.
@@ -83,6 +80,13 @@ internal sealed class ScreenScenario : Behaviour
         {
             UIPurchase.Instance?.Next();
             UIPurchase.Instance?.Select(true);
+        })),
+        // The showcase of whole characters, one just bought with the coins of a few runs and worn.
+        new("shop-characters", () => ShopThen(() =>
+        {
+            UI.Instance?.currentActivePage?.GetComponent<UIShowcase>()?.ShowCharacters();
+            StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, Catalogue.CHARACTER_PRICE);
+            UI.Instance?.currentActivePage?.GetComponent<UIShowcase>()?.items[1].Select();
         })),
         new("store-sheet", () => ShopThen(() =>
         {
@@ -289,6 +293,18 @@ internal sealed class ScreenScenario : Behaviour
     {
         UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Play();
         yield break;
+    }
+
+    private static IEnumerator CharacterGift()
+    {
+        yield return AfterVideo(() =>
+        {
+            GiveCoinsForAPart();
+            MenuButtons()?.OpenCharacterGiftPanel();
+        });
+        yield return aMoment;
+        UICharacterGift.Instance?.UseCoins();
+        yield return new WaitUntil(() => UICharacterGift.Instance?.isToClose != false);
     }
 
     /// <summary>Coins for the cheapest locked part of the store's catalogue, as a few runs would earn.</summary>

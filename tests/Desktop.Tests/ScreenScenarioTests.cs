@@ -7,6 +7,7 @@ using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Shop;
+using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
 namespace TetherGlide.Desktop.Tests;
@@ -50,6 +51,7 @@ public sealed class ScreenScenarioTests : IDisposable
         { "shop-legs", ShopPage.NAME, "", "" },
         { "shop-face", ShopPage.NAME, "", "" },
         { "coin-box", ShopPage.NAME, "", "" },
+        { "shop-characters", ShopPage.NAME, "", "" },
         { "store-sheet", ShopPage.NAME, "", LocalStore.SHEET },
         { "banner", MenuPage.NAME, "", "" },
         { "gameover-offers", GameOverPage.NAME, "", "" },
@@ -93,7 +95,21 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "gameover-offers")
             Assert.True(UIGameOver.Instance!.watchAd!.activeSelf && UIGameOver.Instance.freeGift!.activeSelf && UIGameOver.Instance.unlockItem!.activeSelf);
         if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
-        if (scenario == "character-gift") Assert.NotNull(UICharacterGift.Instance);
+        if (scenario == "character-gift")
+        {
+            // The item it sold, bought, revealed and named.
+            var gift = UICharacterGift.Instance!;
+            Assert.True(gift.isToClose && StoreManager.IsPurchased(gift.offered!.id));
+            Assert.Equal(UICharacterGift.UNLOCKED, gift.message!.text);
+            Assert.True(gift.item.gameObject.activeInHierarchy && gift.itemPicture!.sprite != null && gift.itemTitle!.text != "");
+        }
+        if (scenario == "shop-characters")
+        {
+            var showcase = UI.Instance!.currentActivePage!.GetComponent<UIShowcase>()!;
+            Assert.True(showcase.isShowingCharacters);
+            Assert.Equal(UIShowcase.WORN, showcase.stateLabels[1].text);
+            Assert.Equal(showcase.items[1].id, Settings.GetString(HeroOutfit.CHARACTER_KEY));
+        }
         Assert.Equal(sheet, AppServices.Current.overlay.openSheet ?? "");
         if (scenario.StartsWith("menu-thumbnail"))
         {

@@ -108,22 +108,23 @@ public class IncentiveTests
     }
 
     [Fact]
-    public void TheCharacterUnlockDeliversThePartItOffers_AndReportsOnlyAPurchase()
+    public void TheCharacterUnlockDeliversTheItemItOffers_ThroughItsCoinButton_AndReportsOnlyAPurchase()
     {
         var (host, _) = Started(Morning);
         using var __ = host;
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, 130);
-        var part = CharacterOffer.Affordable()!;
+        var offer = CharacterOffer.Next()!;
         var page = AtGameOver(host);
         page.GetComponent<UIButton>()!.UnlockItem(false);
         host.Step();
         var gift = UICharacterGift.Instance!;
         host.Step(30);
+        Assert.Equal(offer.id, gift.offered!.id);
         Assert.DoesNotContain(AnalyticsService.CHARACTER_UNLOCK_OFFER_TAKEN, host.Events());
 
+        host.Tap(gift.UIUseCoinButton!);
         host.Tap(gift.UIGiftBox.Find("GiftBoxHolder/Box")!);
-        host.Tap(gift.UIGiftBox.Find("GiftBoxHolder/Box")!);
-        Assert.True(StoreManager.IsPurchased(part.id));
+        Assert.True(StoreManager.IsPurchased(offer.id));
         Assert.Equal(30, Coins);
         Assert.Single(host.Events(), AnalyticsService.CHARACTER_UNLOCK_OFFER_TAKEN);
         host.Step(60 * 2);

@@ -46,7 +46,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(GlobalData.isInPurchasePage);
         Assert.Contains("purchase_scene", host.Events());
         Assert.Equal(ItemCategory.SHIRT, shop.currentCategory);
-        Assert.Equal("WORN", UiHarness.Text(Page, "BottomBar/Buy/Label"));
+        Assert.Equal("WORN", UiHarness.Text(Page, "BottomBar/PartControls/Buy/Label"));
         Assert.False(shop.locker.gameObject.activeSelf);
         Assert.Same(GameplayHost.Player.bodyMeshes[0], shop.bodyMeshRenderer.mesh);
         // The hero's own figure gives way to the page's.
@@ -61,11 +61,11 @@ public sealed class ShopTests : IDisposable
     {
         Settings.SetInt(Coins, 100);
         var shop = OpenShop();
-        Press("BottomBar/Next");
+        Press("BottomBar/PartControls/Next");
         Assert.True(shop.locker.gameObject.activeSelf);
-        Assert.Equal("BUY 100", UiHarness.Text(Page, "BottomBar/Buy/Label"));
+        Assert.Equal("BUY 100", UiHarness.Text(Page, "BottomBar/PartControls/Buy/Label"));
         Assert.Equal(0, Settings.GetInt(UIPurchase.bodyKey));
-        Press("BottomBar/Buy");
+        Press("BottomBar/PartControls/Buy");
         Assert.Equal(0, StoreManager.GetBalance(Coins));
         Assert.True(StoreManager.IsPurchased(BodyId(1)));
         Assert.Equal(1, Settings.GetInt(UIPurchase.bodyKey));
@@ -98,8 +98,8 @@ public sealed class ShopTests : IDisposable
         Settings.SetInt(Coins, balance);
         var shop = OpenShop();
         var counter = shop.coinRoot;
-        Press("BottomBar/Next");
-        Press("BottomBar/Buy");
+        Press("BottomBar/PartControls/Next");
+        Press("BottomBar/PartControls/Buy");
 
         Assert.Equal(balance, StoreManager.GetBalance(Coins));
         Assert.False(StoreManager.IsPurchased(BodyId(1)), why);
@@ -132,11 +132,11 @@ public sealed class ShopTests : IDisposable
     {
         var shop = OpenShop();
         int bodies = GameplayHost.Player.bodyMeshes.Length;
-        Press("BottomBar/Prev");
+        Press("BottomBar/PartControls/Prev");
         Assert.Equal(bodies - 1, shop.currentBodyIndex);
         Assert.True(shop.locker.gameObject.activeSelf);
         Assert.Equal(0, Settings.GetInt(UIPurchase.bodyKey));
-        Press("BottomBar/Next");
+        Press("BottomBar/PartControls/Next");
         Assert.Equal(0, shop.currentBodyIndex);
         Assert.False(shop.locker.gameObject.activeSelf);
 
@@ -144,8 +144,8 @@ public sealed class ShopTests : IDisposable
         string legs2 = GameplayHost.Player.legMeshes[2].name;
         Settings.SetInt(legs2, 1);
         shop.OnCategoryChange(ItemCategory.PANT);
-        Press("BottomBar/Next");
-        Press("BottomBar/Next");
+        Press("BottomBar/PartControls/Next");
+        Press("BottomBar/PartControls/Next");
         Assert.Equal(2, Settings.GetInt(UIPurchase.legKey));
         Assert.Same(GameplayHost.Player.legMeshes[2], shop.legMeshRenderer.mesh);
     }
@@ -157,7 +157,7 @@ public sealed class ShopTests : IDisposable
     public void DraggingTheWheel_OnThePage_ChangesTheCategoryBrowsed(float up, ItemCategory category, string strip)
     {
         var shop = OpenShop();
-        var wheel = Control("CategoryWheel");
+        var wheel = Control("PartsView/CategoryWheel");
         var at = UiRect.Of(wheel).screenCenter;
         Input.SetPointerPosition(at);
         Input.SetButton(0, true);
@@ -170,7 +170,7 @@ public sealed class ShopTests : IDisposable
         Input.SetButton(0, false);
         host.Step(20);
         Assert.Equal(category, shop.currentCategory);
-        Assert.True(Control("BottomBar/" + strip).activeSelf);
+        Assert.True(Control("BottomBar/PartControls/" + strip).activeSelf);
         Assert.False(shop.locker.gameObject.activeSelf);
         // A drag on the page is the page's: the hero does not start a run.
         Assert.False(GlobalData.isInGamePlay);
@@ -196,7 +196,7 @@ public sealed class ShopTests : IDisposable
     public void DraggingThePartStripOnePartAlong_ShowsThatPart_AndTheListComesToRestOnIt()
     {
         var shop = OpenShop();
-        var strip = Control("BottomBar/BodyStrip");
+        var strip = Control("BottomBar/PartControls/BodyStrip");
         var at = UiRect.Of(strip).screenCenter;
         Input.SetPointerPosition(at);
         Input.SetButton(0, true);

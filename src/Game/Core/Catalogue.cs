@@ -34,6 +34,29 @@ public static class Catalogue
     /// <summary>Every locked part costs the same, so a player reads the shop's price once: about three runs of coins.</summary>
     public const int PART_PRICE = 100;
 
+    /// <summary>A whole character of the shop's showcase: its store id (the name of its template) and the name it shows.</summary>
+    public sealed record Character(string id, string title);
+
+    /// <summary>Whole characters cost what a part does: the shop gates every coin purchase on that one price.</summary>
+    public const int CHARACTER_PRICE = 100;
+
+    /// <summary>The showcase in order; the first is the default character every player is given.</summary>
+    public static readonly IReadOnlyList<Character> Characters =
+    [
+        new("char0", "PILOT"),
+        new("char1", "ASTRO"),
+        new("char2", "KNIGHT"),
+        new("char3", "NINJA"),
+    ];
+
+    /// <summary>The character of that id, or null.</summary>
+    public static Character? CharacterOf(string id)
+    {
+        foreach (var c in Characters)
+            if (c.id == id) return c;
+        return null;
+    }
+
     /// <summary>What the store's console lists for this game.</summary>
     public static readonly IReadOnlyList<ProductListing> Listings =
     [

@@ -46,6 +46,7 @@ public sealed class GameState
     internal PurchaseComplete? onPurchaseComplete;
     internal StoreInitialized? onStoreInitialized;
     internal Action<string, Vector3, Vector3>? onSwipe;
+    internal Action<Shop.ItemInfo, bool>? onSelectItem;
     internal Action<string>? onPermissionGranted, onPermissionDeniedOnce, onPermissionDeniedForever;
     internal readonly List<PrimaryButton> shownPrimaryButtons = new(16);
 

@@ -62,9 +62,16 @@ public sealed class PlayerController : Behaviour
     {
         Input.multiTouchEnabled = false;
         playerView.ropeTrail.enabled = false;
+        Dress();
+    }
+
+    /// <summary>Puts on the stored parts, or the whole character worn in their place.</summary>
+    public void Dress()
+    {
         playerView.headMeshRenderer.mesh = StoredPart(headMeshes, HEAD_KEY);
         playerView.bodyMeshRenderer.mesh = StoredPart(bodyMeshes, BODY_KEY);
         playerView.legMeshRenderer.mesh = StoredPart(legMeshes, LEG_KEY);
+        playerView.GetComponent<Shop.HeroOutfit>()?.Dress();
     }
 
     /// <summary>The worn part; an index outside the list (a hand-edited settings file) falls back to the first part.</summary>

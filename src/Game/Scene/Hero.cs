@@ -2,6 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Shop;
 
 namespace TetherGlide.Game.Scene;
 
@@ -15,10 +16,10 @@ internal static class Hero
     /// <summary>The hero stands at the roof edge of the start building, here.</summary>
     public static readonly Vector3 StartPosition = new(0f, 62f, 0f);
 
-    private static readonly Color Skin = Color.Hex(0xF2C29B);
+    internal static readonly Color Skin = Color.Hex(0xF2C29B);
     private static readonly Color SkinDark = Color.Hex(0x9A6B4F);
     private static readonly Color Hair = Color.Hex(0x4A2F23);
-    private static readonly Color Eye = Color.Hex(0x1D1D28);
+    internal static readonly Color Eye = Color.Hex(0x1D1D28);
 
     private static Mesh[]? heads, bodies, legs;
     private static Mesh? grip;
@@ -72,6 +73,11 @@ internal static class Hero
         view.bodyMeshRenderer = bodyPart;
         view.legMeshRenderer = legsPart;
         view.anim = Poses(root, model.transform, legsPart.transform, headPart.transform);
+        var outfit = root.AddComponent<HeroOutfit>();
+        outfit.view = view;
+        outfit.looks = Characters.Looks;
+        // The showcase loads the characters by path; they are registered with the hero who wears them.
+        Characters.Register();
         return view;
     }
 
@@ -160,7 +166,7 @@ internal static class Hero
 
     // ---- heads: a face and something on top, each clearly its own silhouette ----
 
-    private static MeshKit Face(string name, Color skin)
+    internal static MeshKit Face(string name, Color skin)
         => new MeshKit(name)
             .Ball(new Vector3(0f, 0.95f, 0f), new Vector3(0.62f, 0.66f, 0.6f), skin)
             .Ball(new Vector3(-0.12f, 1.0f, 0.27f), new Vector3(0.09f), Eye, sides: 8)
@@ -198,7 +204,7 @@ internal static class Hero
 
     // ---- bodies: a torso, the rope arm raised to the hand point, the other arm down ----
 
-    private static MeshKit Torso(string name, Color shirt, Color sleeve, Color hand)
+    internal static MeshKit Torso(string name, Color shirt, Color sleeve, Color hand)
         => new MeshKit(name)
             .Box(new Vector3(0f, 0.28f, 0f), new Vector3(0.72f, 0.8f, 0.42f), shirt)
             .Tube(new Vector3(0.38f, 0.95f, 0f), new Vector3(0.2f, 0.85f, 0.2f), sleeve, new Vector3(0f, 0f, -4f), sides: 8)
@@ -230,9 +236,9 @@ internal static class Hero
     // ---- legs ----
 
     /// <summary>Legs are straight tubes seen from the side: 8 sides shade as smoothly as more.</summary>
-    private const int LegSides = 8;
+    internal const int LegSides = 8;
 
-    private static MeshKit Pair(string name, Color upper, Color shoe, float shoeSize = 1f)
+    internal static MeshKit Pair(string name, Color upper, Color shoe, float shoeSize = 1f)
         => new MeshKit(name)
             // The legs' ends are in the hips and the shoes.
             .Tube(new Vector3(-0.18f, -0.5f, 0f), new Vector3(0.26f, 0.9f, 0.26f), upper, sides: LegSides, capped: false)

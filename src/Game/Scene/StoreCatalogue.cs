@@ -20,8 +20,9 @@ internal static class StoreCatalogue
             // Listed so a completed purchase stores its ownership; the store is not handed it a second time.
             new() { id = StoreManager.REMOVE_AD_ID, currencyType = CurrencyType.REAL },
         };
-        // Whole-character items are left out: this game dresses the hero part by part and has no showcase, so
-        // nothing could deliver one. "char0" stays the granted flag of the default character.
+        // The whole characters of the showcase; the first, "char0", is given to every player once the store starts.
+        foreach (var c in Catalogue.Characters)
+            items.Add(new() { id = c.id, currencyType = CurrencyType.VIRTUAL, price = Catalogue.CHARACTER_PRICE });
         foreach (var list in new[] { Hero.HeadMeshes, Hero.BodyMeshes, Hero.LegMeshes })
             for (int i = 0; i < list.Length; i++)
                 items.Add(new() { id = list[i].name, currencyType = CurrencyType.VIRTUAL, price = i == 0 ? 0 : Catalogue.PART_PRICE });

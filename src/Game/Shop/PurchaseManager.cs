@@ -1,5 +1,6 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Ads;
+using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
@@ -11,9 +12,8 @@ namespace TetherGlide.Game.Shop;
 /// The shop's bridge to the store: grants the base parts at start and, once the store has started, the
 /// default character; then starts what waits for the store (ads, push) and refreshes the coin labels after
 /// every purchase. It listens only while enabled, so a reloaded scene has exactly one listener: after a
-/// failed store start and any number of reloads, a success starts everything once.
-/// Whole-character items (a showcase with its own stored choice) are not part of this game: the hero is
-/// dressed part by part in the shop, so there is no whole-character selection here and none is sold.
+/// failed store start and any number of reloads, a success starts everything once. It sells the whole
+/// characters of the showcase and is the one writer of their group's key.
 /// </summary>
 public sealed class PurchaseManager : Behaviour
 {
@@ -22,6 +22,13 @@ public sealed class PurchaseManager : Behaviour
     public static readonly string[] BaseParts = ["H_base", "L_base", "T_base"];
 
     public static PurchaseManager? Instance => Registry.Get<PurchaseManager>();
+
+    /// <summary>Raised after each whole-character choice that was not turned away: the item, and whether coins were short.</summary>
+    public static event Action<ItemInfo, bool>? OnSelectItem
+    {
+        add => GameState.Current.onSelectItem += value;
+        remove => GameState.Current.onSelectItem -= value;
+    }
 
     private bool listensToPurchases;
 
@@ -76,7 +83,47 @@ public sealed class PurchaseManager : Behaviour
     }
 
     /// <summary>
-    /// Whether a character part is for sale that the balance pays for. Only coin-priced items count: ad
+    /// Chooses a whole character: an owned one is worn; a locked one is bought for coins and worn, unless
+    /// <paramref name="ignoreBuying"/> (then nothing happens at all); with too few coins it stays locked and the
+    /// event says so. The store's coin check is the one that counts: with the shop's 100 coins but a dearer
+    /// price, nothing is worn for nothing.
+    /// </summary>
+    public void Select(ItemInfo info, bool ignoreBuying)
+    {
+        string id = info.id;
+        bool notEnoughCurrency = false;
+        if (StoreManager.IsPurchased(id))
+        {
+            Wear(info);
+        }
+        else if (ignoreBuying)
+        {
+            return;
+        }
+        else if (StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY) >= Catalogue.CHARACTER_PRICE)
+        {
+            StoreManager.Buy(id);
+            if (StoreManager.IsPurchased(id))
+            {
+                Wear(info);
+                var sound = SoundManager.Instance;
+                sound?.PlaySound(sound.celebrate);
+            }
+            else notEnoughCurrency = true;
+        }
+        else notEnoughCurrency = true;
+        GameState.Current.onSelectItem?.Invoke(info, notEnoughCurrency);
+    }
+
+    private static void Wear(ItemInfo info)
+    {
+        info.locker?.SetActive(false);
+        Settings.SetString(info.key, info.id);
+        HeroOutfit.WearCharacter();
+    }
+
+    /// <summary>
+    /// Whether a whole character or a part is for sale that the balance pays for. Only coin-priced items count: ad
     /// removal, bought for money, is no character to unlock.
     /// </summary>
     public static bool IsCharacterAvailable()

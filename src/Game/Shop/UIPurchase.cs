@@ -136,6 +136,12 @@ public sealed class UIPurchase : Behaviour, IPageHide
         if (preview.Exists()) SceneObject.Destroy(preview);
     }
 
+    /// <summary>Shows or hides the figure, as the characters tab does.</summary>
+    public void ShowFigure(bool shown)
+    {
+        if (preview.Exists()) preview!.SetActive(shown);
+    }
+
     /// <summary>The worn index of a category; one outside its list (a value this game did not write) falls back to 0, logged.</summary>
     private static int StoredIndex(ItemCategory category)
     {
@@ -243,7 +249,31 @@ public sealed class UIPurchase : Behaviour, IPageHide
     private void Wear(ItemCategory cat, int index)
     {
         locker.gameObject.SetActive(false);
+        WearPart(cat, index);
+    }
+
+    /// <summary>Wearing a part: its index is stored, and the hero goes back from a whole character to its parts.</summary>
+    private static void WearPart(ItemCategory cat, int index)
+    {
         Settings.SetInt(Key(cat), index);
+        HeroOutfit.WearParts();
+    }
+
+    /// <summary>Wears the owned part of that id, as the shop's buy / wear button would; false for an id that is no owned part.</summary>
+    public static bool WearPart(string id)
+    {
+        if (!StoreManager.IsPurchased(id)) return false;
+        foreach (var cat in new[] { ItemCategory.SHIRT, ItemCategory.PANT, ItemCategory.FACE })
+        {
+            var meshes = Meshes(cat);
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                if (meshes[i].name != id) continue;
+                WearPart(cat, i);
+                return true;
+            }
+        }
+        return false;
     }
 
     public void NotEnoughVC()
@@ -258,15 +288,15 @@ public sealed class UIPurchase : Behaviour, IPageHide
         sound?.PlaySound(sound.notEnoughVC);
     }
 
-    /// <summary>WORN for the part on the hero, WEAR for another owned one, the price for a locked one.</summary>
-    private void RefreshBuyButton()
+    /// <summary>WORN for the part on the hero, WEAR for another owned one (or any, while a whole character is worn), the price for a locked one.</summary>
+    public void RefreshBuyButton()
     {
         var cat = currentCategory;
         var meshes = IsCategory(cat) ? Meshes(cat) : [];
         if (buyLabel == null || meshes.Length == 0) return;
         int index = Index(cat);
         string id = meshes[index].name;
-        if (StoreManager.IsPurchased(id)) buyLabel.text = Settings.GetInt(Key(cat)) == index ? "WORN" : "WEAR";
+        if (StoreManager.IsPurchased(id)) buyLabel.text = !HeroOutfit.IsCharacterWorn && Settings.GetInt(Key(cat)) == index ? "WORN" : "WEAR";
         else buyLabel.text = "BUY " + NumberText.Of(StoreManager.instance?.CoinItem(id)?.price ?? 0);
     }
 }

@@ -3,6 +3,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Screens;
+using TetherGlide.Game.Shop;
 using static TetherGlide.Platform.Overlay.UiKit;
 using static TetherGlide.Game.Scene.Look;
 
@@ -116,10 +117,13 @@ public static class IncentiveCanvas
     {
         var panel = Cover("CharacterGiftPanel", canvas, Navy.WithAlpha(0.97f)).gameObject;
         var gift = panel.AddComponent<UICharacterGift>();
-        ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "NEW CHARACTER", 130, Yellow);
-        gift.message = Label("Message", panel, Center, new Vector2(0, -290), new Vector2(960, 100), "", 64, White);
+        ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "NEW CHARACTER", 100, Yellow);
+        BuildItemOnSale(panel, gift);
+        gift.message = Label("Message", panel, Center, new Vector2(0, 170), new Vector2(960, 70), "", 52, Yellow);
 
-        var car = Element("Car", panel, Center, new Vector2(900, 0), new Vector2(560, 260));
+        // The van drives along a road below the item, so the box it carries stays clear of the item's name.
+        var road = Element("Road", panel, Center, new Vector2(0, -250), new Vector2(1080, 10));
+        var car = Element("Car", road, Center, new Vector2(900, 0), new Vector2(560, 260));
         gift.UICar = car;
         gift.carStart = new Vector3(900, 0, 0);
         Panel("Body", car, Center, new Vector2(0, 10), new Vector2(560, 180), Red, 40).raycastTarget = false;
@@ -135,12 +139,36 @@ public static class IncentiveCanvas
         gift.UIGiftBoxAnimator = Animate(visual, BoxIdle, UICharacterGift.OPEN_TRIGGER, BoxOpen);
         gift.particle = Burst(panel);
 
-        var useCoins = Button("UseCoins", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 330), new Vector2(600, 170), Green, "", 0, gift.OpenGiftBox);
+        var useCoins = Button("UseCoins", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 300), new Vector2(600, 170), Green, "", 0, gift.UseCoins);
         gift.UIUseCoinButton = useCoins.gameObject;
         gift.UIUseCoinLabel = Label("Label", useCoins.gameObject, Center, Vector2.Zero, new Vector2(590, 170), "UNLOCK", 72, White);
         gift.UIBackButton = Button("Back", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 120), new Vector2(400, 150), Slate, "BACK", 72, gift.Back).gameObject;
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The item the gift sells: its picture with a lock badge while it is locked, and its name.</summary>
+    private static void BuildItemOnSale(SceneObject panel, UICharacterGift gift)
+    {
+        // A glow behind the item once it is the player's.
+        var glow = Panel("Glow", panel, Center, new Vector2(0, 440), new Vector2(440, 440), Yellow.WithAlpha(0.3f), 220);
+        glow.raycastTarget = false;
+        gift.itemGlow = glow.gameObject;
+        var item = Element("Item", panel, Center, new Vector2(0, 440), new Vector2(340, 340));
+        gift.item = item.AddComponent<ItemInfo>();
+        gift.item.key = HeroOutfit.CHARACTER_KEY;
+        var picture = item.AddComponent<UiImage>();
+        picture.raycastTarget = false;
+        gift.itemPicture = picture;
+        var locker = Panel("Locker", item, TopRight, new Vector2(-40, -40), new Vector2(100, 100), Yellow, 50);
+        locker.raycastTarget = false;
+        var padlock = Panel("Icon", locker.gameObject, Center, Vector2.Zero, new Vector2(66, 66), Navy);
+        padlock.sprite = Icons.Padlock;
+        padlock.raycastTarget = false;
+        gift.item.locker = locker.gameObject;
+        gift.itemTitle = Label("ItemTitle", panel, Center, new Vector2(0, 230), new Vector2(960, 80), "", 68, White);
+        gift.pictureOf = Characters.PortraitOf;
+        gift.titleOf = Characters.TitleOf;
     }
 
     /// <summary>A wrapped box with a ribbon and a bow; a tap on it calls <paramref name="onTap"/>.</summary>

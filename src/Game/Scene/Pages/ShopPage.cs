@@ -9,18 +9,23 @@ using static TetherGlide.Game.Scene.Look;
 namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
-/// The shop: the coin counter and back button on top; the hero's figure in the middle with the category
-/// wheel on its left and the lock badge over the part being looked at; below it the part strip between the
-/// arrows, the buy / wear button, and ad removal and restore. The middle is left open, so the figure, drawn
-/// in the world in front of the camera, shows through.
+/// The shop: the coin counter and back button on top, and under it the PARTS and CHARACTERS tabs. Parts: the
+/// hero's figure in the middle with the category wheel on its left and the lock badge over the part being
+/// looked at; below it the part strip between the arrows and the buy / wear button. Characters: a card per
+/// whole character, two by two, each over its model. Ad removal and restore are on both. The middles are left
+/// open, so the figure and the models, drawn in the world in front of the camera, show through.
 /// </summary>
 public static class ShopPage
 {
     public const string NAME = "PurchasePage";
     /// <summary>The wheel's five slots, top to bottom; the middle one (at 0) is the chosen category.</summary>
-    private const float WHEEL_SLOT = 170;
+    private const float WHEEL_SLOT = 150;
     /// <summary>Distance between the part strip's chips, in canvas units.</summary>
     private const float STRIP_SPACING = 170;
+    /// <summary>The character cards: two by two between the tabs and the bottom bar.</summary>
+    private static readonly Vector2 CARD_SIZE = new(500, 400);
+    /// <summary>From the page's top: below the top bar and the tabs.</summary>
+    private const float CARDS_TOP = 340;
     /// <summary>Where the figure stands in front of the camera: near enough to fill the open middle of the page.</summary>
     private static readonly Vector3 PreviewAtCamera = new(0.3f, 0.6f, 6f);
 
@@ -48,22 +53,27 @@ public static class ShopPage
         currency.currencyText = Label("Balance", counter, Center, new Vector2(30, 0), new Vector2(240, 120), "0", 72, Yellow);
         Label("Plus", counter, Center, new Vector2(165, 0), new Vector2(60, 120), "+", 80, White);
 
-        BuildLockBadge(page, shop);
-        BuildWheel(page);
+        // The parts tab: the lock badge and the wheel around the figure, the strip and buttons below it.
+        var partsView = Stretched("PartsView", page);
+        BuildLockBadge(partsView, shop);
+        BuildWheel(partsView, page);
 
         var bottom = Panel("BottomBar", page, Bottom, new Vector2(0, 330), new Vector2(1080, 660), Navy.WithAlpha(0.85f)).gameObject;
-        var prev = Button("Prev", bottom, Top, new Vector2(-450, -130), new Vector2(140, 140), Blue, "", 0, shop.Prev);
+        var partControls = Stretched("PartControls", bottom);
+        var prev = Button("Prev", partControls, Top, new Vector2(-450, -130), new Vector2(140, 140), Blue, "", 0, shop.Prev);
         Icon(prev.gameObject, Icons.ArrowLeft, 80);
-        var next = Button("Next", bottom, Top, new Vector2(450, -130), new Vector2(140, 140), Blue, "", 0, shop.Next);
+        var next = Button("Next", partControls, Top, new Vector2(450, -130), new Vector2(140, 140), Blue, "", 0, shop.Next);
         Icon(next.gameObject, Icons.ArrowRight, 80);
         shop.partStrips =
         [
-            BuildStrip(bottom, "BodyStrip", Hero.BodyMeshes.Length),
-            BuildStrip(bottom, "LegsStrip", Hero.LegMeshes.Length),
-            BuildStrip(bottom, "HeadStrip", Hero.HeadMeshes.Length),
+            BuildStrip(partControls, "BodyStrip", Hero.BodyMeshes.Length),
+            BuildStrip(partControls, "LegsStrip", Hero.LegMeshes.Length),
+            BuildStrip(partControls, "HeadStrip", Hero.HeadMeshes.Length),
         ];
-        var buy = Button("Buy", bottom, Top, new Vector2(0, -330), new Vector2(640, 180), Green, "", 0, () => shop.Select(true));
+        var buy = Button("Buy", partControls, Top, new Vector2(0, -330), new Vector2(640, 180), Green, "", 0, () => shop.Select(true));
         shop.buyLabel = Label("Label", buy.gameObject, Center, Vector2.Zero, new Vector2(620, 180), "WORN", 88, White);
+        var hint = Label("Hint", bottom, Top, new Vector2(0, -200), new Vector2(1000, 200), "TAP A CHARACTER\nTO WEAR IT", 64, White);
+        BuildShowcase(page, [partsView, partControls], hint.gameObject);
         var removeAds = Button("RemoveAds", bottom, Top, new Vector2(-230, -540), new Vector2(420, 120), Slate, "REMOVE ADS", 54, actions.RemoveAd);
         // Hidden by the ad service once ads are removed.
         page.AddComponent<UIRemoveAd>().button = removeAds.gameObject;
@@ -93,9 +103,9 @@ public static class ShopPage
     }
 
     /// <summary>The category wheel on the figure's left: five slots over the three categories, dragged up or down.</summary>
-    private static void BuildWheel(SceneObject page)
+    private static void BuildWheel(SceneObject parent, SceneObject page)
     {
-        var wheelObject = Element("CategoryWheel", page, Center, new Vector2(-400, 200), new Vector2(200, WHEEL_SLOT * 5));
+        var wheelObject = Element("CategoryWheel", parent, Center, new Vector2(-400, 160), new Vector2(200, WHEEL_SLOT * 5));
         // The drag area: see-through, but it takes the pointer between the icons too.
         wheelObject.AddComponent<UiImage>().color = Navy.WithAlpha(0.8f);
         wheelObject.GetComponent<UiImage>()!.rounded = 100;
@@ -116,6 +126,72 @@ public static class ShopPage
         owner.deselectedColor = White.WithAlpha(0.45f);
         // Content order: the middle slot starts on entry 0, the body, with legs below it and the head above.
         owner.contentSpritePool = [Icons.Shirt, Icons.Legs, Icons.Face];
+    }
+
+    /// <summary>The two tabs under the top bar and the characters tab's cards, two by two, each over its model.</summary>
+    private static void BuildShowcase(SceneObject page, SceneObject[] partsOnly, SceneObject hint)
+    {
+        var showcase = page.AddComponent<UIShowcase>();
+        showcase.partsOnly = partsOnly;
+        showcase.selectedTab = Yellow;
+        showcase.wornColor = Yellow;
+        showcase.wearColor = Green;
+        showcase.buyColor = Orange;
+        showcase.deselectedTab = Slate;
+        var partsTab = Button("PartsTab", page, Top, new Vector2(-205, -275), new Vector2(390, 90), Slate, "PARTS", 60, showcase.ShowParts);
+        var charactersTab = Button("CharactersTab", page, Top, new Vector2(205, -275), new Vector2(390, 90), Slate, "CHARACTERS", 60, showcase.ShowCharacters);
+        showcase.partsTab = partsTab.GetComponent<UiImage>();
+        showcase.charactersTab = charactersTab.GetComponent<UiImage>();
+        foreach (var tab in new[] { partsTab, charactersTab }) tab.gameObject.Find("Label")!.GetComponent<UiText>()!.color = Navy;
+
+        var cards = Stretched("Showcase", page);
+        var stage = BuildStage();
+        showcase.stage = stage.transform;
+        int count = Core.Catalogue.Characters.Count;
+        showcase.items = new ItemInfo[count];
+        showcase.stateLabels = new UiText[count];
+        showcase.stateBacks = new UiImage[count];
+        showcase.stands = new UiRect[count];
+        for (int i = 0; i < count; i++)
+        {
+            var character = Core.Catalogue.Characters[i];
+            int row = i / 2, column = i % 2;
+            var at = new Vector2((column == 0 ? -1 : 1) * (CARD_SIZE.X * 0.5f + 10), -(CARDS_TOP + CARD_SIZE.Y * (row + 0.5f) + 20 * row));
+            ItemInfo info = null!;
+            // Faint, so the model behind the card's middle keeps its colours.
+            var card = Button(character.id, cards, Top, at, CARD_SIZE, White.WithAlpha(0.12f), "", 0, () => info.Select());
+            card.GetComponent<UiImage>()!.rounded = 40;
+            info = card.gameObject.AddComponent<ItemInfo>();
+            info.key = HeroOutfit.CHARACTER_KEY;
+            var name = Panel("Name", card.gameObject, Top, new Vector2(0, -40), new Vector2(CARD_SIZE.X, 80), Navy.WithAlpha(0.85f), 30);
+            name.raycastTarget = false;
+            Label("Title", name.gameObject, Center, Vector2.Zero, new Vector2(CARD_SIZE.X, 80), character.title, 56, Yellow);
+            var state = Panel("State", card.gameObject, Bottom, new Vector2(0, 45), new Vector2(CARD_SIZE.X - 40, 90), Green, 45);
+            state.raycastTarget = false;
+            showcase.stateBacks[i] = state;
+            showcase.stateLabels[i] = Label("Label", state.gameObject, Center, Vector2.Zero, new Vector2(CARD_SIZE.X - 40, 90), "", 56, White);
+            showcase.stands[i] = UiRect.Of(Element("Stand", card.gameObject, Center, new Vector2(0, 5), new Vector2(CARD_SIZE.X, CARD_SIZE.Y - 190)));
+            var locker = Panel("Locker", card.gameObject, TopRight, new Vector2(-60, -140), new Vector2(90, 90), Yellow, 45);
+            locker.raycastTarget = false;
+            Icon(locker.gameObject, Icons.Padlock, 60).color = Navy;
+            info.locker = locker.gameObject;
+            var holder = new SceneObject(character.id + "Holder", stage);
+            // Turning slowly, from the front, so each outline reads at a glance.
+            holder.transform.localRotation = MathX.Euler(0f, 180f, 0f);
+            holder.AddComponent<YRotation>().rotationSpeed = 30f;
+            info.holder = holder.transform;
+            showcase.items[i] = info;
+        }
+        showcase.charactersOnly = [cards, hint];
+    }
+
+    /// <summary>Where the characters stand: in front of the camera while the page is open, destroyed with it.</summary>
+    private static SceneObject BuildStage()
+    {
+        var stage = new SceneObject("ShowcaseStage");
+        var cam = Camera.main;
+        if (cam != null) stage.transform.SetParent(cam.transform, false);
+        return stage;
     }
 
     /// <summary>A snapping strip of numbered chips, one per part of a category; the chip in the middle is the part shown.</summary>
