@@ -12,7 +12,7 @@ namespace TetherGlide.Platform.Media;
 /// as one argument. ffmpeg is told to read that file only, as MP4 (a download named .mp4 may hold a playlist
 /// that points elsewhere), and to write its first video stream as PAM pictures (a short text header with the
 /// size, then RGBA rows) at a fixed rate, scaled to fit <see cref="MaximumSide"/>. The clip is cut at
-/// <see cref="MaximumSeconds"/> and at <see cref="ImageLimits.MaximumTotalPixels"/>, the rest looping unseen;
+/// <see cref="MaximumSeconds"/> and at <see cref="ImageLimits.MaximumTotalPixels"/> (the frames kept loop);
 /// a decode that outlasts its deadline is stopped and refused. Decoding blocks: it runs on a worker.
 /// </summary>
 public sealed class FfmpegVideoDecoder(Func<string?> locate, TimeSpan? deadline = null)
@@ -74,10 +74,13 @@ public sealed class FfmpegVideoDecoder(Func<string?> locate, TimeSpan? deadline 
             using var timer = new CancellationTokenSource(limit);
             using var stopOnDeadline = timer.Token.Register(() => Stop(process));
             var frames = ReadFrames(new BufferedStream(process.StandardOutput.BaseStream, 1 << 16), out error, out bool cut);
+            // Once the stop on the deadline is undone (or has run), whether it ran is settled.
+            stopOnDeadline.Dispose();
+            bool late = timer.IsCancellationRequested;
             Stop(process);
             process.WaitForExit();
             string said = complaints.GetAwaiter().GetResult();
-            if (timer.IsCancellationRequested)
+            if (late)
             {
                 error = $"decoding took longer than {limit.TotalSeconds:0.#} s";
                 return null;
