@@ -28,7 +28,8 @@ public sealed class FfmpegVideoDecoder(Func<string?> locate, TimeSpan? deadline 
     private const int KeptErrorText = 300;
 
     private readonly Lazy<string?> program = new(locate);
-    private readonly TimeSpan limit = deadline ?? TimeSpan.FromSeconds(10);
+    /// <summary>A thumbnail clip decodes in a tenth of a second here, the largest taken in about one.</summary>
+    private readonly TimeSpan limit = deadline ?? TimeSpan.FromSeconds(5);
 
     /// <summary>A decoder of the ffmpeg on this machine's PATH, looked for at its first video.</summary>
     public static FfmpegVideoDecoder OnPath() => new(FfmpegLocator.OnPath);
