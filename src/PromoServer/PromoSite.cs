@@ -201,6 +201,7 @@ public sealed class PromoSite : IAsyncDisposable
         {
             ".png" => "image/png",
             ".gif" => "image/gif",
+            ".mp4" => "video/mp4",
             ".json" => "application/json",
             ".html" => "text/html; charset=utf-8",
             _ => "application/octet-stream",

@@ -3,6 +3,7 @@ using TetherGlide.Tests;
 namespace TetherGlide.Desktop.Tests;
 
 /// <summary>The window host keeps nothing of one start class-wide either: its state belongs to the objects that run it.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ClassWideStateTests
 {
     /// <summary>Tables of the renderer and the command line: written once in code, never changed.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using TetherGlide.Platform.Media;
+using TetherGlide.Platform.Tests;
 using TetherGlide.PromoServer;
 
 namespace TetherGlide.Desktop.Tests;
@@ -34,14 +35,35 @@ public sealed class PromoSiteTests : IAsyncLifetime
         using var doc = System.Text.Json.JsonDocument.Parse(catalogue);
         var decoder = new StbImageDecoder();
         foreach (var entry in doc.RootElement.EnumerateArray())
-            foreach (var media in new[] { "thumbnailImage", "thumbnailVideo" })
-            {
-                string url = entry.GetProperty(media).GetString()!;
-                Assert.StartsWith(site.baseUrl, url);
-                var picture = decoder.Decode(await client.GetByteArrayAsync(url), out var error);
-                Assert.True(picture != null, $"{url}: {error}");
-                if (media == "thumbnailVideo") Assert.True(picture.frames.Count > 1, $"{url} is animated");
-            }
+        {
+            string image = entry.GetProperty("thumbnailImage").GetString()!;
+            Assert.StartsWith(site.baseUrl, image);
+            var picture = decoder.Decode(await client.GetByteArrayAsync(image), out var error);
+            Assert.True(picture != null, $"{image}: {error}");
+            string video = entry.GetProperty("thumbnailVideo").GetString()!;
+            Assert.StartsWith(site.baseUrl, video);
+            using var answer = await client.GetAsync(video);
+            Assert.Equal("video/mp4", answer.Content.Headers.ContentType?.MediaType);
+            var clip = await answer.Content.ReadAsByteArrayAsync();
+            Assert.True(clip.Length is > 0 and < MaximumClipBytes, $"{video}: {clip.Length} bytes");
+            Assert.True(clip.AsSpan(4, 4).SequenceEqual("ftyp"u8), $"{video} is an MP4");
+        }
+    }
+
+    /// <summary>The clips ship with the game and are downloaded at a menu: a few seconds at thumbnail size.</summary>
+    private const int MaximumClipBytes = 300 * 1024;
+
+    [FfmpegFact]
+    public void TheBundledClips_PlayAsMovingPictures()
+    {
+        var decoder = FfmpegVideoDecoder.OnPath();
+        foreach (var clip in Directory.GetFiles(Path.Combine(PromoSite.BundledFolder, "media"), "*.mp4"))
+        {
+            var video = decoder.Decode(clip, out var error);
+            Assert.True(video != null, $"{clip}: {error}");
+            Assert.True(video.frames.Count >= FfmpegVideoDecoder.FramesPerSecond * 2, $"{clip}: {video.frames.Count} frames");
+            Assert.False(video.frames[0].Pixels.SequenceEqual(video.frames[video.frames.Count / 2].Pixels), $"{clip} moves");
+        }
     }
 
     [Theory]

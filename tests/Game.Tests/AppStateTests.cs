@@ -16,6 +16,8 @@ namespace TetherGlide.Game.Tests;
 /// <see cref="GameState"/>. A fresh start is a new engine with a new game state; a scene reload keeps the game
 /// state and refills only the singleton slots.
 /// </summary>
+// Reads every class-wide field of the process: nothing else may change them meanwhile.
+[Collection(ProcessWide.Name)]
 public class AppStateTests
 {
     private static readonly Assembly Engine = typeof(Runtime).Assembly;

@@ -3,6 +3,8 @@ using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Promo;
 using TetherGlide.Game.Screens;
 using TetherGlide.Platform.Local;
+using TetherGlide.Platform.Media;
+using TetherGlide.Platform.Tests;
 using static TetherGlide.Game.Tests.PromotionSite;
 
 namespace TetherGlide.Game.Tests;
@@ -26,11 +28,13 @@ public sealed class CrossPromotionTests : IDisposable
     private PromotionSite Site(string catalogue) => server = new PromotionSite(folder, catalogue);
 
     /// <summary>One start of the app with the site; returns once the promotion's choice and its media have ended.</summary>
-    private GameplayHost Start(PromotionSite site, Func<bool>? ended = null, string? installed = null, float timeout = 2)
+    /// <param name="withoutFfmpeg">The video player finds no ffmpeg, as on a machine without one.</param>
+    private GameplayHost Start(PromotionSite site, Func<bool>? ended = null, string? installed = null, float timeout = 2, bool withoutFfmpeg = false)
     {
         if (installed != null) File.WriteAllText(Path.Combine(folder, LocalPackageManager.FILE), installed + "\n");
         var host = new GameplayHost(dataFolder: folder, options: o => o with { promoServer = site.baseUrl },
-            afterLoad: () => CrossPromotion.Instance!.requestTimeout = timeout);
+            afterLoad: () => CrossPromotion.Instance!.requestTimeout = timeout,
+            withServices: withoutFfmpeg ? s => s with { videoPlayer = new AnimatedImagePlayer(s.imageDecoder, new FfmpegVideoDecoder(() => null)) } : null);
         Assert.True(host.StepUntilReal(ended ?? (() => CrossPromotion.isThumbnailDownloaded)), "the promotion's downloads ended");
         return host;
     }
@@ -141,6 +145,50 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.False(promotion.thumbnailCanvasObj.activeSelf);
         Assert.False(player.isPlaying);
         Assert.Equal([("thumbnail_video_impressions", "com.quorvane.moving")], site.Tracked().Select(t => t.Single()).Select(kv => (kv.Key, kv.Value)));
+        End(host);
+    }
+
+    [FfmpegFact]
+    public void AnMp4Thumbnail_IsDecoded_AndItsFramesMoveOnInTheThumbnail()
+    {
+        var site = Site(Array(Entry("com.quorvane.clip", image: false, clip: "mp4")));
+        var host = Start(site);
+        NextMenu(host);
+        var promotion = CrossPromotion.Instance!;
+        Assert.True(Shown, string.Join("\n", Log.Lines.TakeLast(5)));
+        Assert.Contains("Done Preparing Video", Log.Lines);
+        var shown = promotion.thumbnail.texture!;
+        Assert.Same(host.services.videoPlayer.texture, shown);
+        Assert.Equal((240, 240), (shown.width, shown.height));
+        var earlier = shown.Pixels.ToArray();
+        host.Step(30);
+        Assert.False(earlier.AsSpan().SequenceEqual(shown.Pixels), "half a second later the clip shows another frame");
+        Assert.True(host.StepUntilReal(() => site.Tracked().Count == 1));
+        Assert.Equal([("thumbnail_video_impressions", "com.quorvane.clip")], site.Tracked().Select(t => t.Single()).Select(kv => (kv.Key, kv.Value)));
+        End(host);
+    }
+
+    [Fact]
+    public void WithoutFfmpeg_AnMp4GivesWayToTheEntrysStillPicture_SaidOnceInTheLog()
+    {
+        var site = Site(Array(Entry("com.quorvane.clip", clip: "mp4")));
+        var host = Start(site, withoutFfmpeg: true);
+        NextMenu(host);
+        Assert.True(host.StepUntilReal(() => Shown, 3), "the still is shown at the menu that tried the video");
+        var promotion = CrossPromotion.Instance!;
+        var still = new StbImageDecoder().Decode(File.ReadAllBytes(Path.Combine(site.folder, "media", "rooftopdash.png")), out _)!.frames[0];
+        Assert.True(still.Pixels.SequenceEqual(promotion.thumbnail.texture!.Pixels), "the entry's still picture");
+        Assert.Equal("Game com.quorvane.clip", promotion.thumbnailGameName.text);
+        NextMenu(host);
+        NextMenu(host);
+        Assert.True(Shown);
+        Assert.Equal(["Thumbnail video cannot be played: '" + CrossPromotion.playbackDir + "' cannot be played (no video decoder: ffmpeg was not found on PATH); showing its still picture"],
+            Log.Lines.Where(l => l.Contains("ffmpeg")));
+
+        promotion.OpenThumbnailLink();
+        Assert.True(host.StepUntilReal(() => site.Tracked().Count >= 2));
+        Assert.Equal([("thumbnail_img_impressions", "com.quorvane.clip"), ("thumbnail_image_clicks", "com.quorvane.clip")],
+            site.Tracked().Select(t => t.Single()).Select(kv => (kv.Key, kv.Value)));
         End(host);
     }
 

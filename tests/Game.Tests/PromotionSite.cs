@@ -29,15 +29,15 @@ internal sealed class PromotionSite : IDisposable
         set => File.WriteAllText(Path.Combine(folder, "json", "index.json"), value);
     }
 
-    /// <summary>An entry of the catalogue with both kinds of media from the bundled art.</summary>
-    public static string Entry(string id, bool video = true, bool image = true, string? link = null, string art = "rooftopdash") =>
+    /// <summary>An entry of the catalogue with both kinds of media from the bundled art; its video a GIF unless <paramref name="clip"/> says "mp4".</summary>
+    public static string Entry(string id, bool video = true, bool image = true, string? link = null, string art = "rooftopdash", string clip = "gif") =>
         JsonSerializer.Serialize(new Dictionary<string, string>
         {
             ["bundleId"] = id,
             ["appName"] = "Game " + id,
             ["androidLink"] = link ?? PromoSite.BasePlaceholder + "store/apps/details?id=" + id,
             ["isToShowThumbVideoOnAndroid"] = video ? "Yes" : "No",
-            ["thumbnailVideo"] = PromoSite.BasePlaceholder + $"media/{art}.gif",
+            ["thumbnailVideo"] = PromoSite.BasePlaceholder + $"media/{art}.{clip}",
             ["isToShowThumbImgOnAndroid"] = image ? "Yes" : "No",
             ["thumbnailImage"] = PromoSite.BasePlaceholder + $"media/{art}.png",
         });

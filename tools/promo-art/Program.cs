@@ -1,15 +1,20 @@
 // dotnet run --project tools/promo-art -- src/PromoServer/PromoSite/media
+// The MP4 clips need ffmpeg with libx264 on PATH (Debian: apt-get install ffmpeg).
+using System.Diagnostics;
 using TetherGlide.Engine;
 using TetherGlide.Platform.Media;
 
 string folder = args.Length > 0 ? args[0] : "media";
 Directory.CreateDirectory(folder);
-const int Still = 256, Anim = 160, Frames = 16;
+const int Still = 256, Anim = 160, Frames = 16, Clip = 240, ClipFrames = 72, ClipRate = 24;
 foreach (var (id, paint) in new (string, Func<int, int, float, int, Color32>)[] { ("rooftopdash", Rooftop), ("paperpilot", Paper), ("neonkoi", Koi) })
 {
     File.WriteAllBytes(Path.Combine(folder, id + ".png"), PngEncoder.Encode(Paint(Still, 0, paint)));
     var frames = Enumerable.Range(0, Frames).Select(f => Paint(Anim, f / (float)Frames, paint)).ToList();
     File.WriteAllBytes(Path.Combine(folder, id + ".gif"), Gif.Encode(frames, 8));
+    // Three seconds that loop without a seam: the last frame leads back into the first.
+    var clip = Enumerable.Range(0, ClipFrames).Select(f => Paint(Clip, f / (float)ClipFrames, paint)).ToList();
+    Mp4.Encode(clip, ClipRate, Path.Combine(folder, id + ".mp4"));
 }
 
 static Texture2D Paint(int size, float t, Func<int, int, float, int, Color32> paint)
@@ -60,6 +65,39 @@ static Color32 Koi(int x, int y, float t, int size)
     dx = x - tx; dy = y - ty;
     if (dx * dx + dy * dy < 12 * 12) return new Color32(35, 240, 200);
     return water;
+}
+
+static class Mp4
+{
+    /// <summary>An H.264 clip in an MP4 with its index up front, encoded by ffmpeg from raw RGBA frames on its input.</summary>
+    public static void Encode(List<Texture2D> frames, int rate, string file)
+    {
+        int w = frames[0].width, h = frames[0].height;
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var a in new[]
+        {
+            "-y", "-hide_banner", "-loglevel", "error",
+            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{w}x{h}", "-r", rate.ToString(), "-i", "pipe:0",
+            "-c:v", "libx264", "-preset", "veryslow", "-crf", "26", "-pix_fmt", "yuv420p", "-threads", "1",
+            "-movflags", "+faststart", "-map_metadata", "-1", "-fflags", "+bitexact", "-flags:v", "+bitexact", file,
+        }) start.ArgumentList.Add(a);
+        using var ffmpeg = Process.Start(start) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var input = ffmpeg.StandardInput.BaseStream;
+        var row = new byte[w * 4];
+        foreach (var f in frames)
+            for (int y = 0; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    var c = f.GetPixel(x, h - 1 - y);
+                    row[x * 4] = c.r; row[x * 4 + 1] = c.g; row[x * 4 + 2] = c.b; row[x * 4 + 3] = 255;
+                }
+                input.Write(row);
+            }
+        input.Close();
+        ffmpeg.WaitForExit();
+        if (ffmpeg.ExitCode != 0) throw new InvalidOperationException($"ffmpeg failed on {file} (exit {ffmpeg.ExitCode})");
+    }
 }
 
 static class Gif

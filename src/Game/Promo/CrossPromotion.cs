@@ -33,6 +33,8 @@ public sealed class CrossPromotion : Behaviour
     public string thumbnailBuildID = "";
     /// <summary>The click request prefix of the prepared thumbnail; null while none is prepared.</summary>
     public string? THUMBNAIL_URL;
+    /// <summary>The still picture of the promoted game, shown in its video's place if the video cannot be played; null when the entry offers none.</summary>
+    public string? thumbnailStillUrl;
 
     public static int thumbnailInex { get => GameState.Current.thumbnailInex; set => GameState.Current.thumbnailInex = value; }
     public static string thumbnailName { get => GameState.Current.thumbnailName; set => GameState.Current.thumbnailName = value; }
@@ -168,6 +170,7 @@ public sealed class CrossPromotion : Behaviour
                 THUMBNAIL_URL = APIBridge.THUMBNAIL_VIDEO_CLICK_URL;
                 thumbnailBuildID = id;
                 thumbnailName = Field(entry, "appName");
+                thumbnailStillUrl = IsToShowThumbImage(i) ? Field(entry, "thumbnailImage") : null;
                 StartRoutine(DownloadThumbnailVideo(Field(entry, "thumbnailVideo"), VIDEO_FILE_NAME));
                 break;
             }
@@ -264,8 +267,11 @@ public sealed class CrossPromotion : Behaviour
         while (!player.isPrepared && player.error == null) yield return null;
         if (player.error != null)
         {
-            Log.Warn("Thumbnail video cannot be played: " + player.error);
-            CloseThumbnail();
+            Log.Warn("Thumbnail video cannot be played: " + player.error + (thumbnailStillUrl != null ? "; showing its still picture" : ""));
+            // Once is enough: the rest of the run shows the still, or nothing, without trying the video again.
+            THUMBNAIL_URL = thumbnailStillUrl != null ? APIBridge.THUMBNAIL_IMAGE_CLICK_URL : null;
+            if (thumbnailStillUrl != null) StartRoutine(ShowStillInstead(thumbnailStillUrl));
+            else CloseThumbnail();
             yield break;
         }
         Log.Info("Done Preparing Video");
@@ -278,6 +284,29 @@ public sealed class CrossPromotion : Behaviour
             APIBridge.Track(APIBridge.THUMBNAIL_VIDEO_IMPRESSION_URL, thumbnailBuildID);
             isThumbnailShown = true;
         }
+    }
+
+    /// <summary>
+    /// The still picture in place of a video that cannot be played, as an image thumbnail from now on: shown
+    /// at once if the menu is still up, else at the next menu start.
+    /// </summary>
+    private IEnumerator ShowStillInstead(string url)
+    {
+        Texture2D? picture = null;
+        yield return DownloadPicture(url, p => picture = p);
+        if (picture == null)
+        {
+            THUMBNAIL_URL = null;
+            CloseThumbnail();
+            yield break;
+        }
+        thumbnail.texture = picture;
+        if (!isThumbnailShown)
+        {
+            APIBridge.Track(APIBridge.THUMBNAIL_IMAGE_IMPRESSION_URL, thumbnailBuildID);
+            isThumbnailShown = true;
+        }
+        if (thumbnailCanvasObj.activeSelf) GetThumbnailAnShow();
     }
 
     private IEnumerator DownloadThumbnailVideo(string videoUrl, string saveFileName)

@@ -4,7 +4,7 @@ using TetherGlide.Platform.Media;
 namespace TetherGlide.Platform.Local;
 
 /// <summary>
-/// The desktop's video player. No video decoder is installed here, so it plays animated pictures (GIF; a
+/// The desktop's video player: MP4 clips through ffmpeg when it is installed, and animated pictures (GIF; a
 /// PNG is a one-frame animation): the file is read and decoded when prepared, on a worker (a thumbnail's
 /// frames take some 10 ms, which landed in the frame of the menu that first showed it; the result is kept
 /// while the file stays the same, so later menus reuse it), then the frames are copied one after another
@@ -12,9 +12,9 @@ namespace TetherGlide.Platform.Local;
 /// menu does) reuses its texture, so the renderer keeps its GPU copy instead of making a new one per menu.
 /// Preparing answers on the next frame, on the engine's clock, waiting there for the worker if it is not
 /// done yet, so headless runs play it the same way.
-/// A real video file (an MP4) cannot be decoded: preparing it ends with <see cref="error"/> set.
+/// A file neither decoder takes (an MP4 without ffmpeg) ends preparing with <see cref="error"/> set.
 /// </summary>
-public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
+public sealed class AnimatedImagePlayer(IImageDecoder decoder, FfmpegVideoDecoder? video = null) : IVideoPlayer
 {
     private string path = "";
     private Task<Reading>? decoding;
@@ -97,7 +97,9 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder) : IVideoPlayer
         try
         {
             var info = new FileInfo(file);
-            var picture = decoder.Decode(File.ReadAllBytes(file), out var problem);
+            var picture = video != null && FfmpegVideoDecoder.IsVideoFile(file)
+                ? video.Decode(file, out var problem)
+                : decoder.Decode(File.ReadAllBytes(file), out problem);
             return new Reading(file, info.LastWriteTimeUtc, info.Length, picture, problem);
         }
         catch (Exception e)

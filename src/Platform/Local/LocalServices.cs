@@ -49,7 +49,7 @@ public static class LocalServices
             ads = new LocalAdNetwork(options.faults, overlay),
             promotionServer = options.promoServer,
             imageDecoder = decoder,
-            videoPlayer = new AnimatedImagePlayer(decoder),
+            videoPlayer = new AnimatedImagePlayer(decoder, Media.FfmpegVideoDecoder.OnPath()),
             games = new LocalGamesService(options.faults, overlay, app.games),
             permissions = new LocalPermissions(overlay, options.askPermissions, app.name),
             shareSheet = new LocalShareSheet(options.faults, overlay, new FolderOpener(options.headless), app.name),
