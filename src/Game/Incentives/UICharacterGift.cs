@@ -22,7 +22,6 @@ public sealed class UICharacterGift : Behaviour
     public const string NOTHING_TO_UNLOCK = "NOTHING TO UNLOCK YET";
     public const string UNLOCKED = "UNLOCKED!";
     private static readonly WaitSeconds landing = new(0.17f);
-    private static readonly WaitSeconds opening = new(1f);
 
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
     public static UICharacterGift? Instance => Registry.Get<UICharacterGift>();
@@ -110,7 +109,7 @@ public sealed class UICharacterGift : Behaviour
         StartRoutine(Actions.ZoomTo(UIGiftBoxHolder, new Vector3(1.5f, 1.5f, 0), 0.2f));
         yield return StartRoutine(Actions.Move(UICar, new Vector3(-850, 0, 0), 0.2f));
         UIGiftBoxAnimator?.SetTrigger(OPEN_TRIGGER);
-        yield return opening;
+        yield return Wait.one;
         var sound = SoundManager.Instance;
         sound?.PlaySound(sound.celebrate);
         particle?.Play();
