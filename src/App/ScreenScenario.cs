@@ -51,7 +51,7 @@ internal sealed class ScreenScenario : Behaviour
         new("fall", s => s.Playing(0, () => Player.isSwinged && Player.isFalling && s.SinceRelease() > 0.45f)),
         new("swing", s => s.Playing(0, () => Player.isSwinging && s.catches >= 2 && s.SinceCatch() > 0.35f)),
         new("boss", s => s.Playing(BossLevel, MissileMidway)),
-        new("banner", () => Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds)),
+        new("banner", () => Until(Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds))),
         new("gameover-offers", GameOverOffers),
         new("interstitial", Interstitial),
         new("rewarded", Rewarded),
@@ -306,6 +306,11 @@ internal sealed class ScreenScenario : Behaviour
 
     private static UIButton? MenuButtons() => UI.Instance?.currentActivePage?.GetComponent<UIButton>();
 
+    private static IEnumerator Until(WaitUntil wait)
+    {
+        yield return wait;
+    }
+
     private const string NoAds = "the ads fail: no ad loads";
 
     private static bool AdsFail() => AppServices.Current.faults.Fails(LocalAdNetwork.FAULT);
@@ -313,11 +318,13 @@ internal sealed class ScreenScenario : Behaviour
     private static bool PromoFails() => AppServices.Current.faults.Fails(GameApp.PromoFault) || !APIBridge.isAvailable;
 
     /// <summary>Waits until <paramref name="arrived"/>, or, once <paramref name="failing"/> says it cannot come, logs <paramref name="failure"/> and goes on.</summary>
-    private static IEnumerator Awaiting(Func<bool> arrived, Func<bool> failing, string failure)
+    private static WaitUntil Awaiting(Func<bool> arrived, Func<bool> failing, string failure) => new(() =>
     {
-        yield return new WaitUntil(() => arrived() || failing());
-        if (!arrived()) Log.Warn($"Scenario: {failure}; the screen shows what a player sees then.");
-    }
+        if (arrived()) return true;
+        if (!failing()) return false;
+        Log.Warn($"Scenario: {failure}; the screen shows what a player sees then.");
+        return true;
+    });
 
     /// <summary>The ads have loaded (the store starts the ad service), then the step.</summary>
     private static IEnumerator AfterVideo(Action step)
