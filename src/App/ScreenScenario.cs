@@ -19,7 +19,9 @@ namespace TetherGlide.App;
 /// Drives the game to one screen through the session calls a player's presses make, waits until it has
 /// settled, and asks the app to quit, so the host writes the screenshot of that frame and exits:
 /// <c>--scenario settings --screenshot x.png</c>. The hosts run a scenario on the virtual clock, so the same
-/// screen comes out at any window size and render speed. The driver outlives scene loads.
+/// screen comes out at any window size and render speed. The driver outlives scene loads. A service the
+/// scenario waits for that is told to fail (or is absent) never comes: the scenario says so in the log and
+/// goes on, so it still exits, on the screen a player would see then.
 /// </summary>
 internal sealed class ScreenScenario : Behaviour
 {
@@ -49,7 +51,7 @@ internal sealed class ScreenScenario : Behaviour
         new("fall", s => s.Playing(0, () => Player.isSwinged && Player.isFalling && s.SinceRelease() > 0.45f)),
         new("swing", s => s.Playing(0, () => Player.isSwinging && s.catches >= 2 && s.SinceCatch() > 0.35f)),
         new("boss", s => s.Playing(BossLevel, MissileMidway)),
-        new("banner", () => Until(() => AdService.ReservedHeight() > 0)),
+        new("banner", () => Until(Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds))),
         new("gameover-offers", GameOverOffers),
         new("interstitial", Interstitial),
         new("rewarded", Rewarded),
@@ -225,9 +227,11 @@ internal sealed class ScreenScenario : Behaviour
 
     private static IEnumerator MenuThumbnail()
     {
-        yield return new WaitUntil(() => CrossPromotion.isThumbnailDownloaded);
+        yield return Awaiting(() => CrossPromotion.isThumbnailDownloaded, PromoFails, "the promotion site fails or is off: no thumbnail");
+        if (!CrossPromotion.isThumbnailDownloaded) yield break;
         Navigation.LoadScene(0, true);
-        yield return new WaitUntil(() => CrossPromotion.Instance?.thumbnail.enabled == true);
+        yield return Awaiting(() => CrossPromotion.Instance?.thumbnail.enabled == true,
+            () => CrossPromotion.Instance?.videoPlayer?.error != null, "the thumbnail video cannot be played");
     }
 
     /// <summary>A run scoring 42, then the leaderboard: the first sign-in's sheet, agreed to, posts the best score.</summary>
@@ -318,15 +322,30 @@ internal sealed class ScreenScenario : Behaviour
 
     private static UIButton? MenuButtons() => UI.Instance?.currentActivePage?.GetComponent<UIButton>();
 
-    private static IEnumerator Until(Func<bool> condition)
+    private static IEnumerator Until(WaitUntil wait)
     {
-        yield return new WaitUntil(condition);
+        yield return wait;
     }
+
+    private const string NoAds = "the ads fail: no ad loads";
+
+    private static bool AdsFail() => AppServices.Current.faults.Fails(LocalAdNetwork.FAULT);
+
+    private static bool PromoFails() => AppServices.Current.faults.Fails(GameApp.PromoFault) || !APIBridge.isAvailable;
+
+    /// <summary>Waits until <paramref name="arrived"/>, or, once <paramref name="failing"/> says it cannot come, logs <paramref name="failure"/> and goes on.</summary>
+    private static WaitUntil Awaiting(Func<bool> arrived, Func<bool> failing, string failure) => new(() =>
+    {
+        if (arrived()) return true;
+        if (!failing()) return false;
+        Log.Warn($"Scenario: {failure}; the screen shows what a player sees then.");
+        return true;
+    });
 
     /// <summary>The ads have loaded (the store starts the ad service), then the step.</summary>
     private static IEnumerator AfterVideo(Action step)
     {
-        yield return new WaitUntil(AdService.IsVideoAvailable);
+        yield return Awaiting(AdService.IsVideoAvailable, AdsFail, NoAds);
         step();
     }
 
@@ -357,7 +376,7 @@ internal sealed class ScreenScenario : Behaviour
     /// <summary>A finished level with coins enough for a part: every offer is up, the coin video too.</summary>
     private static IEnumerator GameOverOffers()
     {
-        yield return new WaitUntil(AdService.IsVideoAvailable);
+        yield return Awaiting(AdService.IsVideoAvailable, AdsFail, NoAds);
         GiveCoinsForAPart();
         yield return AfterPlay(1.5f, () => Controller.self?.levelController.OnLevelFinish(true));
         // Past the result's fade and the page's ad check.
@@ -367,13 +386,13 @@ internal sealed class ScreenScenario : Behaviour
     /// <summary>A run of 200 points always takes its interstitial chance at the game-over page's ad check.</summary>
     private static IEnumerator Interstitial()
     {
-        yield return new WaitUntil(() => AdService.Instance?.interstitial?.isLoaded == true);
+        yield return Awaiting(() => AdService.Instance?.interstitial?.isLoaded == true, AdsFail, NoAds);
         yield return AfterPlay(1.5f, () =>
         {
             ScoreManager.IncreaseScore(AdService.SCORE_FOR_AD);
             Controller.self?.levelController.OnLevelFinish(true);
         });
-        yield return new WaitUntil(() => AppServices.Current.overlay.isOpen);
+        yield return Awaiting(() => AppServices.Current.overlay.isOpen, AdsFail, "no interstitial to show");
     }
 
     /// <summary>The coin video, two seconds into its countdown.</summary>
@@ -385,7 +404,7 @@ internal sealed class ScreenScenario : Behaviour
 
     private static IEnumerator Revive()
     {
-        yield return new WaitUntil(AdService.IsVideoAvailable);
+        yield return Awaiting(AdService.IsVideoAvailable, AdsFail, NoAds);
         yield return AfterPlay(1.5f, () => GameManager.Instance?.DoGameOver());
         yield return new WaitRealSeconds(2.2f);
     }

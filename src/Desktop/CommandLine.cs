@@ -79,12 +79,15 @@ public static partial class CommandLine
             }
             options = flag.apply(options, value ?? "");
         }
-        return Check(options);
+        return Check(options, permissionsGiven: seen.Contains("--permissions"));
     }
 
-    private static Options Check(Options o)
+    private static Options Check(Options o, bool permissionsGiven)
     {
         if (o.help) return o;
+        // The scenario exists to show the question that held permissions never ask.
+        if (o.scenario == ScreenScenario.AskingPermissions && permissionsGiven && !o.askPermissions)
+            throw new CommandLineException($"--scenario {ScreenScenario.AskingPermissions} shows the permission question: leave out --permissions grant");
         if (o.frames != null && o.seconds != null) throw new CommandLineException("give --frames or --seconds, not both");
         if (o.runs != 1 && !o.autoplay && o.bench != "autoplay") throw new CommandLineException("--runs only counts --autoplay runs");
         if (o.skill != null && !o.autoplay) throw new CommandLineException("--skill only applies to --autoplay");

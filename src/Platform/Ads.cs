@@ -45,8 +45,11 @@ public interface IRewardedAd
 {
     bool isLoaded { get; }
     event Action<string> FailedToLoad;
-    /// <summary>The video now covers the screen; the game stops its time and music until <see cref="Closed"/>.</summary>
+    /// <summary>The video now covers the screen; the game stops its time and music until <see cref="Closed"/>.
+    /// A network may report it some frames after <see cref="Show"/>.</summary>
     event Action Opened;
+    /// <summary>The network refused to show the video (another full-screen ad is up, it expired); raised with the reason in place of <see cref="Opened"/>.</summary>
+    event Action<string> FailedToShow;
     /// <summary>The video was watched to the end; comes before <see cref="Closed"/>.</summary>
     event Action RewardEarned;
     event Action Closed;

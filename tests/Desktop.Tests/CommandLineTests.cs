@@ -42,6 +42,9 @@ public class CommandLineTests
         Assert.Equal("http://127.0.0.1:8080/promo/", promotion.promoServer);
         Assert.True(promotion.askPermissions);
         Assert.Equal(CommandLine.PromoOff, CommandLine.Parse(["--promo-server", "off"]).promoServer);
+        // The permission scenario asks whether or not --permissions ask is given; only grant contradicts it.
+        Assert.Equal("permission", CommandLine.Parse(["--scenario", "permission", "--permissions", "ask"]).scenario);
+        Assert.Equal("share", CommandLine.Parse(["--scenario", "share", "--permissions", "grant"]).scenario);
 
         var windowed = CommandLine.Parse(["--seconds=2.5", "--screenshot", "out/shot.PNG", "--bench=render-reference", "--render-scale", "0.75"]);
         Assert.Equal(2.5, windowed.seconds);
@@ -101,6 +104,8 @@ public class CommandLineTests
     [InlineData("--promo-server: 'http://a/?x=1'", "--promo-server", "http://a/?x=1")]
     [InlineData("--promo-server: 'http://me:pw@a/'", "--promo-server", "http://me:pw@a/")]
     [InlineData("--permissions: 'always' is not one of grant, ask", "--permissions", "always")]
+    [InlineData("--scenario permission shows the permission question", "--scenario", "permission", "--permissions", "grant")]
+    [InlineData("--scenario permission shows the permission question", "--permissions", "grant", "--scenario", "permission")]
     public void ABadCommandLinePrintsTheErrorAndUsageToStandardError_AndExits2(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -28,7 +28,7 @@ internal sealed class GameplayHost : IDisposable
     /// <param name="options">Changes to the start's options (a promotion site, asking permissions).</param>
     /// <param name="screen">The window's capture the start is handed; none by default, as headless.</param>
     /// <param name="afterLoad">Runs once the scene is built, before its first frame (to change values authored in the scene).</param>
-    /// <param name="withServices">Changes to the services the start made (a video player without a decoder).</param>
+    /// <param name="withServices">Changes to the services the start made (a stand-in in place of one of them).</param>
     public GameplayHost(int seed = 7, int level = 0, Action? beforeLoad = null, string? dataFolder = null, string[]? faults = null,
         Func<Options, Options>? options = null, IScreenCapture? screen = null, Action? afterLoad = null, Func<Services, Services>? withServices = null)
     {

@@ -53,7 +53,8 @@ public class ScreenGameOverTests
         var ui = AtGameOver(videoReady: true);
         var revive = Page.revivePanel!;
         Assert.True(revive.gameObject.activeSelf);
-        Assert.False(GlobalData.isToShowGameOverUI);
+        // The menu under the panel is set up at once.
+        Assert.True(GlobalData.isToShowGameOverUI);
 
         ui.Seconds(1.9f);
         Assert.False(revive.skipButton!.activeSelf);
@@ -61,9 +62,8 @@ public class ScreenGameOverTests
         ui.Seconds(0.2f);
         Assert.True(revive.skipButton.activeSelf);
         ui.Seconds(2.8f);
-        Assert.False(GlobalData.isToShowGameOverUI);
+        Assert.True(revive.gameObject.activeSelf);
         ui.Seconds(0.2f);
-        Assert.True(GlobalData.isToShowGameOverUI);
         Assert.False(revive.gameObject.activeSelf);
         Assert.False(revive.enabled);
     }

@@ -1,6 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Incentives;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Social;
@@ -125,6 +126,25 @@ public sealed class SocialServiceTests : IDisposable
         ScoreManager.IncreaseScore(3);
         h.Step(3);
         Assert.Equal(["achievement_score_50"], Profile(h).unlocked.Keys);
+    }
+
+    [Theory]
+    [InlineData(true, LocalShareSheet.UNAVAILABLE)]
+    [InlineData(false, "The screenshot could not be saved in")]
+    public void AFailedShare_TheShareSheetSaysSo_AndTheGameShowsNothing(bool faulted, string reason)
+    {
+        var h = Start(faults: faulted ? ["share"] : null);
+        // A file where the folder goes: the folder cannot be made.
+        if (!faulted) File.WriteAllText(Path.Combine(h.dataFolder, LocalShareSheet.FOLDER), "");
+        TapMenu("Share");
+        Assert.False(Directory.Exists(Path.Combine(h.dataFolder, LocalShareSheet.FOLDER)));
+        Assert.Equal(LocalShareSheet.SHEET, Sheet);
+        Assert.Equal(LocalShareSheet.FAILED_TITLE, UiHarness.Text(Survivor, $"PlatformOverlay/{Sheet}/Card/Title"));
+        Assert.StartsWith(reason, UiHarness.Text(Survivor, $"PlatformOverlay/{Sheet}/Card/Reason"));
+        Assert.False(PopUp.Instance!.IsOpen());
+        Assert.False(IncentivePopUp.Instance!.IsOpen());
+        TapSheet("Card/Done");
+        Assert.Null(Sheet);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
+using TetherGlide.Game.Incentives;
+using TetherGlide.Game.Screens;
 using TetherGlide.Game.Store;
 using TetherGlide.Platform.Local;
 
@@ -227,6 +229,29 @@ public sealed class StoreSandboxTests : IDisposable
         Assert.Equal(1, Log.Count("OnInitialized: PASS"));
         StoreManager.GiveProduct(Coins, 1);
         Assert.Equal(1, events.Count(e => e.id == Coins));
+    }
+
+    [Fact]
+    public void AfterAFailedStoreStart_ThePackButtonsSayTheStoreIsUnavailable_InPlaceOfThePrice_WithoutADialog()
+    {
+        var host = Start("store");
+        UiText Price()
+        {
+            IncentivePopUp.Instance!.OpenCoinPopUp();
+            host.Step(30);
+            return UiHarness.Find(IncentivePopUp.Instance.coinPopUpBox, "Pack5000/Buy/Price").GetComponent<UiText>()!;
+        }
+        var note = Price();
+        Assert.Equal(CoinPackPrices.UNAVAILABLE, note.text);
+        float noteSize = note.fontSize;
+        Assert.False(PopUp.Instance!.IsOpen());
+
+        host.services.faults.Set("store", false);
+        Scenes.Load(0);
+        host.Step(3);
+        var price = Price();
+        Assert.Equal("$3.99", price.text);
+        Assert.True(price.fontSize > noteSize);
     }
 
     [Theory]

@@ -105,6 +105,8 @@ public class LocalAdNetworkTests
         var first = network.CreateInterstitial("i");
         var video = network.CreateRewarded("r");
         int opened = 0, closed = 0;
+        var refused = new List<string>();
+        video.FailedToShow += refused.Add;
         first.Opened += () => opened++;
         first.Closed += () => closed++;
         first.Load();
@@ -116,6 +118,7 @@ public class LocalAdNetworkTests
         video.Show();
         Assert.Equal(LocalInterstitial.SHEET, overlay.openSheet);
         Assert.True(video.isLoaded);
+        Assert.Equal(["another full-screen ad is on screen"], refused);
 
         Frames(1);
         TapClose();
@@ -127,6 +130,7 @@ public class LocalAdNetworkTests
 
         video.Show();
         Assert.Equal(LocalRewarded.SHEET, overlay.openSheet);
+        Assert.Single(refused);
     }
 
     [Theory]

@@ -44,6 +44,8 @@ public sealed class AdService : Behaviour
     public SceneObject? bannerCanvas;
 
     private bool isStarted;
+    /// <summary>A video was asked for and has neither been refused nor closed yet.</summary>
+    private bool isVideoAsked;
     private bool isVideoShowing;
     private bool bannerLoaded;
     private bool bannerVisible;
@@ -215,6 +217,7 @@ public sealed class AdService : Behaviour
         rewardedAd = network.CreateRewarded(AndroidRewardedID);
         rewardedAd.FailedToLoad += OnRewardedFailed;
         rewardedAd.Opened += OnRewardedOpened;
+        rewardedAd.FailedToShow += OnRewardedRefused;
         rewardedAd.RewardEarned += OnRewardEarned;
         rewardedAd.Closed += OnRewardedClosed;
         rewardedAd.Load();
@@ -232,14 +235,23 @@ public sealed class AdService : Behaviour
 
     private void OnRewardedOpened()
     {
+        if (isVideoShowing) return;
         isVideoShowing = true;
         FullScreenHold.Take();
     }
 
+    /// <summary>A video that never showed pays nothing, then or later.</summary>
+    private void OnRewardedRefused(string reason)
+    {
+        isVideoAsked = false;
+        isRewarded = null;
+    }
+
     private void OnRewardedClosed()
     {
+        isVideoAsked = false;
+        if (isVideoShowing) FullScreenHold.Release();
         isVideoShowing = false;
-        FullScreenHold.Release();
         Reward(false);
         ReplaceRewarded();
     }
@@ -258,20 +270,23 @@ public sealed class AdService : Behaviour
         {
             rewardedAd.FailedToLoad -= OnRewardedFailed;
             rewardedAd.Opened -= OnRewardedOpened;
+            rewardedAd.FailedToShow -= OnRewardedRefused;
             rewardedAd.RewardEarned -= OnRewardEarned;
             rewardedAd.Closed -= OnRewardedClosed;
         }
         CreateRewarded();
     }
 
-    /// <summary>Plays a rewarded video when one is ready; otherwise nothing happens and the callback never runs.</summary>
+    /// <summary>
+    /// Plays a rewarded video when one is ready and keeps the callback for its reward or close, however late
+    /// the network reports the video open; a refusal drops it. With no video ready the callback never runs.
+    /// </summary>
     public void ShowVideoAd(Action<bool> isRewarded)
     {
-        if (rewardedAd == null || !rewardedAd.isLoaded || isVideoShowing) return;
+        if (rewardedAd == null || !rewardedAd.isLoaded || isVideoAsked) return;
+        isVideoAsked = true;
         this.isRewarded = isRewarded;
         rewardedAd.Show();
-        // The network may refuse (another full-screen ad is up): a video that never showed pays nothing later.
-        if (!isVideoShowing) this.isRewarded = null;
     }
 
     public static bool IsVideoAvailable()

@@ -28,7 +28,6 @@ public sealed class UICharacterGift : Behaviour
     /// <summary>After a box opened without a purchase: the item is still for sale.</summary>
     public const string STILL_LOCKED = "UNLOCK IT FOR COINS";
     private static readonly WaitSeconds landing = new(0.17f);
-    private static readonly WaitSeconds opening = new(1f);
 
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
     public static UICharacterGift? Instance => Registry.Get<UICharacterGift>();
@@ -142,7 +141,7 @@ public sealed class UICharacterGift : Behaviour
         StartRoutine(Actions.ZoomTo(UIGiftBoxHolder, new Vector3(1.5f, 1.5f, 0), 0.2f));
         yield return StartRoutine(Actions.Move(UICar, new Vector3(-850, 0, 0), 0.2f));
         UIGiftBoxAnimator?.SetTrigger(OPEN_TRIGGER);
-        yield return opening;
+        yield return Wait.one;
         var sound = SoundManager.Instance;
         sound?.PlaySound(sound.celebrate);
         particle?.Play();

@@ -20,7 +20,6 @@ public sealed class UIFreeGift : Behaviour
     public const string OPEN_TRIGGER = "triggerToOpen";
     public const string NOT_DUE = "COME BACK LATER!";
     private static readonly WaitSeconds landing = new(0.17f);
-    private static readonly WaitSeconds opening = new(1f);
 
     /// <summary>The open panel; empty once it closes or its scene is gone.</summary>
     public static UIFreeGift? Instance => Registry.Get<UIFreeGift>();
@@ -83,7 +82,7 @@ public sealed class UIFreeGift : Behaviour
         tutorial?.SetActive(false);
         backButton?.SetActive(false);
         UIGiftBoxAnimator?.SetTrigger(OPEN_TRIGGER);
-        yield return opening;
+        yield return Wait.one;
         var sound = SoundManager.Instance;
         sound?.PlaySound(sound.celebrate);
         UIGiftBox.SetActive(false);

@@ -8,8 +8,9 @@ namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// The game-over page: level banner, "COMPLETED" or "FAILED" with only the matching button, the scores.
-/// A failed run that has not been revived yet is first offered a revive while a rewarded video is ready;
-/// the game-over menu then comes when the revive countdown ends or is skipped.
+/// A failed run that has not been revived yet is offered a revive while a rewarded video is ready: the panel
+/// lies on top of the menu, which is set up at once all the same, so a new best is saved before the player
+/// decides; the countdown's end or skip sets the menu up again.
 /// A game over counts once: the page rebuilt on coming back from the shop offers no second revive, takes no
 /// second ad chance and no second rate count. Full-screen ads and the rate prompt wait for the revive
 /// decision, so they never cover the countdown.
@@ -76,7 +77,7 @@ public sealed class UIGameOver : Behaviour, IPageHide
         if (counts) UIRevive.isTakenInThisRun = false;
         if (counts && !success && !revived && revivePanel != null && AdService.IsVideoAvailable())
             revivePanel.gameObject.SetActive(true);
-        else ShowGameOverMenu();
+        ShowGameOverMenu();
     }
 
     /// <summary>The session's game over: the next game-over page is the one that counts it.</summary>

@@ -6,7 +6,7 @@ namespace TetherGlide.Game.Screens;
 
 /// <summary>
 /// The revive countdown: 5 s of scaled time drain the counter ring; the skip button appears after 2 s.
-/// When time is up or skip is pressed, the game-over menu comes and the panel goes away.
+/// When time is up or skip is pressed, the panel goes away and the game-over menu under it is set up again.
 /// </summary>
 public sealed class UIRevive : Behaviour
 {

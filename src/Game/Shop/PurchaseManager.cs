@@ -78,8 +78,8 @@ public sealed class PurchaseManager : Behaviour
         UIGamePlayCurrency.UpdateCurrency(balance);
         UIPurchasePageCurrency.UpdateCurrency(balance);
         AdService.CheckToRemoveAd();
-        // A purchase may bring the unlock offer in or take it away; a coin picked up or paid out is no purchase.
-        if (id != StoreManager.DEFAULT_VIRTUAL_CURENCY) IncentiveService.Instance?.CheckOffer();
+        // Coins credited on the game-over page may bring the unlock offer in; during play it returns at once.
+        IncentiveService.Instance?.CheckOffer();
     }
 
     /// <summary>

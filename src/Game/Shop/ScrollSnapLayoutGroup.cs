@@ -9,12 +9,17 @@ public enum ScrollType { Horizontal = 0, Verical = 1 }
 /// Lays the items of a scroll view's content panel out in a row or column at a fixed spacing, enlarges the
 /// item nearest the centre mark and reports it through <see cref="OnSelect"/> when it changes, and, while
 /// the player is not dragging, glides the list so that item sits on the mark. It can bend a column into an
-/// arc. Positions are canvas positions of the items' pivots. There is no editor here, so the set-up and list
-/// refresh an editor would run are not part of it: the page that carries it builds its items first. The glide, scale and arc factors are clamped to
-/// 1, so a long frame lands on the target instead of overshooting and oscillating.
+/// arc. Positions are canvas positions of the items' pivots. There is no editor here: the set-up an editor
+/// runs when the behaviour is added is <see cref="SetUp"/>, called where the page is built, and the list
+/// refresh it runs every frame is <see cref="RefreshList"/>, for a page that changes its items. The glide,
+/// scale and arc factors are clamped to 1, so a long frame lands on the target instead of overshooting and
+/// oscillating.
 /// </summary>
 public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDragHandler
 {
+    public const string PANEL = "PutItemsUnderThisObject";
+    public const string CENTRE = "CenterTransform";
+
     public ScrollType scrollType = ScrollType.Horizontal;
     public ScrollType currentScrollType = ScrollType.Horizontal;
     public bool circular;
@@ -35,11 +40,33 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
     public SceneObject? selectedObject;
     public float currentSpacing;
     public event Action<SceneObject>? OnSelect;
+    /// <summary>The scene object of <see cref="scrollPanel"/>: the items go under it.</summary>
+    public SceneObject? putItemsUnderThisObject;
     public Camera? cam;
     public Vector3 initialPos;
     public int CURRENT_ITEM_IND;
 
     protected override void Awake() => Initialize();
+
+    /// <summary>
+    /// Fills the parent, makes the content panel and the centre mark when they are missing, and sets the
+    /// scroll view to this axis only, unrestricted and without inertia, over a see-through dark backdrop.
+    /// </summary>
+    public void SetUp()
+    {
+        UiRect.Of(gameObject).FillParent();
+        if (!scrollPanel.Exists()) scrollPanel = UiRect.Of(new SceneObject(PANEL, gameObject));
+        putItemsUnderThisObject = scrollPanel.gameObject;
+        if (!centerTransform.Exists()) centerTransform = UiRect.Of(new SceneObject(CENTRE, gameObject)).transform;
+        var view = gameObject.GetComponent<UiScrollRect>() ?? gameObject.AddComponent<UiScrollRect>();
+        view.horizontal = scrollType == ScrollType.Horizontal;
+        view.vertical = scrollType == ScrollType.Verical;
+        view.content = scrollPanel;
+        view.movementType = ScrollMovement.Unrestricted;
+        view.inertia = false;
+        var image = gameObject.GetComponent<UiImage>() ?? gameObject.AddComponent<UiImage>();
+        image.color = Color.black.WithAlpha(0.3f);
+    }
 
     public void Initialize()
     {
@@ -59,11 +86,30 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
         currentScrollType = scrollType;
     }
 
+    /// <summary>The panel's direct children, in hierarchy order; none while there is no panel.</summary>
     public void SetItems()
     {
         items.Clear();
+        if (!scrollPanel.Exists()) return;
         var panel = scrollPanel.transform;
         for (int i = 0; i < panel.childCount; i++) items.Add(panel.GetChild(i).gameObject);
+    }
+
+    public int GetItemCount() => scrollPanel.Exists() ? scrollPanel.transform.childCount : 0;
+
+    /// <summary>Lays the list out again when items were added under the panel or taken away.</summary>
+    public void RefreshList()
+    {
+        if (GetItemCount() != items.Count) Initialize();
+    }
+
+    /// <summary>Makes the next rebuild (a spacing or axis change, <see cref="Initialize"/>) put <paramref name="item"/> on the panel's origin.</summary>
+    public void MoveTo(SceneObject item)
+    {
+        var panel = scrollPanel.transform.localPosition;
+        var at = item.transform.localPosition;
+        initialPos = scrollType == ScrollType.Horizontal ? new Vector3(-at.X, panel.Y, panel.Z) : new Vector3(panel.X, -at.Y, panel.Z);
+        Log.Info(initialPos.ToString());
     }
 
     public void SetHorizontalSpacing() => SetSpacing(i => new Vector3(i * spacing, 0, 0));
@@ -72,6 +118,7 @@ public sealed class ScrollSnapLayoutGroup : Behaviour, IBeginDragHandler, IEndDr
 
     private void SetSpacing(Func<int, Vector3> place)
     {
+        if (!scrollPanel.Exists()) return;
         scrollPanel.transform.localPosition = initialPos;
         for (int i = 0; i < items.Count; i++) items[i].transform.localPosition = place(i);
         currentSpacing = spacing;

@@ -21,6 +21,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
 
     public event Action<string>? FailedToLoad;
     public event Action? Opened;
+    public event Action<string>? FailedToShow;
     public event Action? RewardEarned;
     public event Action? Closed;
 
@@ -28,7 +29,11 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
 
     public void Show()
     {
-        if (!isLoaded || shown || !network.TakeScreen(this, "rewarded video")) return;
+        if (!isLoaded || shown || !network.TakeScreen(this, "rewarded video"))
+        {
+            FailedToShow?.Invoke(isLoaded && !shown ? "another full-screen ad is on screen" : "not loaded");
+            return;
+        }
         shown = true;
         isLoaded = false;
         network.overlay.Open(SHEET, Build, Close);

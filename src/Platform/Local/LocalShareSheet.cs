@@ -9,13 +9,16 @@ namespace TetherGlide.Platform.Local;
 /// <summary>
 /// The desktop's share sheet: the picture and its text are written into <see cref="FOLDER"/> of the data
 /// folder, named after the app and the moment, and a sheet says where they went and can open that folder.
-/// Fails while the "share" fault is set.
+/// Fails while the "share" fault is set, or when the folder cannot be written: then the sheet says that it
+/// could not share, as a system sheet would (the game itself shows nothing).
 /// </summary>
 public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, FolderOpener folders, string appName) : IShareSheet
 {
     public const string FOLDER = "Shared";
     public const string FAULT = "share";
     public const string SHEET = "Share";
+    public const string FAILED_TITLE = "COULDN'T SHARE";
+    public const string UNAVAILABLE = "Sharing is not available right now.";
 
     // "Tether Glide" shares as "tetherglide-…": no space or sign to quote in a file name.
     private readonly string filePrefix = new string(appName.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant() + "-";
@@ -33,6 +36,7 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         if (faults.Fails(FAULT))
         {
             Log.Warn("Share failed: the share sheet is not available.");
+            OpenFailure(UNAVAILABLE);
             return;
         }
         string name = filePrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
@@ -46,11 +50,24 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"Share failed: '{folder}' cannot be written ({e.Message}).");
+            OpenFailure($"The screenshot could not be saved in '{folder}'.");
             return;
         }
         lastPicture = picture;
         Log.Info($"Shared to '{picture}'.");
         overlay.Open(SHEET, root => Build(root, message, picture), () => overlay.Close(SHEET));
+    }
+
+    private void OpenFailure(string reason) => overlay.Open(SHEET, root => BuildFailure(root, reason), () => overlay.Close(SHEET));
+
+    private void BuildFailure(SceneObject root, string reason)
+    {
+        var look = overlay.look;
+        Cover("Dim", root, look.ink.WithAlpha(0.7f));
+        var card = Panel("Card", root, Bottom, new Vector2(0, 300), new Vector2(1000, 540), look.paper, 60).gameObject;
+        Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), FAILED_TITLE, 80, look.danger);
+        Label("Reason", card, Top, new Vector2(0, -240), new Vector2(900, 160), reason, 40, look.ink);
+        Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), look.accent, "OK", 60, look.paper, () => overlay.Close(SHEET));
     }
 
     private void Build(SceneObject root, string message, string picture)

@@ -197,26 +197,20 @@ public static class ShopPage
     /// <summary>A snapping strip of numbered chips, one per part of a category; the chip in the middle is the part shown.</summary>
     private static ScrollSnapLayoutGroup BuildStrip(SceneObject parent, string name, int parts)
     {
-        var strip = Element(name, parent, Top, new Vector2(0, -130), new Vector2(720, 170));
-        strip.AddComponent<UiImage>().color = Color.black.WithAlpha(0.3f);
-        var panel = Element("PutItemsUnderThisObject", strip, Center, Vector2.Zero, new Vector2(100, 100));
+        var strip = new SceneObject(name, parent);
+        var layout = strip.AddComponent<ScrollSnapLayoutGroup>();
+        layout.SetUp();
+        // The set-up stretches the strip over its parent; as a designer would after adding it, the page places it.
+        var rect = UiRect.Of(strip);
+        rect.anchorMin = rect.anchorMax = Top;
+        rect.sizeDelta = new Vector2(720, 170);
+        rect.anchoredPosition = new Vector2(0, -130);
         for (int i = 0; i < parts; i++)
         {
-            var chip = Panel("Part" + i, panel, Center, Vector2.Zero, new Vector2(120, 120), i == 0 ? Green : Blue, 30);
+            var chip = Panel("Part" + i, layout.putItemsUnderThisObject!, Center, Vector2.Zero, new Vector2(120, 120), i == 0 ? Green : Blue, 30);
             chip.raycastTarget = false;
             Label("Number", chip.gameObject, Center, Vector2.Zero, new Vector2(120, 120), NumberText.Of(i + 1), 64, White);
         }
-        var view = strip.AddComponent<UiScrollRect>();
-        view.content = UiRect.Of(panel);
-        view.horizontal = true;
-        view.vertical = false;
-        view.movementType = ScrollMovement.Unrestricted;
-        view.inertia = false;
-        var centre = new SceneObject("CenterTransform", strip);
-        centre.AddComponent<UiRect>();
-        var layout = strip.AddComponent<ScrollSnapLayoutGroup>();
-        layout.scrollPanel = UiRect.Of(panel);
-        layout.centerTransform = centre.transform;
         layout.spacing = STRIP_SPACING;
         layout.selectedSize = 1.25f;
         return layout;
