@@ -9,10 +9,9 @@ namespace TetherGlide.Desktop.Rendering;
 /// Draws the canvases in sort order over the world: rectangles (square or rounded), images with their
 /// sprites (9-sliced when bordered) and fills, raw images and text, each turned about its pivot and clipped
 /// by masks. Positions come from the UI model's draw state in engine pixels (origin bottom-left of the
-/// game view); everything goes through Raylib's batch in window pixels, into the <see cref="CanvasLayer"/>
-/// that is then put over the view.
+/// game view); everything goes through Raylib's batch in window pixels.
 /// </summary>
-internal sealed class CanvasRenderer : IDisposable
+internal sealed class CanvasRenderer
 {
     private const int ArcSegments = 6;
     private const float RadialStepDegrees = 5f;
@@ -34,10 +33,6 @@ internal sealed class CanvasRenderer : IDisposable
     private Rect uvSource, uvTarget;
     private bool scissorOn;
     private Rect scissor;
-    private readonly CanvasLayer layer = new();
-    private ulong lastFingerprint;
-    // The window bounds of the vertices of the graphic being drawn (y down), for the layer's covered cells.
-    private float drawnX0 = float.MaxValue, drawnY0 = float.MaxValue, drawnX1 = float.MinValue, drawnY1 = float.MinValue;
 
     public CanvasRenderer(GpuTextures textures, FontSet fonts)
     {
@@ -45,7 +40,7 @@ internal sealed class CanvasRenderer : IDisposable
         this.fonts = fonts;
     }
 
-    /// <summary>This frame's graphics of every canvas in draw order, with their draw state: for <see cref="OpenRows"/>, <see cref="DrawLayer"/> and <see cref="Composite"/>.</summary>
+    /// <summary>This frame's graphics of every canvas in draw order, with their draw state: for <see cref="OpenRows"/>, then <see cref="Draw"/>.</summary>
     public void Collect(Runtime engine, GameView gameView)
     {
         view = gameView;
@@ -115,22 +110,9 @@ internal sealed class CanvasRenderer : IDisposable
         => MathF.Min(outer.xMin, outer.xMax) <= MathF.Min(inner.xMin, inner.xMax) && MathF.Min(outer.yMin, outer.yMax) <= MathF.Min(inner.yMin, inner.yMax)
             && MathF.Max(outer.xMin, outer.xMax) >= MathF.Max(inner.xMin, inner.xMax) && MathF.Max(outer.yMin, outer.yMax) >= MathF.Max(inner.yMin, inner.yMax);
 
-    /// <summary>
-    /// Draws this frame's graphics into the layer, unless they are drawn as they were last frame (then the layer
-    /// keeps its picture). Call before the world, so the window's pass is not cut by a switch of target.
-    /// </summary>
-    public void DrawLayer(int windowWidth, int windowHeight)
+    public void Draw()
     {
-        if (shown.Count == 0)
-        {
-            layer.Clear();
-            return;
-        }
-        ulong fingerprint = CanvasFingerprint.Of(shown, view);
-        if (layer.holdsPicture && fingerprint == lastFingerprint) return;
-        lastFingerprint = fingerprint;
         Rlgl.DrawRenderBatchActive();
-        layer.Begin(windowWidth, windowHeight);
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < shown.Count; i++)
         {
@@ -144,38 +126,13 @@ internal sealed class CanvasRenderer : IDisposable
                 case UiRawImage raw: DrawRawImage(raw); break;
                 case UiText text: DrawText(text); break;
             }
-            CoverDrawn();
         }
+        shown.Clear();
         if (scissorOn) Raylib.EndScissorMode();
         scissorOn = false;
-        layer.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
-
-    /// <summary>Puts the canvases over the view: after the world.</summary>
-    public void Composite()
-    {
-        shown.Clear();
-        layer.Composite();
-    }
-
-    /// <summary>The cells the graphic just drawn reached, its vertices' bounds cut to its clip.</summary>
-    private void CoverDrawn()
-    {
-        if (drawnX0 > drawnX1) return;
-        float x0 = drawnX0, y0 = drawnY0, x1 = drawnX1, y1 = drawnY1;
-        if (scissorOn)
-        {
-            float sx = MathF.Floor(view.x + scissor.xMin), sy = MathF.Floor(view.y + view.height - scissor.yMax);
-            x0 = MathF.Max(x0, sx); y0 = MathF.Max(y0, sy);
-            x1 = MathF.Min(x1, sx + MathF.Ceiling(scissor.width)); y1 = MathF.Min(y1, sy + MathF.Ceiling(scissor.height));
-        }
-        if (x0 <= x1 && y0 <= y1) layer.Cover(x0, y0, x1, y1);
-        drawnX0 = drawnY0 = float.MaxValue;
-        drawnX1 = drawnY1 = float.MinValue;
-    }
-
-    public void Dispose() => layer.Dispose();
 
     private void Clip(UiGraphic g)
     {
@@ -474,10 +431,7 @@ internal sealed class CanvasRenderer : IDisposable
             var d = p - pivot;
             p = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
         }
-        float x = view.x + p.X, y = view.y + view.height - p.Y;
-        drawnX0 = MathF.Min(drawnX0, x); drawnX1 = MathF.Max(drawnX1, x);
-        drawnY0 = MathF.Min(drawnY0, y); drawnY1 = MathF.Max(drawnY1, y);
-        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex2f(view.x + p.X, view.y + view.height - p.Y);
     }
 
     private static void SetColor(EngineColor c)

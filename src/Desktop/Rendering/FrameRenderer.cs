@@ -43,10 +43,9 @@ internal sealed class FrameRenderer : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds, (long)view.width * view.height);
         lastFrameAt = now;
-        canvases.Collect(engine, view);
-        canvases.DrawLayer(framebufferWidth, framebufferHeight);
         // The bars beside a view narrower than the window; a view that fills it covers every pixel.
         if (view.width < framebufferWidth || view.height < framebufferHeight) Raylib.ClearBackground(BarColor);
+        canvases.Collect(engine, view);
         // What opaque canvases hide (a banner; the whole view under the loading curtain while the scene
         // reloads) would only be painted over: the world is drawn only in the rows left open.
         var (from, to) = canvases.OpenRows();
@@ -57,7 +56,7 @@ internal sealed class FrameRenderer : IDisposable
             world.Draw(engine, scaled, scaled.width, scaled.height);
             target.End();
         }
-        canvases.Composite();
+        canvases.Draw();
     }
 
     /// <summary>
@@ -103,7 +102,6 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        canvases.Dispose();
         target.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -166,7 +166,7 @@ internal sealed class WorldTarget : IDisposable
     /// A target without a depth buffer, for 2D passes: on a software rasteriser a view-filling pass took 2.3–2.5
     /// times as long into a target with one attached, the depth test off all the same (Mesa's llvmpipe, 1080 × 1920).
     /// </summary>
-    public static unsafe RenderTexture2D ColourOnly(int width, int height)
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
