@@ -17,10 +17,17 @@ internal static unsafe class GlFlush
 
     // After the library's name: static fields start in the order written.
     private static readonly delegate* unmanaged<void> flush = Find();
+    private static readonly delegate* unmanaged<void> finish = (delegate* unmanaged<void>)Export("glFinish");
 
     public static void Now()
     {
         if (flush != null) flush();
+    }
+
+    /// <summary>Waits until everything drawn so far is rasterised (where the library has no finish, returns at once).</summary>
+    public static void Finish()
+    {
+        if (finish != null) finish();
     }
 
     /// <summary>The export <paramref name="name"/> of <see cref="Library"/>, or zero.</summary>
