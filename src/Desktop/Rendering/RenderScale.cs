@@ -5,10 +5,10 @@ namespace TetherGlide.Desktop.Rendering;
 /// for one (--render-scale); otherwise automatic for views of over <see cref="LargeViewPixels"/>, chosen once
 /// from the first frames: after <see cref="SkippedFrames"/> (uploads and first compiles) it times
 /// <see cref="ProbeFrames"/> frames drawn at <see cref="ProbeHigh"/> and as many at <see cref="ProbeLow"/>, each
-/// to the end of its rasterising, fits their medians to a fixed part and a part that grows with the pixels, and
-/// takes the largest step whose predicted frame leaves half the budget to spare (the slowest frame in a hundred
-/// ran some 1.5 times the median at 1080 × 1920). Medians of a few frames each give the same step in run after
-/// run at one size and load, within the first second; rising on quiet seconds and dropping on misses a step at a
+/// to the end of its rasterising, fits the quicker quarter's edge of each to a fixed part and a part that grows
+/// with the pixels, and takes the largest step whose predicted frame leaves half the budget to spare (the slowest
+/// frame in a hundred ran some 1.5 times the median at 1080 × 1920). That is done within the first second; rising
+/// on quiet seconds and dropping on misses a step at a
 /// time, as the scale first did, ended at 1.0 in some runs and at 0.5 in others. It then holds that step: only a
 /// lasting overload (more than <see cref="MissesToDrop"/> of <see cref="Window"/> frames over the budget; the first
 /// frames may be a menu, cheaper than play) times the frames again and chooses anew, at least a step lower; it
