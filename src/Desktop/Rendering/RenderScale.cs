@@ -24,8 +24,8 @@ internal sealed class RenderScale(float? fixedScale)
     private const float Step = 0.1f;
     /// <summary>60 frames per second, with a little room for the clock's jitter.</summary>
     private const double BudgetMs = 1000.0 / 60.0 * 1.05;
-    /// <summary>The predicted median frame may take this share of the budget: the slowest ones take half as long again.</summary>
-    private const double MedianShare = 0.5;
+    /// <summary>The predicted frame may take this share of the budget: the slowest in a hundred take half as long again or more.</summary>
+    private const double FrameShare = 0.5;
     private const int Window = 120;
     private const int MissesToDrop = 2;
     /// <summary>About 1280 × 720: above it the 3D view's pixels dominate a software-rendered frame.</summary>
@@ -95,7 +95,7 @@ internal sealed class RenderScale(float? fixedScale)
         double perPixels = Math.Max(0, (highMs - lowMs) / (ProbeHigh * ProbeHigh - ProbeLow * ProbeLow));
         double fixedMs = lowMs - perPixels * ProbeLow * ProbeLow;
         for (float s = 1f; s > Smallest; s = MathF.Round((s - Step) * 10f) / 10f)
-            if (fixedMs + perPixels * s * s <= BudgetMs * MedianShare) return s;
+            if (fixedMs + perPixels * s * s <= BudgetMs * FrameShare) return s;
         return Smallest;
     }
 
