@@ -32,6 +32,8 @@ public sealed record Options
     public string? bench { get; init; }
     /// <summary>--reloads: the render bench times until this many replays have reloaded the scene; null for a fixed count of frames.</summary>
     public int? reloads { get; init; }
+    /// <summary>--msaa: the render reference draws with 4× multisampling.</summary>
+    public bool msaa { get; init; }
     /// <summary>A screen to drive the game to for a screenshot (see <c>ScreenScenario</c>), or null.</summary>
     public string? scenario { get; init; }
     /// <summary>--promo-server: null starts the bundled promotion site; "off" runs without one; else the site's address.</summary>

@@ -42,9 +42,10 @@ public static partial class CommandLine
         new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the wall clock at this local date and time and let it run (ISO 8601; with Z or +HH:MM it is converted to local time), to see timed offers come due", (o, v) => o with { now = Moment(v) }),
         new("--promo-server", "URL|off", "the maker's promotion site to use instead of the bundled one started on a free loopback port; off for none", (o, v) => o with { promoServer = PromoServer(v) }),
         new("--permissions", "grant|ask", "grant: permissions are held (default); ask: they are asked for with ALLOW / DENY / DENY ALWAYS", (o, v) => o with { askPermissions = OneOf("--permissions", v, "grant", "ask") == "ask" }),
-        new("--render-scale", "S", "draw the 3D view at S (0.5..1) of the window's resolution, the HUD at full; default: lower it by itself when frames miss 60 per second", (o, v) => o with { renderScale = Scale(v) }),
+        new("--render-scale", "S", "draw the 3D view at S (0.5..1) of the window's resolution, the HUD at full; default: over 1280x720 chosen from the first frames, lowered while frames keep missing 60 per second", (o, v) => o with { renderScale = Scale(v) }),
         new("--bench", "engine|autoplay|render|render-reference", "warm up until the hot code is optimised, time what follows, print the figures as JSON (README: what they mean)", (o, v) => o with { bench = OneOf("--bench", v, "engine", "autoplay", "render", "render-reference") }),
         new("--reloads", "N", $"with --bench render: time until N replays have reloaded the scene (1..{MaximumReloads}), and report the slowest", (o, v) => o with { reloads = WholeNumber("--reloads", v, 1, MaximumReloads) }),
+        new("--msaa", null, "with --bench render-reference: draw with 4x multisampling, to compare the game with the bare loop at its own picture quality", (o, _) => o with { msaa = true }),
     ];
 
     public static string Usage { get; } = BuildUsage();
@@ -93,6 +94,7 @@ public static partial class CommandLine
         if (o.skill != null && !o.autoplay) throw new CommandLineException("--skill only applies to --autoplay");
         if (o.replay && !o.autoplay) throw new CommandLineException("--replay only chains --autoplay runs");
         if (o.reloads != null && o.bench != "render") throw new CommandLineException("--reloads only applies to --bench render");
+        if (o.msaa && o.bench != "render-reference") throw new CommandLineException("--msaa only applies to --bench render-reference");
         // Headless frames are never drawn, so there is nothing to capture.
         if (o.screenshot != null && o.headless) throw new CommandLineException("--screenshot needs the window; leave out --headless");
         if (o.dataDir is { Length: 0 }) throw new CommandLineException("--data-dir needs a folder name");

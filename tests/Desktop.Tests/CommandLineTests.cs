@@ -41,6 +41,7 @@ public class CommandLineTests
         // The fixed paths follow the base address, so it gets its closing "/".
         Assert.Equal("http://127.0.0.1:8080/promo/", promotion.promoServer);
         Assert.True(promotion.askPermissions);
+        Assert.True(CommandLine.Parse(["--bench", "render-reference", "--msaa"]).msaa);
         Assert.Equal(CommandLine.PromoOff, CommandLine.Parse(["--promo-server", "off"]).promoServer);
         // The permission scenario asks whether or not --permissions ask is given; only grant contradicts it.
         Assert.Equal("permission", CommandLine.Parse(["--scenario", "permission", "--permissions", "ask"]).scenario);
@@ -90,6 +91,7 @@ public class CommandLineTests
     [InlineData("--reloads only applies to --bench render", "--reloads", "20")]
     [InlineData("--reloads only applies to --bench render", "--bench", "autoplay", "--reloads", "20")]
     [InlineData("--reloads: '0' is not a whole number from 1 to 1000", "--bench", "render", "--reloads", "0")]
+    [InlineData("--msaa only applies to --bench render-reference", "--bench", "render", "--msaa")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]
     [InlineData("--skill: 'pro' is not one of expert, steady, casual", "--autoplay", "--skill", "pro")]

@@ -15,9 +15,10 @@ namespace TetherGlide.Desktop.Bench;
 /// the ratio of the two medians is the game's cost over the bare drawing. "startupMs" is the time from
 /// process start to its first drawn frame, as the window's <c>--report json</c> gives it for the game; with
 /// <c>--frames 1</c> it draws that one frame and exits (no warm-up), so the whole process can be timed
-/// beside <c>--frames 1</c> of the game.
+/// beside <c>--frames 1</c> of the game. With <c>--msaa</c> the window is 4× multisampled ("samples" says what the
+/// driver gave), the game's picture quality bought the usual way.
 /// </summary>
-internal static class RenderReferenceBench
+internal static unsafe class RenderReferenceBench
 {
     public const int BoxCount = 300;
     public const int SphereCount = 20;
@@ -27,7 +28,7 @@ internal static class RenderReferenceBench
 
     public static int Run(Options options, TextWriter stdout)
     {
-        if (!DesktopWindow.TryOpen(options.width, options.height, "Tether Glide: render reference", false, out var error))
+        if (!DesktopWindow.TryOpen(options.width, options.height, "Tether Glide: render reference", false, out var error, multisample: options.msaa))
         {
             Console.Error.WriteLine(error);
             return 3;
@@ -49,7 +50,7 @@ internal static class RenderReferenceBench
                 else if (warmUp.FrameEnded()) times.Start();
             }
             var report = JsonReport.Bench("render-reference")
-                .Add("width", Raylib.GetRenderWidth()).Add("height", Raylib.GetRenderHeight());
+                .Add("width", Raylib.GetRenderWidth()).Add("height", Raylib.GetRenderHeight()).Add("samples", Samples());
             times.AddTo(report);
             report.Add("startupMs", startupMs, 1);
             warmUp.AddTo(report);
@@ -61,6 +62,18 @@ internal static class RenderReferenceBench
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The window's samples per pixel as the driver made it (a driver may refuse the 4× asked for).</summary>
+    private static int Samples()
+    {
+        var getIntegerv = (delegate* unmanaged<int, int*, void>)GlFlush.Export("glGetIntegerv");
+        if (getIntegerv == null) return 0;
+        int samples = 0;
+        getIntegerv(GlSamples, &samples);
+        return Math.Max(1, samples);
+    }
+
+    private const int GlSamples = 0x80A9;
 
     private static void Draw(int frame, Vector4[] boxes, Raylib_cs.Color[] boxColors, Vector4[] spheres)
     {

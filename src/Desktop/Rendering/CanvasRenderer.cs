@@ -33,6 +33,8 @@ internal sealed class CanvasRenderer
     private Rect uvSource, uvTarget;
     private bool scissorOn;
     private Rect scissor;
+    /// <summary>Whether the shape being drawn samples a texture of its own (else its vertices need no coordinates).</summary>
+    private bool textured = true;
 
     public CanvasRenderer(GpuTextures textures, FontSet fonts)
     {
@@ -221,17 +223,23 @@ internal sealed class CanvasRenderer
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(color);
+        textured = texture != white;
         Corner(new Vector2(r.xMin, r.yMax));
         Corner(new Vector2(r.xMin, r.yMin));
         Corner(new Vector2(r.xMax, r.yMin));
         Corner(new Vector2(r.xMax, r.yMax));
         Rlgl.End();
+        textured = true;
     }
 
     private void Corner(Vector2 p)
     {
-        var uv = UvAt(p);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        // The default texture is one white texel: where on it a vertex samples makes no difference.
+        if (textured)
+        {
+            var uv = UvAt(p);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
         Point(p);
     }
 
@@ -275,8 +283,10 @@ internal sealed class CanvasRenderer
         float x0 = MathF.Min(r.xMin, r.xMax), x1 = MathF.Max(r.xMin, r.xMax);
         float y0 = MathF.Min(r.yMin, r.yMax), y1 = MathF.Max(r.yMin, r.yMax);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Each slice a quad, which the batch splits into the same two triangles as before: 4 vertices instead of 6.
+        Rlgl.Begin(DrawMode.Quads);
         SetColor(color);
+        textured = texture != white;
         // Rows from the bottom edge up the lower corners' arcs, then up the upper ones' to the top edge; the
         // step from the last lower row to the first upper one is the straight middle.
         var below = Row(x0, x1, y0 + radius, radius, -90f);
@@ -284,11 +294,11 @@ internal sealed class CanvasRenderer
         {
             var above = i <= ArcSegments ? Row(x0, x1, y0 + radius, radius, -90f + 90f * i / ArcSegments)
                 : Row(x0, x1, y1 - radius, radius, 90f * (i - ArcSegments - 1) / ArcSegments);
-            Corner(below.left); Corner(below.right); Corner(above.right);
-            Corner(below.left); Corner(above.right); Corner(above.left);
+            Corner(below.left); Corner(below.right); Corner(above.right); Corner(above.left);
             below = above;
         }
         Rlgl.End();
+        textured = true;
     }
 
     /// <summary>The two ends of the row at <paramref name="degrees"/> round the arcs centred at height <paramref name="centreY"/>.</summary>

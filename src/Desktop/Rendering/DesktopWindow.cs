@@ -8,7 +8,8 @@ internal static class DesktopWindow
 {
     /// <param name="displayFound">Called once the display has answered, just before the window is opened: work
     /// that needs no window can start then and overlap the opening.</param>
-    public static bool TryOpen(int width, int height, string title, bool hidden, out string error, Action? displayFound = null)
+    /// <param name="multisample">4× multisampling of the window's own buffer (the render reference's variant).</param>
+    public static bool TryOpen(int width, int height, string title, bool hidden, out string error, Action? displayFound = null, bool multisample = false)
     {
         error = "";
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -27,6 +28,7 @@ internal static class DesktopWindow
             displayFound?.Invoke();
             var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
+            if (multisample) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
             if (!Raylib.IsWindowReady())

@@ -41,8 +41,9 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Runtime engine, GameView view, int framebufferWidth, int framebufferHeight)
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (lastFrameAt != 0) scale.FrameTook(System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds, (long)view.width * view.height);
+        scale.FrameTook(lastFrameAt != 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt, now).TotalMilliseconds : 0, (long)view.width * view.height);
         lastFrameAt = now;
+        bool timed = scale.timing;
         // The bars beside a view narrower than the window; a view that fills it covers every pixel.
         if (view.width < framebufferWidth || view.height < framebufferHeight) Raylib.ClearBackground(BarColor);
         canvases.Collect(engine, view);
@@ -57,6 +58,12 @@ internal sealed class FrameRenderer : IDisposable
             target.End();
         }
         canvases.Draw();
+        if (timed)
+        {
+            // The automatic scale's first frames: the frame's whole cost, its rasterising included.
+            GlFlush.Finish();
+            scale.RenderTook(System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalMilliseconds);
+        }
     }
 
     /// <summary>

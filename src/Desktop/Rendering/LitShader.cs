@@ -14,7 +14,8 @@ namespace TetherGlide.Desktop.Rendering;
 /// light to the lit surface colour its alpha weights, so the light goes to the pixel stage too). Every surface
 /// but the sky then fades by distance, per pixel, into the haze: the fog colour below the horizon, the sky's own
 /// colour in that direction above it, so the fogged street melts into the sky instead of meeting it at an edge
-/// (worked out per vertex, the haze drew faint outlines of far buildings against the sky). Unlit surfaces
+/// (worked out per vertex, the haze drew faint outlines of far buildings against the sky); a mesh wholly nearer
+/// than the fog's start is drawn by a variant without it (<see cref="ClearDefine"/>). Unlit surfaces
 /// (lines, sprites, particles, text) skip the light and the shoulder but not the fog. The sky surface shows only
 /// the sky gradient for its direction from the camera: the far-plane grid drawn after the opaque pass.
 /// </summary>
@@ -111,6 +112,9 @@ internal sealed class LitShader : IDisposable
             vec3 color = fragColor.rgb;
             float alpha = fragColor.a;
         #endif
+        #ifdef CLEAR
+            finalColor = vec4(color, alpha);
+        #else
             // Linear fog: fully visible before its start, pure haze from its end on.
             float squared = max(dot(fragView, fragView), 1e-8);
             float reciprocal = inversesqrt(squared);
@@ -118,6 +122,7 @@ internal sealed class LitShader : IDisposable
             float up = fragView.y * reciprocal;
             vec3 haze = mix(fogColor, sky(up), smoothstep(0.0, 0.08, up));
             finalColor = vec4(mix(haze, color, visible), alpha);
+        #endif
         #endif
         }
         """;
@@ -147,20 +152,29 @@ internal sealed class LitShader : IDisposable
     private static readonly string[] Defines =
         ["#define LIT\n", "#define LIT\n#define TEXTURED\n", "#define LIT\n#define TEXTURED\n#define TINTED\n", "#define TEXTURED\n", "#define SKY\n"];
 
-    private readonly Program[] programs = new Program[Defines.Length];
+    /// <summary>
+    /// Each surface again without the fog, for meshes wholly nearer than the fog's start, where it would work out
+    /// "fully visible" at every pixel: in play most of the pixels (the near walls and the street), and the fog's
+    /// distance, haze and sky colour were some 5 % of a frame at 540 × 960.
+    /// </summary>
+    private const string ClearDefine = "#define CLEAR\n";
+
+    private readonly Program[] programs = new Program[Defines.Length * 2];
 
     public LitShader()
     {
         string common = CommonSource.Replace("KNEE", Knee.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture));
         for (int i = 0; i < programs.Length; i++)
         {
-            string head = "#version 330\n" + Defines[i] + common;
+            string head = "#version 330\n" + Defines[i % Defines.Length] + (i >= Defines.Length ? ClearDefine : "") + common;
             programs[i] = new Program(Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource));
         }
     }
 
-    /// <summary>The program that draws <paramref name="surface"/>.</summary>
-    public Shader For(Surface surface) => programs[(int)surface].shader;
+    /// <summary>The program that draws <paramref name="surface"/>; <paramref name="clear"/>: nearer than the fog's start all over.</summary>
+    public Shader For(Surface surface, bool clear = false) => programs[Index(surface, clear)].shader;
+
+    private static int Index(Surface surface, bool clear) => (int)surface + (clear ? Defines.Length : 0);
 
     public void SetScene(Vector3 camera, Vector3 sunDir, Vector3 sun, Vector3 ambientLight, bool fog, Vector3 fogRgb, float fogStart,
         float fogEnd, Vector3 skyTopRgb, Vector3 skyBottomRgb)
@@ -171,7 +185,7 @@ internal sealed class LitShader : IDisposable
         foreach (var p in programs) p.SetScene(camera, sunDir, sun, ambientLight, fogRgb, fogLine, skyTopRgb, skyBottomRgb);
     }
 
-    public void SetSurface(Surface surface, Vector4 color, Vector3 emissive, Vector4 uv) => programs[(int)surface].SetSurface(color, emissive, uv);
+    public void SetSurface(Surface surface, bool clear, Vector4 color, Vector3 emissive, Vector4 uv) => programs[Index(surface, clear)].SetSurface(color, emissive, uv);
 
     /// <summary>Geometry from the immediate-mode batch is already in world space.</summary>
     public void SetIdentityModel(Surface surface) => programs[(int)surface].SetIdentityModel();

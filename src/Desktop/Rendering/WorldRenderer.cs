@@ -158,16 +158,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Bounding-sphere test against the view frustum; also gives the centre's view depth.</summary>
     private bool InView(in Matrix4x4 world, Bounds local, out float depth)
     {
-        var centre = Vector3.Transform(local.center, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = local.extents.Length() * scale;
+        BoundingSphere(world, local, out var centre, out float radius);
         var c = Vector3.Transform(centre, worldToCamera);
         depth = c.Z;
         if (c.Z + radius < near || c.Z - radius > far) return false;
         if (MathF.Abs(c.X) - c.Z * tanHalfWidth > radius * MathF.Sqrt(1 + tanHalfWidth * tanHalfWidth)) return false;
         if (MathF.Abs(c.Y) - c.Z * tanHalfHeight > radius * MathF.Sqrt(1 + tanHalfHeight * tanHalfHeight)) return false;
         return true;
+    }
+
+    private static void BoundingSphere(in Matrix4x4 world, Bounds local, out Vector3 centre, out float radius)
+    {
+        centre = Vector3.Transform(local.center, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        radius = local.extents.Length() * scale;
+    }
+
+    /// <summary>Whether every point of the mesh is nearer the camera than the fog's start (or there is no fog): it needs none.</summary>
+    private bool ClearOfFog(in Matrix4x4 world, Bounds local)
+    {
+        if (!RenderSettings.fog) return true;
+        BoundingSphere(world, local, out var centre, out float radius);
+        return Vector3.Distance(centre, cameraPosition) + radius < RenderSettings.fogStartDistance;
     }
 
     private void AddOpaque(MeshRenderer r, float depth)
@@ -219,11 +232,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var surface = mat.unlit ? LitShader.Surface.Unlit
             : mat.mainTexture == null ? LitShader.Surface.Lit
             : mat.tintMask ? LitShader.Surface.LitTinted : LitShader.Surface.LitTextured;
-        lit.SetSurface(surface, Rgba(mat.color), Rgb(mat.emissionColor),
+        var world = r.transform.localToWorldMatrix;
+        bool clear = ClearOfFog(world, r.mesh!.bounds);
+        lit.SetSurface(surface, clear, Rgba(mat.color), Rgb(mat.emissionColor),
             new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
-        material.Shader = lit.For(surface);
+        material.Shader = lit.For(surface, clear);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? textures.Get(mat.mainTexture) : white;
-        Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(r.transform.localToWorldMatrix));
+        Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(world));
         drawCalls++;
     }
 
@@ -317,7 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         batchSurface = surface;
         Raylib.BeginShaderMode(lit.For(surface));
-        lit.SetSurface(surface, Vector4.One, Vector3.Zero, new Vector4(1, 1, 0, 0));
+        lit.SetSurface(surface, false, Vector4.One, Vector3.Zero, new Vector4(1, 1, 0, 0));
         lit.SetIdentityModel(surface);
         Rlgl.DisableBackfaceCulling();
         batchOpen = true;
