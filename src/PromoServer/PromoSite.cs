@@ -98,6 +98,9 @@ public sealed class PromoSite : IAsyncDisposable
 
     private async Task Answer(HttpContext context)
     {
+        // Each connection ends with its answer: the game asks a handful of times per start and the site stops
+        // with the start, so a connection kept alive would outlive it, half closed, in the client's pool.
+        context.Response.Headers.Connection = "close";
         if (neverAnswer)
         {
             // Hold the connection open until the client gives up or the site stops.
