@@ -160,6 +160,30 @@ public sealed class PromoSiteTests : IAsyncLifetime
         }
     }
 
+    /// <summary>Sockets of this machine connected to <paramref name="port"/> on loopback and half closed (CLOSE-WAIT); the client's sockets are dual-mode, so IPv6 ones count.</summary>
+    private static int HalfClosedTo(int port) =>
+        new[] { "/proc/net/tcp", "/proc/net/tcp6" }.Where(File.Exists).SelectMany(table => File.ReadLines(table).Skip(1))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Count(f => f[2].EndsWith($"0100007F:{port:X4}", StringComparison.Ordinal) && f[3] == "08");
+
+    [Fact]
+    public async Task AStoppedSite_LeavesTheGamesClientNoHalfClosedConnection()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int port = new Uri(site.baseUrl).Port;
+        foreach (string path in new[] { "json/", "media/rooftopdash.png", "promotions/?thumbnail_img_impressions=a.b" })
+        {
+            var request = TetherGlide.Engine.WebRequest.Get(site.baseUrl + path, 10);
+            var clock = Stopwatch.StartNew();
+            while (!request.isDone && clock.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(5);
+            Assert.True(request.isDone && request.error == null, $"{path}: {request.error}");
+        }
+        await site.DisposeAsync();
+        await Task.Delay(500);
+        Assert.Equal(0, HalfClosedTo(port));
+        site = PromoSite.Start(PromoSite.BundledFolder, Path.Combine(data, PromoSite.TrackingFileName));
+    }
+
     [Fact]
     public async Task ASlowSiteAnswersLate_AndAHangingOneNotAtAll()
     {
