@@ -29,8 +29,8 @@ public sealed record Services
     public required IAdNetwork ads { get; init; }
     /// <summary>The maker's promotion site, an http(s) address ending in "/"; null when there is none.</summary>
     public required string? promotionServer { get; init; }
-    /// <summary>Decodes downloaded pictures and animations.</summary>
-    public required Media.IImageDecoder imageDecoder { get; init; }
+    /// <summary>Decodes downloaded pictures and animations, off the main thread.</summary>
+    public required Media.PictureDecoder imageDecoder { get; init; }
     /// <summary>Plays the promotion thumbnail's video.</summary>
     public required IVideoPlayer videoPlayer { get; init; }
     public required IGamesService games { get; init; }

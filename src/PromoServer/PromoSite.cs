@@ -7,14 +7,17 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using TetherGlide.Engine;
 
 namespace TetherGlide.PromoServer;
 
 /// <summary>
 /// The maker's site on the loopback address: the promotion catalogue at "json/", tracking at "promotions/"
-/// (each request one JSON line in the tracking log), the promoted games' media, and plain store pages for
-/// the links the game opens. GET only; every other path is a file of the served folder, and a path that
-/// would leave the folder is refused. The desktop host starts one on a free port; tests start their own.
+/// (each request one JSON line in the tracking log, which rolls over at <see cref="TrackingLimitBytes"/>),
+/// the promoted games' media, and plain store pages for the links the game opens. GET only; every other path
+/// is a file of the served folder, and a path that would leave the folder, or passes through a link, is
+/// refused. Links written by the site name its own address, whatever Host a request claims. The desktop host
+/// starts one on a free port; tests start their own.
 /// </summary>
 public sealed class PromoSite : IAsyncDisposable
 {
@@ -22,11 +25,15 @@ public sealed class PromoSite : IAsyncDisposable
     public const string TrackingFileName = "promo_tracking.jsonl";
     /// <summary>Written in catalogue files where the site's own address goes; replaced when served, since the port is chosen at start.</summary>
     public const string BasePlaceholder = "{BASE}";
+    /// <summary>Thousands of impressions and clicks; past it the file becomes ".1" and the older one is dropped.</summary>
+    public const long TrackingLimitBytes = 1024 * 1024;
+    public const int OldTrackingFilesKept = 1;
 
     private readonly WebApplication app;
     private readonly string root;
-    private readonly string trackingLog;
+    private readonly RollingFile trackingLog;
     private readonly object trackingLock = new();
+    private bool trackingFailureReported;
 
     /// <summary>The site's address, ending in "/".</summary>
     public string baseUrl { get; private set; } = "";
@@ -44,15 +51,19 @@ public sealed class PromoSite : IAsyncDisposable
     {
         this.app = app;
         this.root = root;
-        this.trackingLog = trackingLog;
+        this.trackingLog = new RollingFile(trackingLog, TrackingLimitBytes, OldTrackingFilesKept);
     }
 
-    /// <summary>Serves <paramref name="folder"/> on a free loopback port; tracking lines go to <paramref name="trackingLog"/>.</summary>
-    public static PromoSite Start(string folder, string trackingLog) => Starting(folder, trackingLog, FreePort()).GetAwaiter().GetResult();
+    /// <summary>
+    /// Serves <paramref name="folder"/> on a loopback port the system picks as it binds (a port probed first could
+    /// be taken in between by another socket); tracking lines go to <paramref name="trackingLog"/>.
+    /// </summary>
+    public static PromoSite Start(string folder, string trackingLog) => Starting(folder, trackingLog, 0).GetAwaiter().GetResult();
 
     /// <summary>
     /// Starts serving on <paramref name="port"/> in the background: the address is known at once, the site
-    /// answers once the task is done (the host overlaps it with building the scene).
+    /// answers once the task is done (the host overlaps it with building the scene). Port 0: the system picks
+    /// one, and the address is known once the task is done.
     /// </summary>
     public static Task<PromoSite> Starting(string folder, string trackingLog, int port, Func<bool>? unavailable = null) => Task.Run(async () =>
     {
@@ -67,6 +78,7 @@ public sealed class PromoSite : IAsyncDisposable
         if (unavailable != null) site.unavailable = unavailable;
         app.Run(site.Answer);
         await app.StartAsync().ConfigureAwait(false);
+        if (port == 0) site.baseUrl = Address(new Uri(app.Urls.First()).Port);
         return site;
     });
 
@@ -91,6 +103,9 @@ public sealed class PromoSite : IAsyncDisposable
 
     private async Task Answer(HttpContext context)
     {
+        // Each connection ends with its answer: the game asks a handful of times per start and the site stops
+        // with the start, so a connection kept alive would outlive it, half closed, in the client's pool.
+        context.Response.Headers.Connection = "close";
         if (neverAnswer)
         {
             // Hold the connection open until the client gives up or the site stops.
@@ -136,18 +151,18 @@ public sealed class PromoSite : IAsyncDisposable
         await ServeFile(context, path).ConfigureAwait(false);
     }
 
-    private string CatalogueText(HttpRequest request)
+    /// <summary>The catalogue with the site's own address in its links: a request's Host is the client's word, not the site's.</summary>
+    private string CatalogueText()
     {
-        string file = Path.Combine(root, "json", "index.json");
-        if (!File.Exists(file)) return "[]";
-        string own = $"{request.Scheme}://{request.Host}/";
-        return File.ReadAllText(file).Replace(BasePlaceholder, own);
+        string? file = Resolve("/json/index.json");
+        if (file == null || !File.Exists(file)) return "[]";
+        return File.ReadAllText(file).Replace(BasePlaceholder, baseUrl);
     }
 
     private async Task ServeCatalogue(HttpContext context)
     {
         context.Response.ContentType = "application/json";
-        await context.Response.WriteAsync(CatalogueText(context.Request)).ConfigureAwait(false);
+        await context.Response.WriteAsync(CatalogueText()).ConfigureAwait(false);
     }
 
     private void Track(HttpRequest request)
@@ -163,29 +178,48 @@ public sealed class PromoSite : IAsyncDisposable
             json.WriteEndObject();
             json.WriteEndObject();
         }
-        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        string line = Encoding.UTF8.GetString(buffer.ToArray());
         lock (trackingLock)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(trackingLog))!);
-                File.AppendAllText(trackingLog, line);
+                Directory.CreateDirectory(Path.GetDirectoryName(trackingLog.path)!);
+                // Opened for each line and closed after it: no handle outlives the data folder.
+                try { trackingLog.WriteLine(line); }
+                finally { trackingLog.Close(); }
+                trackingFailureReported = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Promotion site: tracking log '{trackingLog}' cannot be written ({e.Message}).");
+                // Said once until a line is written again: a client sending requests in a loop must not flood the output.
+                if (trackingFailureReported) return;
+                trackingFailureReported = true;
+                Console.Error.WriteLine($"Promotion site: tracking log '{trackingLog.path}' cannot be written ({e.Message}); tracking is dropped until it can.");
             }
         }
     }
 
-    /// <summary>The file under the served folder that <paramref name="urlPath"/> names, or null when it would lie outside it.</summary>
+    /// <summary>
+    /// The file under the served folder that <paramref name="urlPath"/> names, or null when it would lie
+    /// outside it or any step below the folder is a link (which could lead anywhere, /etc/passwd included).
+    /// </summary>
     internal string? Resolve(string urlPath)
     {
         string relative = urlPath.TrimStart('/');
         if (relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0')) return null;
         string full = Path.GetFullPath(Path.Combine(root, relative));
         string inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(inside, StringComparison.Ordinal) ? full : null;
+        if (!full.StartsWith(inside, StringComparison.Ordinal)) return null;
+        try
+        {
+            for (string? step = full; step != null && step.Length >= inside.Length; step = Path.GetDirectoryName(step))
+                if (File.ResolveLinkTarget(step, returnFinalTarget: false) != null) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return full;
     }
 
     private async Task ServeFile(HttpContext context, string urlPath)
@@ -212,7 +246,7 @@ public sealed class PromoSite : IAsyncDisposable
     private async Task ServePage(HttpContext context, string path)
     {
         string id = context.Request.Query["id"].ToString();
-        var games = Games(context.Request);
+        var games = Games();
         var html = new StringBuilder("<!doctype html><meta charset=utf-8><title>Quorvane</title>"
             + "<body style=\"font-family:sans-serif;background:#1B2240;color:#fff;max-width:40em;margin:2em auto\">");
         string Enc(string s) => HtmlEncoder.Default.Encode(s);
@@ -238,12 +272,12 @@ public sealed class PromoSite : IAsyncDisposable
         await context.Response.WriteAsync(html.ToString()).ConfigureAwait(false);
     }
 
-    private List<(string id, string name, string image)> Games(HttpRequest request)
+    private List<(string id, string name, string image)> Games()
     {
         var games = new List<(string, string, string)>();
         try
         {
-            using var doc = JsonDocument.Parse(CatalogueText(request));
+            using var doc = JsonDocument.Parse(CatalogueText());
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return games;
             foreach (var entry in doc.RootElement.EnumerateArray())
             {

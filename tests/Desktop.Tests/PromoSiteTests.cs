@@ -109,6 +109,105 @@ public sealed class PromoSiteTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task CatalogueLinksNameTheSitesOwnAddress_WhateverHostTheRequestClaims()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, site.baseUrl + "json/");
+        request.Headers.Host = "attacker.example:8080";
+        using var response = await client.SendAsync(request);
+        string catalogue = await response.Content.ReadAsStringAsync();
+        Assert.DoesNotContain("attacker.example", catalogue);
+        Assert.Contains("\"" + site.baseUrl + "media/", catalogue);
+
+        using var page = new HttpRequestMessage(HttpMethod.Get, site.baseUrl + "store/apps/details?id=com.quorvane.rooftopdash");
+        page.Headers.Host = "attacker.example";
+        string html = await (await client.SendAsync(page)).Content.ReadAsStringAsync();
+        Assert.DoesNotContain("attacker.example", html);
+        Assert.Contains(site.baseUrl + "media/", html);
+    }
+
+    [Fact]
+    public async Task ALinkInsideTheServedFolder_IsNotFollowed()
+    {
+        string folder = Directory.CreateTempSubdirectory("promo-site-links-").FullName;
+        string outside = Path.Combine(data, "secret.txt");
+        File.WriteAllText(outside, "secret");
+        Directory.CreateDirectory(Path.Combine(folder, "media"));
+        Directory.CreateDirectory(Path.Combine(folder, "json"));
+        File.WriteAllText(Path.Combine(folder, "media", "plain.txt"), "served");
+        File.CreateSymbolicLink(Path.Combine(folder, "media", "passwd.png"), "/etc/passwd");
+        File.CreateSymbolicLink(Path.Combine(folder, "media", "secret.gif"), outside);
+        File.CreateSymbolicLink(Path.Combine(folder, "media", "inside.txt"), Path.Combine(folder, "media", "plain.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(folder, "etc"), "/etc");
+        Directory.CreateSymbolicLink(Path.Combine(folder, "data"), data);
+        File.CreateSymbolicLink(Path.Combine(folder, "json", "index.json"), outside);
+        await using var linked = PromoSite.Start(folder, Path.Combine(data, "linked-" + PromoSite.TrackingFileName));
+        try
+        {
+            Assert.Equal("served", await client.GetStringAsync(linked.baseUrl + "media/plain.txt"));
+            foreach (string path in new[] { "media/passwd.png", "media/secret.gif", "media/inside.txt", "etc/passwd", "data/secret.txt" })
+            {
+                using var response = await client.GetAsync(linked.baseUrl + path);
+                Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
+                Assert.DoesNotContain("root:", await response.Content.ReadAsStringAsync());
+            }
+            Assert.Equal("[]", await client.GetStringAsync(linked.baseUrl + "json/"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task TheTrackingLogRollsOver_KeepingOneOldFile_WithEveryLineWhole()
+    {
+        string log = Path.Combine(data, PromoSite.TrackingFileName);
+        string query = "promotions/?q=" + new string('x', 7000);
+        // Eight clients at once, some 3 MB of lines in all: three times what the two files may hold.
+        await Parallel.ForEachAsync(Enumerable.Range(0, 240), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (_, cancel) =>
+        {
+            using var response = await client.GetAsync(site.baseUrl + query, cancel);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        });
+        Assert.False(File.Exists(log + ".2"));
+        foreach (string file in new[] { log, log + ".1" })
+        {
+            long length = new FileInfo(file).Length;
+            Assert.InRange(length, 1, PromoSite.TrackingLimitBytes + 16 * 1024);
+            foreach (string line in File.ReadAllLines(file))
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(line);
+                Assert.Equal(7000, doc.RootElement.GetProperty("parameters").GetProperty("q").GetString()!.Length);
+            }
+        }
+    }
+
+    /// <summary>Sockets of this machine connected to <paramref name="port"/> on loopback and half closed (CLOSE-WAIT); the client's sockets are dual-mode, so IPv6 ones count.</summary>
+    private static int HalfClosedTo(int port) =>
+        new[] { "/proc/net/tcp", "/proc/net/tcp6" }.Where(File.Exists).SelectMany(table => File.ReadLines(table).Skip(1))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Count(f => f[2].EndsWith($"0100007F:{port:X4}", StringComparison.Ordinal) && f[3] == "08");
+
+    [Fact]
+    public async Task AStoppedSite_LeavesTheGamesClientNoHalfClosedConnection()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _ = new TetherGlide.Engine.Runtime(); // the requests are its engine's
+        int port = new Uri(site.baseUrl).Port;
+        foreach (string path in new[] { "json/", "media/rooftopdash.png", "promotions/?thumbnail_img_impressions=a.b" })
+        {
+            var request = TetherGlide.Engine.WebRequest.Get(site.baseUrl + path, 10);
+            var clock = Stopwatch.StartNew();
+            while (!request.isDone && clock.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(5);
+            Assert.True(request.isDone && request.error == null, $"{path}: {request.error}");
+        }
+        await site.DisposeAsync();
+        await Task.Delay(500);
+        Assert.Equal(0, HalfClosedTo(port));
+        site = PromoSite.Start(PromoSite.BundledFolder, Path.Combine(data, PromoSite.TrackingFileName));
+    }
+
+    [Fact]
     public async Task ASlowSiteAnswersLate_AndAHangingOneNotAtAll()
     {
         site.answerDelay = TimeSpan.FromMilliseconds(300);

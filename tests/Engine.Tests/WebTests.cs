@@ -54,6 +54,12 @@ internal sealed class LoopbackServer : IDisposable
                 case "/binary":
                     await Write(response, 200, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
                     break;
+                case "/redirect":
+                    // Sends the client to the address in the query, as written.
+                    response.StatusCode = 302;
+                    response.RedirectLocation = Uri.UnescapeDataString(context.Request.Url.Query.TrimStart('?'));
+                    response.Close();
+                    break;
                 case "/slow":
                     await Task.Delay(TimeSpan.FromSeconds(5), stopping.Token);
                     await Write(response, 200, "late"u8.ToArray());
@@ -155,6 +161,48 @@ public sealed class WebTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
         Assert.True(request.isNetworkError);
         Assert.Contains("timed out", request.error);
+    }
+
+    /// <summary>The address of a redirect of this server to <paramref name="location"/>.</summary>
+    private static string Redirect(string location) => "/redirect?" + Uri.EscapeDataString(location);
+
+    private static string Redirects(int count, string location) => count == 0 ? location : Redirects(count - 1, Redirect(location));
+
+    /// <summary>Where the server's first redirect points ({own}: this server, {other}: another on loopback), and the error expected; null when followed.</summary>
+    public static TheoryData<string, string, string?> RedirectCases => new()
+    {
+        { "a path of the same site", "/catalogue", null },
+        { "the same site by its full address", "{own}catalogue", null },
+        { "the most redirects within the site", Redirects(WebRequest.MaximumRedirects - 1, "/catalogue"), null },
+        { "another port of the same host", "{other}catalogue", "another site" },
+        { "another host on the same port", "{own:localhost}catalogue", "another site" },
+        { "https on the same host and port", "{own:https}catalogue", "another site" },
+        { "the same site, then away", Redirect("{other}catalogue"), "another site" },
+        { "one redirect too many", Redirects(WebRequest.MaximumRedirects, "/catalogue"), $"more than {WebRequest.MaximumRedirects} times" },
+        { "nowhere", "", "without a location" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RedirectCases))]
+    public void ARedirectIsFollowedWithinTheSameOrigin_AndNeverToAnother(string what, string location, string? refused)
+    {
+        using var other = new LoopbackServer();
+        string own = server.baseUrl;
+        location = location.Replace(Uri.EscapeDataString("{other}"), Uri.EscapeDataString(other.baseUrl)).Replace("{other}", other.baseUrl)
+            .Replace(Uri.EscapeDataString("{own}"), Uri.EscapeDataString(own)).Replace("{own}", own)
+            .Replace("{own:localhost}", own.Replace("127.0.0.1", "localhost")).Replace("{own:https}", own.Replace("http:", "https:"));
+        var request = Finish(WebRequest.Get(own + Redirect(location).TrimStart('/')));
+        if (refused == null)
+        {
+            Assert.True(request.error == null, $"{what}: {request.error}");
+            Assert.Equal("[{\"appName\":\"Ünïcode\"}]", request.text);
+        }
+        else
+        {
+            Assert.True(request.isNetworkError, what);
+            Assert.Contains(refused, request.error);
+            Assert.Empty(request.bytes);
+        }
     }
 
     [Theory]

@@ -217,6 +217,50 @@ public sealed class CrossPromotionTests : IDisposable
         End(host);
     }
 
+    /// <summary>A GIF of a 1x1 screen with <paramref name="frames"/> frames of the given size, each one index behind a clear code.</summary>
+    private static byte[] HostileGif(int frames, int w, int h)
+    {
+        var gif = new List<byte>("GIF89a"u8.ToArray());
+        gif.AddRange([1, 0, 1, 0, 0x81, 0, 0, 0, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, 255]);
+        for (int i = 0; i < frames; i++)
+            gif.AddRange([0x21, 0xF9, 4, 0, 0, 0, 0, 0, 0x2C, 0, 0, 0, 0, (byte)w, (byte)(w >> 8), (byte)h, (byte)(h >> 8), 0, 2, 2, 0x4C, 0x01, 0]);
+        gif.Add(0x3B);
+        return gif.ToArray();
+    }
+
+    /// <summary>The two hostile GIFs: one frame of 65535x32767 on a 1x1 screen, and 170,000 frames of 1x1 (3.9 MB).</summary>
+    public static TheoryData<string, bool> HostilePictures => new()
+    {
+        { "huge frame", true }, { "huge frame", false }, { "many frames", true }, { "many frames", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostilePictures))]
+    public void AHostilePicture_IsRefusedAtAFixedFrame_AndShowsNothing(string kind, bool video)
+    {
+        var (data, reason) = kind == "huge frame" ? (HostileGif(1, 65535, 32767), "lies outside its 1x1 screen") : (HostileGif(170_000, 1, 1), "more than 256 frames");
+        var site = Site(Array(Entry("com.quorvane.hostile", video: video, image: !video, art: "hostile")));
+        File.WriteAllBytes(Path.Combine(site.folder, "media", video ? "hostile.gif" : "hostile.png"), data);
+        var host = Start(site, ended: video ? null : () => Logged("cannot be shown"));
+        if (video)
+        {
+            // On the virtual clock the answer is taken in the frame after the decode began, however slow the worker.
+            Scenes.LoadImmediately(0);
+            host.Step(4);
+            Assert.NotNull(host.services.videoPlayer.error);
+            Assert.Contains(Log.Lines, l => l.StartsWith("Thumbnail video cannot be played") && l.Contains(reason));
+        }
+        else
+        {
+            Assert.Contains(Log.Lines, l => l.StartsWith("Thumbnail image") && l.Contains(reason));
+            Assert.Null(CrossPromotion.Instance!.thumbnail.texture);
+            NextMenu(host);
+        }
+        Assert.False(Shown);
+        Assert.Empty(site.Tracked());
+        End(host);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -148,6 +148,9 @@ public class ImageDecoderTests
         { "gif frame of 65535x65535 on a 1x1 screen", Gif(1, 1, new Frame(0, 0, 65535, 65535, [1])) },
         { "gif frame outside its 1x1 screen", Gif(1, 1, new Frame(60000, 60000, 1, 1, [1])) },
         { "gif of 17 frames of 1024x1024", Gif(1024, 1024, Enumerable.Repeat(new Frame(0, 0, 1, 1, [1]), 17).ToArray()) },
+        { "gif of 49 bytes: one 65535x32767 frame on a 1x1 screen", Gif(1, 1, new Frame(0, 0, 65535, 32767, [1])) },
+        { "gif of 3.9 MB: 170,000 frames of 1x1", Gif(1, 1, Enumerable.Repeat(new Frame(0, 0, 1, 1, [1]), 170_000).ToArray()) },
+        { $"gif of {ImageLimits.MaximumFrames + 1} frames of 1x1", Gif(1, 1, Enumerable.Repeat(new Frame(0, 0, 1, 1, [1]), ImageLimits.MaximumFrames + 1).ToArray()) },
     };
 
     [Theory]
@@ -156,10 +159,13 @@ public class ImageDecoderTests
     {
         Assert.Null(codec.Decode(data, out _)); // the first call loads the library's tables
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var image = codec.Decode(data, out var error);
+        var took = clock.Elapsed;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Null(image);
         Assert.False(string.IsNullOrEmpty(error), what);
         Assert.True(allocated < 64 * 1024, $"{what}: {allocated} bytes allocated before refusing");
+        Assert.True(took < TimeSpan.FromMilliseconds(100), $"{what}: refused after {took.TotalMilliseconds:0} ms");
     }
 }

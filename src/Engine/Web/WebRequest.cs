@@ -8,13 +8,15 @@ namespace TetherGlide.Engine;
 /// polled there, so game code never sees a result change under its feet.
 /// Any HTTP response passes its body on; <see cref="error"/> is set for transport failures
 /// (<see cref="isNetworkError"/>: refused, unreachable, timed out, bad URL) and for status codes of 400 and up
-/// (<see cref="isHttpError"/>).
+/// (<see cref="isHttpError"/>). A redirect is followed only within the origin asked for (scheme, host and
+/// port): one that leads to another site is a network error, so a site cannot hand the game to a stranger.
 /// </summary>
 public sealed class WebRequest
 {
     public const double DefaultTimeoutSeconds = 30;
     /// <summary>Larger responses fail: nothing the game downloads comes near it.</summary>
     public const int MaximumResponseBytes = 64 * 1024 * 1024;
+    public const int MaximumRedirects = 5;
 
     private sealed record Outcome(long status, byte[] body, string? error, bool network);
 
@@ -84,7 +86,25 @@ public sealed class WebRequest
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var target = uri;
+            var response = await client.GetAsync(target, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            for (int hops = 0; IsRedirect(response); hops++)
+            {
+                var next = response.Headers.Location is { } location ? new Uri(target, location) : null;
+                int redirect = (int)response.StatusCode;
+                response.Dispose();
+                string? refused = next == null ? "without a location"
+                    : !SameOrigin(uri, next) ? $"to another site ({next.GetLeftPart(UriPartial.Authority)})"
+                    : hops == MaximumRedirects ? $"more than {MaximumRedirects} times" : null;
+                if (refused != null)
+                {
+                    Volatile.Write(ref finished, new Outcome(redirect, [], $"Request to {uri.Host} was redirected {refused}; not followed.", true));
+                    return;
+                }
+                target = next!;
+                response = await client.GetAsync(target, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            }
+            using var _ = response;
             int status = (int)response.StatusCode;
             byte[]? body = await ReadLimited(response.Content, deadline.Token).ConfigureAwait(false);
             if (body == null)
@@ -123,6 +143,12 @@ public sealed class WebRequest
         return body.ToArray();
     }
 
+    private static bool IsRedirect(HttpResponseMessage response) =>
+        (int)response.StatusCode is 301 or 302 or 303 or 307 or 308;
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        Uri.Compare(a, b, UriComponents.SchemeAndServer, UriFormat.SafeUnescaped, StringComparison.OrdinalIgnoreCase) == 0;
+
     private static Exception Innermost(Exception e)
     {
         while (e.InnerException != null) e = e.InnerException;
@@ -141,7 +167,8 @@ public sealed class WebClient
         get
         {
             lock (gate)
-                return made ??= new HttpClient(new SocketsHttpHandler { ConnectTimeout = Timeout.InfiniteTimeSpan })
+                // Redirects are followed by hand, so each one is checked against the origin first.
+                return made ??= new HttpClient(new SocketsHttpHandler { ConnectTimeout = Timeout.InfiniteTimeSpan, AllowAutoRedirect = false })
                 {
                     Timeout = Timeout.InfiniteTimeSpan,
                     MaxResponseContentBufferSize = WebRequest.MaximumResponseBytes,

@@ -209,8 +209,11 @@ public sealed class CrossPromotion : Behaviour
             done(null);
             yield break;
         }
-        var image = AppServices.Current.imageDecoder.Decode(request.bytes, out var problem);
-        if (image == null) Log.Warn($"Thumbnail image '{url}' cannot be shown: {problem}.");
+        var decoding = AppServices.Current.imageDecoder.Begin(request.bytes);
+        while (!decoding.Poll()) yield return null;
+        var image = decoding.result?.image;
+        if (image == null)
+            Log.Warn($"Thumbnail image '{url}' cannot be shown: {decoding.result?.error ?? Platform.Media.PictureDecoder.TooSlow}.");
         done(image?.frames[0]);
     }
 

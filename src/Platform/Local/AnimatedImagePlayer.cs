@@ -5,20 +5,18 @@ namespace TetherGlide.Platform.Local;
 
 /// <summary>
 /// The desktop's video player: MP4 clips through ffmpeg when it is installed, and animated pictures (GIF; a
-/// PNG is a one-frame animation): the file is read and decoded when prepared, on a worker (a thumbnail's
-/// frames take some 10 ms, which landed in the frame of the menu that first showed it; the result is kept
-/// while the file stays the same, so later menus reuse it), then the frames are copied one after another
-/// into a single output texture, so the UI keeps showing one texture. Playing the kept picture again (each
-/// menu does) reuses its texture, so the renderer keeps its GPU copy instead of making a new one per menu.
-/// Preparing answers on the next frame, on the engine's clock, waiting there for the worker if it is not
-/// done yet, so headless runs play it the same way.
+/// PNG is a one-frame animation): the file is read and decoded when prepared, on a worker (see
+/// <see cref="PictureDecoder"/> for when its answer is taken: never waited for in the window, in the next
+/// frame on the virtual clock; the result is kept while the file stays the same, so later menus reuse it),
+/// then the frames are copied one after another into a single output texture, so the UI keeps showing one
+/// texture. Playing the kept picture again (each menu does) reuses its texture, so the renderer keeps its
+/// GPU copy instead of making a new one per menu.
 /// A file neither decoder takes (an MP4 without ffmpeg) ends preparing with <see cref="error"/> set.
 /// </summary>
-public sealed class AnimatedImagePlayer(IImageDecoder decoder, FfmpegVideoDecoder? video = null) : IVideoPlayer
+public sealed class AnimatedImagePlayer(PictureDecoder decoder, FfmpegVideoDecoder? video = null) : IVideoPlayer
 {
     private string path = "";
-    private Task<Reading>? decoding;
-    private int preparedInFrame;
+    private Decoding<Reading>? decoding;
     private Reading? decoded;
     private DecodedImage? image;
     private Texture2D? output;
@@ -53,8 +51,7 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder, FfmpegVideoDecode
         if (decoding != null || image != null) return;
         var kept = decoded;
         string file = path;
-        decoding = kept != null && kept.IsOf(file) ? Task.FromResult(kept) : Task.Run(() => Read(file));
-        preparedInFrame = GameTime.frameCount;
+        decoding = kept != null && kept.IsOf(file) ? decoder.Begin(() => kept) : decoder.Begin(() => Read(file));
         EnsureClock();
     }
 
@@ -97,10 +94,10 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder, FfmpegVideoDecode
         try
         {
             var info = new FileInfo(file);
-            var picture = video != null && FfmpegVideoDecoder.IsVideoFile(file)
-                ? video.Decode(file, out var problem)
-                : decoder.Decode(File.ReadAllBytes(file), out problem);
-            return new Reading(file, info.LastWriteTimeUtc, info.Length, picture, problem);
+            if (video != null && FfmpegVideoDecoder.IsVideoFile(file))
+                return new Reading(file, info.LastWriteTimeUtc, info.Length, video.Decode(file, out var problem), problem);
+            var picture = decoder.Decode(File.ReadAllBytes(file));
+            return new Reading(file, info.LastWriteTimeUtc, info.Length, picture.image, picture.error);
         }
         catch (Exception e)
         {
@@ -118,17 +115,17 @@ public sealed class AnimatedImagePlayer(IImageDecoder decoder, FfmpegVideoDecode
         clock.player = this;
     }
 
-    /// <summary>Each frame: takes the decode begun in an earlier frame, and moves on to the next picture when its delay is up.</summary>
+    /// <summary>Each frame: takes the decode once it has answered, and moves on to the next picture when its delay is up.</summary>
     internal void Tick()
     {
-        if (decoding != null && GameTime.frameCount != preparedInFrame)
+        if (decoding != null && decoding.Poll())
         {
-            var reading = decoding.Result;
+            var reading = decoding.result;
             decoding = null;
-            var picture = reading.image;
+            var picture = reading?.image;
             if (picture == null)
             {
-                error = $"'{path}' cannot be played ({reading.error})";
+                error = $"'{path}' cannot be played ({reading?.error ?? PictureDecoder.TooSlow})";
                 return;
             }
             decoded = reading;

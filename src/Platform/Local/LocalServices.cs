@@ -14,7 +14,7 @@ public sealed record LocalOptions
     public DateTime? now { get; init; }
     /// <summary>The promotion site's address (see <see cref="Services.promotionServer"/>); null for none.</summary>
     public string? promoServer { get; init; }
-    /// <summary>The host's picture decoder; without one, the decoder written in plain C#.</summary>
+    /// <summary>The host's picture decoder; without one, StbImageSharp's.</summary>
     public Media.IImageDecoder? imageDecoder { get; init; }
     /// <summary>The host's window capture; without one there is no picture to share.</summary>
     public IScreenCapture? screenCapture { get; init; }
@@ -33,7 +33,7 @@ public static class LocalServices
         var app = options.app;
         var overlay = new Overlay.PlatformOverlay(app.look);
         var clock = new LocalClock(options.now);
-        var decoder = options.imageDecoder ?? new Media.StbImageDecoder();
+        var decoder = new Media.PictureDecoder(options.imageDecoder ?? new Media.StbImageDecoder(), virtualClock: options.headless);
         return new()
         {
             faults = options.faults,

@@ -28,6 +28,8 @@ public static class ImageLimits
     public const int MaximumSide = 1024;
     /// <summary>Pixels of all frames together, so a long animation cannot take the memory.</summary>
     public const long MaximumTotalPixels = 16L * 1024 * 1024;
+    /// <summary>Frames of one animation: each costs a decode and a texture however small it is; a thumbnail loops a few dozen.</summary>
+    public const int MaximumFrames = 256;
     /// <summary>A GIF frame delay of 0 or 1 hundredths is played at this rate, as browsers do.</summary>
     public const float DefaultFrameDelay = 0.1f;
 
@@ -35,6 +37,7 @@ public static class ImageLimits
     {
         if (width <= 0 || height <= 0) return $"picture has no size ({width}x{height})";
         if (width > MaximumSide || height > MaximumSide) return $"picture of {width}x{height} is larger than {MaximumSide}x{MaximumSide}";
+        if (frames > MaximumFrames) return $"animation of more than {MaximumFrames} frames";
         if ((long)width * height * Math.Max(1, frames) > MaximumTotalPixels) return $"animation of {frames} frames of {width}x{height} is too large";
         return null;
     }
