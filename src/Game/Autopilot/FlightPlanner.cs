@@ -37,7 +37,8 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     {
         var player = c.playerController;
         var hero = player.playerView.transform.position;
-        float goal = player.isSwinging ? RingGoal(c, hero, now) : 0f;
+        // Between groups the middle of the street keeps every next line near, if the player thinks of it.
+        float goal = player.isSwinging ? RingGoal(c, hero, now) : skill.holdsStill ? human.handX : 0f;
         goal = AvoidHazards(c, hero, goal, now);
         steerX = skill.isHuman ? human.MoveHand(goal, now) : MathX.MoveTowards(hero.X, goal, SteerSpeed * StepFrames);
         Input.SetPointerPosition(PointerFor(c, steerX));
@@ -124,8 +125,9 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
                 int layer = col.gameObject.layer;
                 if (layer != CONSTANT.RUBY_LAYER && layer != CONSTANT.OBSTACLE_LAYER) continue;
                 if (!col.isActiveAndEnabled) continue;
-                if (skill.isHuman && !human.Sees(col, hero.Z, now)) continue;
-                if (!Threatens(c, hero, col, out float min, out float max)) continue;
+                var shown = skill.judgesByLook ? Drawn(col) : col.bounds;
+                if (skill.isHuman && !human.Sees(col.gameObject, shown, hero.Z, now)) continue;
+                if (!Threatens(c, hero, col, shown, out float min, out float max)) continue;
                 if (goal <= min || goal >= max) continue;
                 // Out by the edge nearer the hero: the quickest way, and never across its path.
                 goal = hero.X - min < max - hero.X ? min : max;
@@ -136,16 +138,25 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         return goal;
     }
 
-    /// <summary>Whether the hazard lies on the hero's path soon, and the x range the hero must keep out of.</summary>
-    private bool Threatens(Controller c, Vector3 hero, Collider col, out float min, out float max)
+    /// <summary>What the screen shows of a hazard: a missile's marker, a mine's or a laser's drawing.</summary>
+    private static Bounds Drawn(Collider col)
     {
-        var b = col.bounds;
+        var missile = col.gameObject.GetComponent<MissileView>();
+        if (missile != null && missile.marker != null) return missile.marker.bounds;
+        var look = col.gameObject.GetComponent<MeshRenderer>();
+        return look != null ? look.bounds : col.bounds;
+    }
+
+    /// <summary>Whether the hazard shown in <paramref name="b"/> lies on the hero's path soon, and the x range the hero must keep out of.</summary>
+    private bool Threatens(Controller c, Vector3 hero, Collider col, Bounds b, out float min, out float max)
+    {
         var lo = b.min;
         var hi = b.max;
         min = lo.X - HeroRadius - HazardMargin;
         max = hi.X + HeroRadius + HazardMargin;
         var missile = col.gameObject.GetComponent<MissileView>();
-        if (missile != null) return MissileThreat(c, hero, col, ref min, ref max);
+        // The marker's rim is the missile's reach for the hero's middle: keeping the hero out of it, with a margin, is the dodge.
+        if (missile != null) return MissileThreat(c, hero, col, skill.judgesByLook ? b.extents.X + HazardMargin : MissileClearance, ref min, ref max);
         if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
         // A lagging hand has to start moving earlier.
         float ahead = LookAhead + 3f * skill.handLag;
@@ -164,7 +175,7 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     /// face it: height and depth come to the hero whatever it does, only its x is set at launch. So the hero
     /// must be off the missile's x when it arrives.
     /// </summary>
-    private bool MissileThreat(Controller c, Vector3 hero, Collider col, ref float min, ref float max)
+    private bool MissileThreat(Controller c, Vector3 hero, Collider col, float clearance, ref float min, ref float max)
     {
         var m = col.transform.position;
         var forward = col.transform.forward;
@@ -174,8 +185,8 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         float t = (m.Z - hero.Z) / closing;
         if (t < -0.05f || t > 0.8f + 3f * skill.handLag) return false;
         float crossX = m.X + forward.X * speed * MathF.Max(t, 0f);
-        min = crossX - MissileClearance;
-        max = crossX + MissileClearance;
+        min = crossX - clearance;
+        max = crossX + clearance;
         return true;
     }
 

@@ -54,7 +54,7 @@ internal static class Boss
         var trigger = root.AddComponent<SphereCollider>();
         trigger.radius = 0.8f;
         trigger.isTrigger = true;
-        root.AddComponent<MissileView>();
+        root.AddComponent<MissileView>().marker = hr;
         var trail = new SceneObject("Trail", root);
         trail.transform.localPosition = new Vector3(0f, 0f, -3.2f);
         trail.transform.localRotation = MathX.Euler(180f, 0f, 0f);
