@@ -22,6 +22,8 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     private const float SettleSeconds = 0.25f;
     /// <summary>How far beside a missile's line the hero keeps: its trigger, the hero's body and a margin for the boss's pitch.</summary>
     private const float MissileClearance = 2f;
+    /// <summary>How much earlier than a bare sidestep a player reading the screen starts to leave a looming missile's line, s.</summary>
+    private const float LoomMargin = 0.15f;
     private const float PredictStep = 1f / 60f;
     private const int PredictSteps = 180;
     private const float StepFrames = 1f / 60f;
@@ -116,6 +118,7 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     private float AvoidHazards(Controller c, Vector3 hero, float goal, float now)
     {
         var colliders = engine.Set<Collider>();
+        PointerReach(c, out float left, out float right);
         for (int pass = 0; pass < 2; pass++)
         {
             bool moved = false;
@@ -129,8 +132,12 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
                 if (skill.isHuman && !human.Sees(col.gameObject, shown, hero.Z, now)) continue;
                 if (!Threatens(c, hero, col, shown, out float min, out float max)) continue;
                 if (goal <= min || goal >= max) continue;
-                // Out by the edge nearer the hero: the quickest way, and never across its path.
-                goal = hero.X - min < max - hero.X ? min : max;
+                // Out by the edge nearer the hero: the quickest way, and never across its path; unless the
+                // screen's edge comes first, where the finger can go no further.
+                bool lower = hero.X - min < max - hero.X;
+                if (lower ? min < left : max > right) lower = !lower;
+                goal = lower ? min : max;
+                if (Environment.GetEnvironmentVariable("DBG") != null) Console.Error.WriteLine($"{now:0.00} pass{pass} {col.gameObject.name} [{min:0.0},{max:0.0}] -> {goal:0.0} hx={hero.X:0.0}");
                 moved = true;
             }
             if (!moved) break;
@@ -160,9 +167,13 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
         // A lagging hand has to start moving earlier.
         float ahead = LookAhead + 3f * skill.handLag;
+        // The last ring lets go of the rope: a player who knows it looks no further round the swing than that.
+        var last = c.platformController.lastTarget;
+        float releaseZ = skill.judgesByLook && c.playerController.isSwinging && last.Exists() ? last.transform.position.Z : float.MaxValue;
         for (float t = 0f; t <= ahead; t += PredictStep * 3f)
         {
             var p = Predict(c, hero, t);
+            if (p.Z > releaseZ) break;
             if (p.Z < lo.Z - HeroRadius || p.Z > hi.Z + HeroRadius) continue;
             if (p.Y < lo.Y - HeroRadius - HazardMargin || p.Y > hi.Y + HeroRadius + HazardMargin) continue;
             return true;
@@ -183,7 +194,9 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         float closing = -forward.Z * speed;
         if (closing < 1f) return false;
         float t = (m.Z - hero.Z) / closing;
-        if (t < -0.05f || t > 0.8f + 3f * skill.handLag) return false;
+        // Read from the screen, a missile is dodged when it looms, a sidestep's time before it arrives.
+        float horizon = skill.judgesByLook ? MoveTime(clearance) + LoomMargin : 0.8f + 3f * skill.handLag;
+        if (t < -0.05f || t > horizon) return false;
         float crossX = m.X + forward.X * speed * MathF.Max(t, 0f);
         min = crossX - clearance;
         max = crossX + clearance;
@@ -272,12 +285,18 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     /// <summary>The screen point whose projection at the steering depth has world x <paramref name="x"/>.</summary>
     public static Vector2 PointerFor(Controller c, float x)
     {
+        PointerReach(c, out float left, out float right);
+        float k = MathF.Abs(right - left) < 1e-4f ? 0.5f : (x - left) / (right - left);
+        return new Vector2(MathX.Clamp01(k) * Screen.width, Screen.height * 0.5f);
+    }
+
+    /// <summary>The world x the finger steers to at the screen's left and right edges.</summary>
+    private static void PointerReach(Controller c, out float left, out float right)
+    {
         var camera = c.cameraController.mainCamera;
         float depth = c.playerController.mousePosZ;
         float y = Screen.height * 0.5f;
-        float left = camera.ScreenToWorldPoint(new Vector3(0f, y, depth)).X;
-        float right = camera.ScreenToWorldPoint(new Vector3(Screen.width, y, depth)).X;
-        float k = MathF.Abs(right - left) < 1e-4f ? 0.5f : (x - left) / (right - left);
-        return new Vector2(MathX.Clamp01(k) * Screen.width, y);
+        left = camera.ScreenToWorldPoint(new Vector3(0f, y, depth)).X;
+        right = camera.ScreenToWorldPoint(new Vector3(Screen.width, y, depth)).X;
     }
 }
