@@ -137,7 +137,6 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
                 bool lower = hero.X - min < max - hero.X;
                 if (lower ? min < left : max > right) lower = !lower;
                 goal = lower ? min : max;
-                if (Environment.GetEnvironmentVariable("DBG") != null) Console.Error.WriteLine($"{now:0.00} pass{pass} {col.gameObject.name} [{min:0.0},{max:0.0}] -> {goal:0.0} hx={hero.X:0.0}");
                 moved = true;
             }
             if (!moved) break;
