@@ -10,21 +10,34 @@ namespace TetherGlide.Game.Scene;
 internal static class Boss
 {
     /// <summary>
-    /// Height and lead of the boss, tuned by measuring the still-finger player. A missile is aimed where the
-    /// hero hangs at the catch, which for a player who leaves the finger be is the previous last ring's line;
-    /// the boss groups are drawn at random, so half the time the new last ring hangs on that same line. At a
-    /// lead of 90 the missile arrived just after the new last ring, and dodging it meant missing the ring
-    /// (19 % finished level index 5). At 175 a missile of 2 units per frame arrives about 1.45 s after the
-    /// catch: in the flight after the last ring, where stepping aside costs nothing, seen coming for a second
-    /// (87 %). Further out it arrives in the next swing instead (71 % at 210).
+    /// Height and lead of the boss by the stored level index, tuned by measuring the still-finger player. A
+    /// missile is aimed where the hero hangs at the catch, which for a player who leaves the finger be is the
+    /// previous last ring's line; the boss groups are drawn at random, so half the time the new last ring
+    /// hangs on that same line. At a lead of 90 the missile arrived just after the new last ring, and dodging
+    /// it meant missing the ring (19 % finished level index 5). At 175 a missile of 2 units per frame arrives
+    /// about 1.45 s after the catch: in the flight after the last ring, where stepping aside costs nothing,
+    /// seen coming for a second (91 %, with the boss groups of ±2.5). Further out it reaches the next swing instead (71 % at 210).
     /// </summary>
-    public static readonly Vector3 Distance = new(0f, 28f, 175f);
+    public static Vector3 DistanceFor(int level) => level >= BossController.SlowMissileLevel ? SlowMissileDistance
+        : level >= SecondStretchLevel ? NearerDistance : Distance;
+
+    private static readonly Vector3 Distance = new(0f, 28f, 175f);
+    /// <summary>
+    /// From the level whose run first brings the boss twice it comes a little nearer, so its missiles leave
+    /// less of the flight to step aside in: the step towards the slow missiles, instead of a drop of 17
+    /// points at level index 10 (at 160: 79 % and 78 % at level indexes 8 and 9; at 150 missiles became
+    /// the main cause).
+    /// </summary>
+    private static readonly Vector3 NearerDistance = new(0f, 28f, 160f);
+    private const int SecondStretchLevel = 8;
     /// <summary>
     /// The lead once missiles fly at 1 unit per frame, for the same arrival in the flight after the last
     /// ring: at 55 they arrived at the last ring (4 % finished level index 10), at 70 still too early (41 %),
-    /// at 85 after the release (62 %); at 100 they reach the next swing (45 %).
+    /// at 78 after the release (65 %); at 92 they reach the next swing (62 %). Higher, at 45, the boss's
+    /// missiles come down onto the hero from above the swing rather than level with its bottom (71 %; 63 %
+    /// at a height of 12, 65 % at 60).
     /// </summary>
-    public static readonly Vector3 SlowMissileDistance = new(0f, 28f, 85f);
+    private static readonly Vector3 SlowMissileDistance = new(0f, 45f, 78f);
     /// <summary>The drone is drawn larger than life so that it reads at its lead.</summary>
     private const float DroneScale = 1.6f;
     /// <summary>The boss flies over the right half of the street, beside the hero rather than in front of it.</summary>
