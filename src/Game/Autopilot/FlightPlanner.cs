@@ -161,8 +161,9 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         min = lo.X - HeroRadius - HazardMargin;
         max = hi.X + HeroRadius + HazardMargin;
         var missile = col.gameObject.GetComponent<MissileView>();
-        // The marker's rim is the missile's reach for the hero's middle: keeping the hero out of it, with a margin, is the dodge.
-        if (missile != null) return MissileThreat(c, hero, col, skill.judgesByLook ? b.extents.X + HazardMargin : MissileClearance, ref min, ref max);
+        // The marker's rim is the missile's reach for the hero's middle: the dodge keeps the hero out of it by a
+        // margin and the hand's tremor.
+        if (missile != null) return MissileThreat(c, hero, col, skill.judgesByLook ? b.extents.X + HazardMargin + skill.tremor : MissileClearance, ref min, ref max);
         if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
         // A lagging hand has to start moving earlier.
         float ahead = LookAhead + 3f * skill.handLag;
