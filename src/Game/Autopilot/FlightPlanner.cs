@@ -22,7 +22,7 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     private const float SettleSeconds = 0.25f;
     /// <summary>How far beside a missile's line the hero keeps: its trigger, the hero's body and a margin for the boss's pitch.</summary>
     private const float MissileClearance = 2f;
-    /// <summary>How much earlier than a bare sidestep a player reading the screen starts to leave a looming missile's line, s.</summary>
+    /// <summary>How much earlier than a bare sidestep a player starts to leave a looming missile's line, s.</summary>
     private const float LoomMargin = 0.15f;
     private const float PredictStep = 1f / 60f;
     private const int PredictSteps = 180;
@@ -194,9 +194,9 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         float closing = -forward.Z * speed;
         if (closing < 1f) return false;
         float t = (m.Z - hero.Z) / closing;
-        // Read from the screen, a missile is dodged when it looms, a sidestep's time before it arrives.
-        float horizon = skill.judgesByLook ? MoveTime(clearance) + LoomMargin : 0.8f + 3f * skill.handLag;
-        if (t < -0.05f || t > horizon) return false;
+        // A missile is dodged when it looms, a sidestep's time before it arrives: leaving its line earlier
+        // would leave the rings the hero is on its way through.
+        if (t < -0.05f || t > MoveTime(clearance) + LoomMargin) return false;
         float crossX = m.X + forward.X * speed * MathF.Max(t, 0f);
         min = crossX - clearance;
         max = crossX + clearance;

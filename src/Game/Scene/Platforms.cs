@@ -23,6 +23,14 @@ internal static class Platforms
     /// </summary>
     public static readonly Vector3 FirstHook = new(2.5f, 54f, 36f);
 
+    /// <summary>
+    /// How far out the mines hang, tuned by play. At 2.6 they sat on the lines of the side last rings, in the
+    /// flight just after them: one in four knock-outs of a steady player at the first boss was a mine on the
+    /// line it had just been released on. At 4.5 a mine reaches in to 2.65, so it is a hazard for whoever
+    /// flies out wide (the ±3 lines) and steps in a little, and a hero on the boss's ±2.5 lines passes it.
+    /// </summary>
+    private const float MineX = 4.5f;
+
     public static readonly Prefab[] Templates =
     [
         Template("Avenue", 70f, t =>
@@ -44,7 +52,7 @@ internal static class Platforms
             Side(t, 1, 0f, [(75f, 140f, 20f)], 4);
             Hook(t, 2.5f, 60f, 38f);
             // Hangs where a high fling from the last hook passes on the left.
-            Mine(t, new Vector3(-2.6f, 27f, 8f));
+            Mine(t, new Vector3(-MineX, 27f, 8f));
         }),
         Template("Lasers", 70f, t =>
         {
@@ -59,7 +67,7 @@ internal static class Platforms
             Side(t, -1, 0f, [(40f, 78f, 14f), (40f, 90f, 18f)], 6);
             Side(t, 1, 0f, [(80f, 96f, 16f)], 3);
             Hook(t, 3f, 53f, 42f);
-            Mine(t, new Vector3(2.6f, 19f, 72f));
+            Mine(t, new Vector3(MineX, 19f, 72f));
         }),
         Template("Gantry", 90f, t =>
         {
@@ -75,7 +83,7 @@ internal static class Platforms
             Side(t, -1, 0f, [(65f, 86f, 20f)], 4);
             Side(t, 1, 0f, [(30f, 100f, 14f), (35f, 80f, 14f)], 6);
             Hook(t, -2f, 55f, 30f);
-            Mine(t, new Vector3(-2.6f, 22f, 58f));
+            Mine(t, new Vector3(-MineX, 22f, 58f));
         }),
     ];
 
