@@ -14,32 +14,32 @@ internal static class Boss
     /// missile is aimed where the hero hangs at the catch, which for a player who leaves the finger be is the
     /// previous last ring's line; the boss groups are drawn at random, so half the time the new last ring
     /// hangs on that same line. At a lead of 90 the missile arrived just after the new last ring, and
-    /// dodging it meant missing the ring (44 % finished level index 5). At 180 a missile of 2 units per
-    /// frame arrives about 1.5 s after the catch: in the flight after the last ring, where stepping aside
-    /// costs nothing, seen coming for a second (89 % to 93 % from 175 to 185; 88 % at 140, with missiles a
-    /// cause as often as the rings). Further out it reaches the next swing instead (73 % at 210).
+    /// dodging it meant missing the ring (44 % finished level index 5). At 170 a missile of 2 units per
+    /// frame arrives about 1.4 s after the catch: in the flight after the last ring, where stepping aside
+    /// costs nothing, seen coming for a second (92 %; 88 % at 140, with missiles a cause as often as the
+    /// rings). Further out it reaches the next swing instead, where a player who comes back to the middle
+    /// in the flight meets it on the way to the next rings (a casual player: 87 % at 170, 85 % at 175, 73 %
+    /// at 195). High, at 45, its missiles come down onto the flight from above the swings (at 28: 89 %).
     /// </summary>
     public static Vector3 DistanceFor(int level) => level >= BossController.SlowMissileLevel ? SlowMissileDistance
         : level >= SecondStretchLevel ? NearerDistance : Distance;
 
-    private static readonly Vector3 Distance = new(0f, 28f, 180f);
+    private static readonly Vector3 Distance = new(0f, 45f, 170f);
     /// <summary>
     /// From the level whose run first brings the boss twice it comes a little nearer, so its missiles leave
-    /// less of the flight to step aside in: a step on the way to the slow missiles (81 % at level index 9)
-    /// instead of a drop of 12 points at index 10 (88 % at 9 with the lead of 175; at 165 missiles became
-    /// the main cause).
+    /// less of the flight to step aside in: a step on the way to the slow missiles (83 % at level index 9)
+    /// instead of a drop of 12 points at index 10 (88 % at 9 with the first lead).
     /// </summary>
-    private static readonly Vector3 NearerDistance = new(0f, 28f, 160f);
+    private static readonly Vector3 NearerDistance = new(0f, 45f, 160f);
     private const int SecondStretchLevel = 8;
     /// <summary>
     /// The lead once missiles fly at 1 unit per frame, for the same arrival in the flight after the last
-    /// ring: at 55 they arrived at the last ring (38 % finished level index 10), at 60 still early (67 %);
-    /// at 74 to 82, 73 % to 76 %, and from 82 on missiles are no longer the first cause of failure on any
-    /// level; at 92 they reach the next swing (48 %). Higher than the fast missiles' boss, where the slower
-    /// ones come down onto the flight from above: 76 % and 53 % at level indexes 10 and 20 against 74 % and
-    /// 49 % at a height of 28, and 59 % and 37 % at 60.
+    /// ring: at 55 they arrived at the last ring (38 % finished level index 10); at 70, 79 %, with the rings
+    /// rather than the missiles the first cause of failure on every level; from 82 on they reach the next
+    /// swing more and more (73 % at 82, 48 % at 92). At the height of the faster ones' boss: 68 % at a
+    /// height of 28, and 33 % at 60.
     /// </summary>
-    private static readonly Vector3 SlowMissileDistance = new(0f, 45f, 82f);
+    private static readonly Vector3 SlowMissileDistance = new(0f, 45f, 70f);
     /// <summary>The drone is drawn larger than life so that it reads at its lead.</summary>
     private const float DroneScale = 1.6f;
     /// <summary>The boss flies over the right half of the street, beside the hero rather than in front of it.</summary>
