@@ -26,7 +26,7 @@ internal static class Platforms
     /// <summary>
     /// How far out the mines hang, tuned by play. At 2.6 they sat on the lines of the side last rings, in the
     /// flight just after them, and leaving a mine's way took players off the next rings: a steady player
-    /// finished 88 % of level index 4 and 73 % of index 5, a third of those failures a mine (100 % and 95 %
+    /// finished 88 % of level index 4 and 71 % of index 5, a third of those failures a mine (100 % and 95 %
     /// at 4.5). At 4.5 a mine reaches in to 2.65: a hazard for whoever flies out on the ±3 lines, who steps
     /// in a little; a hero on the boss's ±2.5 lines passes it.
     /// </summary>

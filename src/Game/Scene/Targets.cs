@@ -36,8 +36,8 @@ internal static class Targets
         // The boss's groups: a missile comes down the line of the last ring before (where a player who leaves
         // the finger be hangs at the catch) and arrives in the flight after this group's last ring (the boss's
         // lead, in Boss), so the lines decide only the slide. At ±3.5 every other boss group was a 7-unit
-        // swap that still-finger players missed more and more with each stretch (64 % finished level index 8,
-        // 34 % index 20); at ±2.5 the swap is 5 units, within what the groups before the boss teach (84 %, 53 %).
+        // swap that still-finger players missed more and more with each stretch (70 % finished level index 8,
+        // 35 % index 20); at ±2.5 the swap is 5 units, within what the groups before the boss teach (85 %, 58 %).
         Group("Target_5", [Ring(2f, -6f), Coin(3.5f, -3f), Coin(3.5f, 0f), Coin(3.5f, 3f), Last(2.5f, 7f)]),
         Group("Target_6", [Ring(-2f, -7f), Coin(-3.5f, -2f), Coin(-3.5f, 1.5f), Coin(-3f, 4.5f), Last(-2.5f, 7f)]),
     ];
