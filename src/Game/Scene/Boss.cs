@@ -40,7 +40,11 @@ internal static class Boss
     /// height of 28, and 33 % at 60.
     /// </summary>
     private static readonly Vector3 SlowMissileDistance = new(0f, 45f, 70f);
-    /// <summary>The drone is drawn larger than life so that it reads at its lead.</summary>
+    /// <summary>
+    /// The drone is drawn larger than life so that it reads at its lead. Not larger still: its launchers
+    /// would sit further apart, and missiles from further out cross the street more steeply (at 3, missiles
+    /// became the first cause of failure from level index 10 on).
+    /// </summary>
     private const float DroneScale = 1.6f;
     /// <summary>The boss flies over the right half of the street, beside the hero rather than in front of it.</summary>
     public const float Side = 4f;
@@ -168,5 +172,6 @@ internal static class Boss
 
     /// <summary>The marker's outer edge: the trigger plus the hero's radius (0.45), a little over so its outline sits just outside.</summary>
     public const float MarkerRim = TriggerRadius + 0.45f + 0.05f;
-    private const float MarkerTube = 0.28f;
+    /// <summary>A thick band, so the small ring reads as a red disc round the nose from the boss's lead.</summary>
+    private const float MarkerTube = 0.42f;
 }
