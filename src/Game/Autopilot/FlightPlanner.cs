@@ -39,7 +39,8 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     {
         var player = c.playerController;
         var hero = player.playerView.transform.position;
-        // Between groups the middle of the street keeps every next line near, if the player thinks of it.
+        // Between groups a practised player brings the finger back to the middle, where every next line is
+        // near; a new one leaves it where the last ring put it.
         float goal = player.isSwinging ? RingGoal(c, hero, now) : skill.holdsStill ? human.handX : 0f;
         goal = AvoidHazards(c, hero, goal, now);
         steerX = skill.isHuman ? human.MoveHand(goal, now) : MathX.MoveTowards(hero.X, goal, SteerSpeed * StepFrames);
@@ -167,7 +168,8 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
         // A lagging hand has to start moving earlier.
         float ahead = LookAhead + 3f * skill.handLag;
-        // The last ring lets go of the rope: a player who knows it looks no further round the swing than that.
+        // Watching the screen, a player sees the last ring let go of the rope and looks no further round the
+        // swing than that.
         var last = c.platformController.lastTarget;
         float releaseZ = skill.judgesByLook && c.playerController.isSwinging && last.Exists() ? last.transform.position.Z : float.MaxValue;
         for (float t = 0f; t <= ahead; t += PredictStep * 3f)
