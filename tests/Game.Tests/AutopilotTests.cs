@@ -49,6 +49,7 @@ public class AutopilotTests(ITestOutputHelper output)
     [Theory]
     [InlineData("steady")]
     [InlineData("casual")]
+    [InlineData("still")]
     public void AHumanLikePilotReplaysItsSeedExactly(string skillName)
     {
         var skill = Autopilot.Skill.Named(skillName)!.Value;

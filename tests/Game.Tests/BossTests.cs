@@ -117,10 +117,12 @@ public class BossTests
 
     /// <summary>
     /// A hero that does nothing is hit, but not before a person could have seen the missile and moved: a
-    /// reaction (up to about 0.4 s) and a sidestep of a lagging hand. At both missile speeds.
+    /// reaction (up to about 0.4 s) and a sidestep of a lagging hand; and not before the swing's last ring
+    /// (some 0.45 to 0.85 s after the catch), so the dodge is made in the flight after it. At each lead.
     /// </summary>
     [Theory]
     [InlineData(5)]
+    [InlineData(8)]
     [InlineData(10)]
     public void AMissileArrivesWellAfterItsLaunch(int level)
     {
@@ -132,7 +134,42 @@ public class BossTests
         double launched = GameTime.timeAsDouble;
         Assert.True(host.StepUntil(() => GameplayHost.Player.isFallen, 200), "a missile aimed at a hero that stays put hits it");
         double flight = GameTime.timeAsDouble - launched;
-        Assert.InRange(flight, 0.65, 1.3);
+        Assert.InRange(flight, 1.0, 1.8);
+    }
+
+    /// <summary>The missile leaves aimed at where the hero is at that moment, from either launcher.</summary>
+    [Fact]
+    public void AMissileIsAimedAtTheHeroAtLaunch_FromBothLaunchers()
+    {
+        using var host = Swinging(5);
+        Boss.ShowBoss();
+        host.Step(70);
+        var starts = new HashSet<float>();
+        for (int shot = 0; shot < 12; shot++)
+        {
+            Boss.Attack();
+            var missile = Boss.missileObj!.transform;
+            var toHero = Vector3.Normalize(GameplayHost.Hero.position - missile.position);
+            Assert.True(Vector3.Dot(missile.forward, toHero) > 0.9999f, $"shot {shot} is not aimed at the hero");
+            starts.Add(MathF.Round(missile.localPosition.X, 2));
+            Boss.missileObj.SetActive(false);
+        }
+        Assert.Equal(2, starts.Count);
+    }
+
+    /// <summary>The red ring round a missile's nose is as wide as what it hits: its trigger and the hero's body, within a fifth.</summary>
+    [Fact]
+    public void TheMarkersRimIsTheMissilesReach()
+    {
+        using var host = Swinging(5);
+        Boss.ShowBoss();
+        host.Step(70);
+        Boss.Attack();
+        var missile = Boss.missileObj!;
+        float reach = missile.GetComponent<SphereCollider>()!.radius + GameplayHost.Player.playerView.gameObject.GetComponent<CapsuleCollider>()!.radius;
+        var marker = missile.GetComponent<MissileView>()!.marker!;
+        float rim = marker.mesh!.bounds.extents.X * marker.transform.lossyScale.X;
+        Assert.InRange(rim, reach * 0.8f, reach * 1.2f);
     }
 
     /// <summary>A paused game (or a full-screen ad) holds time: a missile must not fly on into the hero meanwhile.</summary>

@@ -103,6 +103,34 @@ public class LevelTests
         Assert.Equal(["Target_1", "Target_1", "Target_1", "Target_0"], picks);
     }
 
+    /// <summary>Levels 1 to 3 open with template 1, then draw 1 to 4; from level 4 on without the boss every pick is 1 to 4; the finish is last.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void AfterTheFirstLevelTheGroupsAreDrawnFromOneToFour_AndTheLastIsTheFinish(int level, bool opensWithOne)
+    {
+        using var host = new GameplayHost(level: level);
+        host.Play();
+        int total = Levels.totalLevelProgression;
+        var drawn = new HashSet<string>();
+        for (int round = 0; round < 40; round++)
+        {
+            Levels.currentLevelProgression = 0;
+            string first = Platforms.GetTargetPrefab().name;
+            if (opensWithOne) Assert.Equal("Target_1", first);
+            else drawn.Add(first);
+            for (int progress = 1; progress < total - 1; progress++)
+            {
+                Levels.currentLevelProgression = progress;
+                drawn.Add(Platforms.GetTargetPrefab().name);
+            }
+            Levels.currentLevelProgression = total - 1;
+            Assert.Equal("Target_0", Platforms.GetTargetPrefab().name);
+        }
+        Assert.Equal(["Target_1", "Target_2", "Target_3", "Target_4"], drawn.Order());
+    }
+
     [Fact]
     public void TheBossComesAtTheEarliestWithTheThirdTarget_AndStaysForFourPlacements()
     {

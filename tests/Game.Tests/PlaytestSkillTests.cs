@@ -16,6 +16,11 @@ public class PlaytestSkillTests(ITestOutputHelper output)
     private const double MaximumStep = 0.15;
 
     [Theory]
+    // The still-finger player: the first level is near sure, the first boss and the slow missiles leave
+    // most runs finished, and long levels stay a challenge.
+    [InlineData("still", 0, 0.9)]
+    [InlineData("still", 5, 0.7)]
+    [InlineData("still", 10, 0.5)]
     [InlineData("steady", 0, 0.95)]
     [InlineData("casual", 0, 0.95)]
     [InlineData("steady", 5, 0.6)]
@@ -29,6 +34,8 @@ public class PlaytestSkillTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("still", 4)]
+    [InlineData("still", 9)]
     [InlineData("steady", 4)]
     [InlineData("casual", 4)]
     [InlineData("steady", 9)]

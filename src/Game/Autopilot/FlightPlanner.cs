@@ -22,6 +22,8 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     private const float SettleSeconds = 0.25f;
     /// <summary>How far beside a missile's line the hero keeps: its trigger, the hero's body and a margin for the boss's pitch.</summary>
     private const float MissileClearance = 2f;
+    /// <summary>How much earlier than a bare sidestep a player starts to leave a looming missile's line, s.</summary>
+    private const float LoomMargin = 0.15f;
     private const float PredictStep = 1f / 60f;
     private const int PredictSteps = 180;
     private const float StepFrames = 1f / 60f;
@@ -37,7 +39,9 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     {
         var player = c.playerController;
         var hero = player.playerView.transform.position;
-        float goal = player.isSwinging ? RingGoal(c, hero, now) : 0f;
+        // Between groups a practised player brings the finger back to the middle, where every next line is
+        // near; a new one leaves it where the last ring put it.
+        float goal = player.isSwinging ? RingGoal(c, hero, now) : skill.holdsStill ? human.handX : 0f;
         goal = AvoidHazards(c, hero, goal, now);
         steerX = skill.isHuman ? human.MoveHand(goal, now) : MathX.MoveTowards(hero.X, goal, SteerSpeed * StepFrames);
         Input.SetPointerPosition(PointerFor(c, steerX));
@@ -115,6 +119,7 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     private float AvoidHazards(Controller c, Vector3 hero, float goal, float now)
     {
         var colliders = engine.Set<Collider>();
+        PointerReach(c, out float left, out float right);
         for (int pass = 0; pass < 2; pass++)
         {
             bool moved = false;
@@ -124,11 +129,15 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
                 int layer = col.gameObject.layer;
                 if (layer != CONSTANT.RUBY_LAYER && layer != CONSTANT.OBSTACLE_LAYER) continue;
                 if (!col.isActiveAndEnabled) continue;
-                if (skill.isHuman && !human.Sees(col, hero.Z, now)) continue;
-                if (!Threatens(c, hero, col, out float min, out float max)) continue;
+                var shown = skill.judgesByLook ? Drawn(col) : col.bounds;
+                if (skill.isHuman && !human.Sees(col.gameObject, shown, hero.Z, now)) continue;
+                if (!Threatens(c, hero, col, shown, out float min, out float max)) continue;
                 if (goal <= min || goal >= max) continue;
-                // Out by the edge nearer the hero: the quickest way, and never across its path.
-                goal = hero.X - min < max - hero.X ? min : max;
+                // Out by the edge nearer the hero: the quickest way, and never across its path; unless the
+                // screen's edge comes first, where the finger can go no further.
+                bool lower = hero.X - min < max - hero.X;
+                if (lower ? min < left : max > right) lower = !lower;
+                goal = lower ? min : max;
                 moved = true;
             }
             if (!moved) break;
@@ -136,22 +145,37 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         return goal;
     }
 
-    /// <summary>Whether the hazard lies on the hero's path soon, and the x range the hero must keep out of.</summary>
-    private bool Threatens(Controller c, Vector3 hero, Collider col, out float min, out float max)
+    /// <summary>What the screen shows of a hazard: a missile's marker, a mine's or a laser's drawing.</summary>
+    private static Bounds Drawn(Collider col)
     {
-        var b = col.bounds;
+        var missile = col.gameObject.GetComponent<MissileView>();
+        if (missile != null && missile.marker != null) return missile.marker.bounds;
+        var look = col.gameObject.GetComponent<MeshRenderer>();
+        return look != null ? look.bounds : col.bounds;
+    }
+
+    /// <summary>Whether the hazard shown in <paramref name="b"/> lies on the hero's path soon, and the x range the hero must keep out of.</summary>
+    private bool Threatens(Controller c, Vector3 hero, Collider col, Bounds b, out float min, out float max)
+    {
         var lo = b.min;
         var hi = b.max;
         min = lo.X - HeroRadius - HazardMargin;
         max = hi.X + HeroRadius + HazardMargin;
         var missile = col.gameObject.GetComponent<MissileView>();
-        if (missile != null) return MissileThreat(c, hero, col, ref min, ref max);
+        // The marker's rim is the missile's reach for the hero's middle: the dodge keeps the hero out of it by a
+        // margin and the hand's tremor.
+        if (missile != null) return MissileThreat(c, hero, col, skill.judgesByLook ? b.extents.X + HazardMargin + skill.tremor : MissileClearance, ref min, ref max);
         if (hi.Z < hero.Z - 1f || lo.Z > hero.Z + 60f) return false;
         // A lagging hand has to start moving earlier.
         float ahead = LookAhead + 3f * skill.handLag;
+        // Watching the screen, a player sees the last ring let go of the rope and looks no further round the
+        // swing than that.
+        var last = c.platformController.lastTarget;
+        float releaseZ = skill.judgesByLook && c.playerController.isSwinging && last.Exists() ? last.transform.position.Z : float.MaxValue;
         for (float t = 0f; t <= ahead; t += PredictStep * 3f)
         {
             var p = Predict(c, hero, t);
+            if (p.Z > releaseZ) break;
             if (p.Z < lo.Z - HeroRadius || p.Z > hi.Z + HeroRadius) continue;
             if (p.Y < lo.Y - HeroRadius - HazardMargin || p.Y > hi.Y + HeroRadius + HazardMargin) continue;
             return true;
@@ -164,7 +188,7 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     /// face it: height and depth come to the hero whatever it does, only its x is set at launch. So the hero
     /// must be off the missile's x when it arrives.
     /// </summary>
-    private bool MissileThreat(Controller c, Vector3 hero, Collider col, ref float min, ref float max)
+    private bool MissileThreat(Controller c, Vector3 hero, Collider col, float clearance, ref float min, ref float max)
     {
         var m = col.transform.position;
         var forward = col.transform.forward;
@@ -172,10 +196,12 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
         float closing = -forward.Z * speed;
         if (closing < 1f) return false;
         float t = (m.Z - hero.Z) / closing;
-        if (t < -0.05f || t > 0.8f + 3f * skill.handLag) return false;
+        // A missile is dodged when it looms, a sidestep's time before it arrives: leaving its line earlier
+        // would leave the rings the hero is on its way through.
+        if (t < -0.05f || t > MoveTime(clearance) + LoomMargin) return false;
         float crossX = m.X + forward.X * speed * MathF.Max(t, 0f);
-        min = crossX - MissileClearance;
-        max = crossX + MissileClearance;
+        min = crossX - clearance;
+        max = crossX + clearance;
         return true;
     }
 
@@ -261,12 +287,18 @@ internal sealed class FlightPlanner(Runtime engine, Skill skill, HumanTouch huma
     /// <summary>The screen point whose projection at the steering depth has world x <paramref name="x"/>.</summary>
     public static Vector2 PointerFor(Controller c, float x)
     {
+        PointerReach(c, out float left, out float right);
+        float k = MathF.Abs(right - left) < 1e-4f ? 0.5f : (x - left) / (right - left);
+        return new Vector2(MathX.Clamp01(k) * Screen.width, Screen.height * 0.5f);
+    }
+
+    /// <summary>The world x the finger steers to at the screen's left and right edges.</summary>
+    private static void PointerReach(Controller c, out float left, out float right)
+    {
         var camera = c.cameraController.mainCamera;
         float depth = c.playerController.mousePosZ;
         float y = Screen.height * 0.5f;
-        float left = camera.ScreenToWorldPoint(new Vector3(0f, y, depth)).X;
-        float right = camera.ScreenToWorldPoint(new Vector3(Screen.width, y, depth)).X;
-        float k = MathF.Abs(right - left) < 1e-4f ? 0.5f : (x - left) / (right - left);
-        return new Vector2(MathX.Clamp01(k) * Screen.width, y);
+        left = camera.ScreenToWorldPoint(new Vector3(0f, y, depth)).X;
+        right = camera.ScreenToWorldPoint(new Vector3(Screen.width, y, depth)).X;
     }
 }

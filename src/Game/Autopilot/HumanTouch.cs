@@ -60,12 +60,11 @@ internal sealed class HumanTouch
     /// <summary>Looks at <paramref name="obj"/> now; true once it has been in view for a reaction time.</summary>
     public bool Notices(SceneObject obj, float now) => sightings.Knows(obj, now);
 
-    /// <summary>A hazard in the street ahead that the player has had the time to notice.</summary>
-    public bool Sees(Collider col, float heroZ, float now)
+    /// <summary>A hazard in the street ahead, taking up <paramref name="b"/>, that the player has had the time to notice.</summary>
+    public bool Sees(SceneObject hazard, Bounds b, float heroZ, float now)
     {
-        var b = col.bounds;
         if (b.max.Z < heroZ - 1f || b.min.Z > heroZ + ViewDepth) return false;
-        return sightings.Knows(col.gameObject, now);
+        return sightings.Knows(hazard, now);
     }
 
     /// <summary>The hooks hanging over the street ahead are in view long before they come in reach.</summary>

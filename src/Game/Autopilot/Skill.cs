@@ -12,8 +12,10 @@ namespace TetherGlide.Game.Autopilot;
 /// <param name="tapSpread">A tap lands up to this many seconds before or after the moment aimed for.</param>
 /// <param name="handSpeed">Fastest sideways sweep of the hand, world units per second.</param>
 /// <param name="bonusChance">Chance per swing of going for the bonus rings and coins rather than the last ring only.</param>
+/// <param name="holdsStill">Between groups the finger stays where the last ring put it, instead of going back to the middle of the street.</param>
+/// <param name="judgesByLook">Keeps clear of a hazard's drawing (a missile's marker) rather than of its hidden trigger.</param>
 public readonly record struct Skill(string name, float reactionMin, float reactionMax, float handLag, float tremor,
-    float tapSpread, float handSpeed, double bonusChance)
+    float tapSpread, float handSpeed, double bonusChance, bool holdsStill = false, bool judgesByLook = false)
 {
     /// <summary>Sees at once, a flick of the wrist, greedy: the best the game allows.</summary>
     public static readonly Skill Expert = new("expert", 0f, 0f, 0f, 0f, 0f, 60f, 1.0);
@@ -22,7 +24,14 @@ public readonly record struct Skill(string name, float reactionMin, float reacti
     /// <summary>Someone picking the game up: slower to react, a shakier and slower hand, chases what shines.</summary>
     public static readonly Skill Casual = new("casual", 0.22f, 0.38f, 0.16f, 0.5f, 0.15f, 24f, 0.8);
 
-    private static readonly Skill[] All = [Expert, Steady, Casual];
+    /// <summary>
+    /// A new player as they are seen to play: the finger rests where the last ring left it until the next
+    /// group has been noticed, then goes for that group's last ring with a lagging, trembling hand, and keeps
+    /// clear of what the screen draws. Difficulty is judged above all by this one.
+    /// </summary>
+    public static readonly Skill Still = new("still", 0.15f, 0.3f, 0.15f, 0.5f, 0.15f, 24f, 0.0, holdsStill: true, judgesByLook: true);
+
+    private static readonly Skill[] All = [Expert, Steady, Casual, Still];
 
     public bool isHuman => reactionMax > 0f;
 

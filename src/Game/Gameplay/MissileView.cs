@@ -8,6 +8,9 @@ public sealed class MissileView : Behaviour
 {
     private const float LifeSeconds = 3f;
 
+    /// <summary>The ring drawn round the nose, as wide as the missile's reach: what a player keeps clear of.</summary>
+    public MeshRenderer? marker;
+
     /// <summary>The missile's life fraction, 0 to 1.</summary>
     public float timeDeacctivate;
 

@@ -10,22 +10,41 @@ namespace TetherGlide.Game.Scene;
 internal static class Boss
 {
     /// <summary>
-    /// Height and lead of the boss, tuned by measuring human-like play. The boss keeps its lead and pitches
-    /// to face the hero, so a missile always comes to the hero's height and depth and only its x is fixed at
-    /// launch: the hero dodges by being elsewhere sideways when it arrives. At a lead of 30 it arrived 0.25 s
-    /// after the catch, within a reaction time (a steady player finished level index 5 in 0 of 40 runs).
-    /// At 90 a missile of 2 units per frame arrives about 0.75 s after the catch, when the hero has moved
-    /// onto the boss rings' line, which hangs to one side of the street.
+    /// Height and lead of the boss by the stored level index, tuned by measuring the still-finger player. A
+    /// missile is aimed where the hero hangs at the catch, which for a player who leaves the finger be is the
+    /// previous last ring's line; the boss groups are drawn at random, so half the time the new last ring
+    /// hangs on that same line. At a lead of 90 the missile arrived just after the new last ring, and
+    /// dodging it meant missing the ring (44 % finished level index 5). At 170 a missile of 2 units per
+    /// frame arrives about 1.4 s after the catch: in the flight after the last ring, where stepping aside
+    /// costs nothing, seen coming for a second (92 %; 88 % at 140, with missiles a cause as often as the
+    /// rings). Further out it reaches the next swing instead, where a player who comes back to the middle
+    /// in the flight meets it on the way to the next rings (a casual player: 87 % at 170, 85 % at 175, 73 %
+    /// at 195). High, at 45, its missiles come down onto the flight from above the swings (at 28: 89 %).
     /// </summary>
-    public static readonly Vector3 Distance = new(0f, 28f, 90f);
+    public static Vector3 DistanceFor(int level) => level >= BossController.SlowMissileLevel ? SlowMissileDistance
+        : level >= SecondStretchLevel ? NearerDistance : Distance;
+
+    private static readonly Vector3 Distance = new(0f, 45f, 170f);
     /// <summary>
-    /// The lead once missiles fly at 1 unit per frame: at 90 they arrived 1.5 s after the catch, in the
-    /// flight to the next hook while the hero heads back to the middle where the missile was aimed (a steady
-    /// player finished level index 10 in 4 of 40 runs); at 55 they arrive about 0.95 s after the catch, at
-    /// the last ring, as the fast ones do.
+    /// From the level whose run first brings the boss twice it comes a little nearer, so its missiles leave
+    /// less of the flight to step aside in: a step on the way to the slow missiles (83 % at level index 9)
+    /// instead of a drop of 12 points at index 10 (88 % at 9 with the first lead).
     /// </summary>
-    public static readonly Vector3 SlowMissileDistance = new(0f, 28f, 55f);
-    /// <summary>The drone is drawn larger than life so that it reads at its lead.</summary>
+    private static readonly Vector3 NearerDistance = new(0f, 45f, 160f);
+    private const int SecondStretchLevel = 8;
+    /// <summary>
+    /// The lead once missiles fly at 1 unit per frame, for the same arrival in the flight after the last
+    /// ring: at 55 they arrived at the last ring (38 % finished level index 10); at 70, 79 %, with the rings
+    /// rather than the missiles the first cause of failure on every level; from 82 on they reach the next
+    /// swing more and more (73 % at 82, 48 % at 92). At the height of the faster ones' boss: 68 % at a
+    /// height of 28, and 33 % at 60.
+    /// </summary>
+    private static readonly Vector3 SlowMissileDistance = new(0f, 45f, 70f);
+    /// <summary>
+    /// The drone is drawn larger than life so that it reads at its lead. Not larger still: its launchers
+    /// would sit further apart, and missiles from further out cross the street more steeply (at 3, missiles
+    /// became the first cause of failure from level index 10 on).
+    /// </summary>
     private const float DroneScale = 1.6f;
     /// <summary>The boss flies over the right half of the street, beside the hero rather than in front of it.</summary>
     public const float Side = 4f;
@@ -34,6 +53,8 @@ internal static class Boss
     private static readonly Color HullLight = Color.Hex(0x6A4FA3);
     private static readonly Color Eye = Color.Hex(0xFF2E4D);
     private const float MissileLook = 3f;
+    /// <summary>The missile's trigger: the thickness of its drawn body.</summary>
+    public const float TriggerRadius = 0.8f;
 
     public static readonly Prefab Missile = new("Missile", () =>
     {
@@ -45,16 +66,18 @@ internal static class Boss
         var r = body.AddComponent<MeshRenderer>();
         r.mesh = MissileMesh();
         r.sharedMaterial = Art.VertexColoured;
-        // A glowing red ring round the nose: the marker that says "this is coming at you" at any distance.
+        // A glowing red ring round the nose: the marker that says "this is coming at you". Its rim is the
+        // missile's reach (its trigger and the hero's body): a hero whose middle is outside the ring is missed.
+        // At 2.55 it sent players twice as far off the line as needed.
         var halo = new SceneObject("Marker", root) { layer = CONSTANT.OBSTACLE_LAYER };
         halo.transform.localPosition = new Vector3(0f, 0f, 2.4f);
         var hr = halo.AddComponent<MeshRenderer>();
         hr.mesh = MarkerMesh();
         hr.sharedMaterial = Art.DangerMaterial;
         var trigger = root.AddComponent<SphereCollider>();
-        trigger.radius = 0.8f;
+        trigger.radius = TriggerRadius;
         trigger.isTrigger = true;
-        root.AddComponent<MissileView>();
+        root.AddComponent<MissileView>().marker = hr;
         var trail = new SceneObject("Trail", root);
         trail.transform.localPosition = new Vector3(0f, 0f, -3.2f);
         trail.transform.localRotation = MathX.Euler(180f, 0f, 0f);
@@ -139,10 +162,16 @@ internal static class Boss
         .Tube(Vector3.Zero, new Vector3(0.5f, 1.8f, 0.5f), Color.Hex(0xECEFF4), new Vector3(90f, 0f, 0f))
         // The nose's base is sunk in the body.
         .Cone(new Vector3(0f, 0f, 1.15f), new Vector3(0.5f, 0.6f, 0.5f), Art.Danger, new Vector3(90f, 0f, 0f), capped: false)
-        .Box(new Vector3(0f, 0f, -0.7f), new Vector3(1.1f, 0.08f, 0.4f), Art.Danger)
-        .Box(new Vector3(0f, 0f, -0.7f), new Vector3(0.08f, 1.1f, 0.4f), Art.Danger).Build());
+        // Fins no wider than the marker, so no part of the drawing claims more reach than it has.
+        .Box(new Vector3(0f, 0f, -0.7f), new Vector3(0.8f, 0.08f, 0.4f), Art.Danger)
+        .Box(new Vector3(0f, 0f, -0.7f), new Vector3(0.08f, 0.8f, 0.4f), Art.Danger).Build());
 
     // A hand's width on screen at most, often less: 24 segments keep it round, and 6 round its tube (with
     // vertices at its outer and inner edges, where the outline is) instead of the shared ring's 32 × 8.
-    private static Mesh MarkerMesh() => LazyInitializer.EnsureInitialized(ref marker, () => Shapes.Torus(2.2f, 0.35f, 24, 6));
+    private static Mesh MarkerMesh() => LazyInitializer.EnsureInitialized(ref marker, () => Shapes.Torus(MarkerRim - MarkerTube, MarkerTube, 24, 6));
+
+    /// <summary>The marker's outer edge: the trigger plus the hero's radius (0.45), a little over so its outline sits just outside.</summary>
+    public const float MarkerRim = TriggerRadius + 0.45f + 0.05f;
+    /// <summary>A thick band, so the small ring reads as a red disc round the nose from the boss's lead.</summary>
+    private const float MarkerTube = 0.42f;
 }

@@ -36,7 +36,7 @@ internal static class Characters
         cone.transform.localScale = new Vector3(2.6f, 4.6f, 2.6f);
         var r = cone.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Cone();
-        r.sharedMaterial = lightMaterial ??= new Material(new Color(1f, 0.95f, 0.7f, 0.22f), "LightCone") { unlit = true };
+        r.sharedMaterial = LazyInitializer.EnsureInitialized(ref lightMaterial, () => new Material(new Color(1f, 0.95f, 0.7f, 0.22f), "LightCone") { unlit = true });
         return root;
     }
 

@@ -136,8 +136,8 @@ public static class GameScene
 
         var boss = controller.bossController = registry.AddComponent<BossController>();
         boss.bossView = bossView;
-        // Slower missiles start nearer, so that every missile arrives while the hero is on its swing.
-        boss.distance = controller.levelController.GetCurrentLevelIndex() >= BossController.SlowMissileLevel ? Boss.SlowMissileDistance : Boss.Distance;
+        // Every missile arrives in the flight after the last ring, the slower ones from nearer (reasons in Boss).
+        boss.distance = Boss.DistanceFor(controller.levelController.GetCurrentLevelIndex());
         boss.missilePool = missilePool;
 
         Sounds.Build();

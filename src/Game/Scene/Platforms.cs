@@ -24,6 +24,15 @@ internal static class Platforms
     /// </summary>
     public static readonly Vector3 FirstHook = new(2.5f, 54f, 36f);
 
+    /// <summary>
+    /// How far out the mines hang, tuned by play. At 2.6 they sat on the lines of the side last rings, in the
+    /// flight just after them, and leaving a mine's way took players off the next rings: a steady player
+    /// finished 88 % of level index 4 and 71 % of index 5, a third of those failures a mine (100 % and 95 %
+    /// at 4.5). At 4.5 a mine reaches in to 2.65: a hazard for whoever flies out on the ±3 lines, who steps
+    /// in a little; a hero on the boss's ±2.5 lines passes it.
+    /// </summary>
+    private const float MineX = 4.5f;
+
     public static readonly Prefab[] Templates =
     [
         Template("Avenue", 70f, t =>
@@ -45,7 +54,7 @@ internal static class Platforms
             Side(t, 1, 0f, [(75f, 140f, 20f)], 4);
             Hook(t, 2.5f, 60f, 38f);
             // Hangs where a high fling from the last hook passes on the left.
-            Mine(t, new Vector3(-2.6f, 27f, 8f));
+            Mine(t, new Vector3(-MineX, 27f, 8f));
         }),
         Template("Lasers", 70f, t =>
         {
@@ -60,7 +69,7 @@ internal static class Platforms
             Side(t, -1, 0f, [(40f, 78f, 14f), (40f, 90f, 18f)], 6);
             Side(t, 1, 0f, [(80f, 96f, 16f)], 3);
             Hook(t, 3f, 53f, 42f);
-            Mine(t, new Vector3(2.6f, 19f, 72f));
+            Mine(t, new Vector3(MineX, 19f, 72f));
         }),
         Template("Gantry", 90f, t =>
         {
@@ -76,7 +85,7 @@ internal static class Platforms
             Side(t, -1, 0f, [(65f, 86f, 20f)], 4);
             Side(t, 1, 0f, [(30f, 100f, 14f), (35f, 80f, 14f)], 6);
             Hook(t, -2f, 55f, 30f);
-            Mine(t, new Vector3(-2.6f, 22f, 58f));
+            Mine(t, new Vector3(-MineX, 22f, 58f));
         }),
     ];
 
