@@ -126,14 +126,16 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
     }
 
     /// <summary>
-    /// Written with the game's own progress, never ahead of it: while the settings have changes not on disk (the
-    /// best score that made this report), the profile waits for their save, so a kill in between never leaves
-    /// the board's top above the game's own best.
+    /// Written after the game's own progress, never ahead of it: the settings (which hold the best score that
+    /// made this report) are saved first, and when they cannot be, the profile waits for their next save, so a
+    /// kill in between never leaves the board's top above the game's own best. Settings kept in memory by
+    /// choice (no file at all) are not waited for.
     /// </summary>
     private void Save()
     {
         var settings = Runtime.Current?.settings;
-        if (settings == null || settings.isOnDisk) { SaveNow(); return; }
+        if (settings is { path: not null, hasUnsavedChanges: true }) settings.Flush();
+        if (settings == null || settings.path == null || settings.isOnDisk) { SaveNow(); return; }
         if (savingWithSettings != null) return;
         savingWithSettings = settings;
         settings.saved += SaveWithSettings;

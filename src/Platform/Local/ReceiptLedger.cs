@@ -162,14 +162,23 @@ public sealed class ReceiptLedger
         {
             entries.Clear();
             rejected.Clear();
-            SetAside($"it does not parse: {e.Message}");
+            SetAside(e.Message);
         }
     }
 
     private byte[]? SetAside(string problem)
     {
-        DataFiles.SetAside(file, problem + "; starting with no transactions", Owner);
-        return null;
+        try
+        {
+            string aside = DataFiles.MoveAside(file);
+            Log.Warn($"Sandbox store: '{file}' could not be read ({problem}); moved aside to '{Path.GetFileName(aside)}', starting with no transactions.");
+            return null;
+        }
+        // Left where it is, the ledger would be saved over: the store does not start (its caller says so).
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"'{file}' could not be read ({problem}) nor moved aside ({e.Message})", e);
+        }
     }
 
     private static SandboxTransaction? Read(JsonElement e)
