@@ -27,7 +27,8 @@ public class JsonLineSink(string fileName, IClock clock) : IAnalyticsSink
     {
         try
         {
-                        string target = path;
+            Directory.CreateDirectory(DataFolder.path);
+            string target = path;
             if (file?.path != target) file = new RollingFile(target, FileLimitBytes, OldFilesKept, warning => Log.Warn("Analytics file " + warning));
             // Events are few (a handful per run): open, append, close, and no handle outlives the data folder.
             try { file.WriteLine(Line(name, parameters)); }
