@@ -21,29 +21,24 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
     {
         bool logged = Log.toStandardError;
         Log.toStandardError = false;
-        int completed = 0;
         var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         try
         {
-            if (options.replay) completed = PlayChained(causes);
+            if (options.replay) PlayChained(causes);
             else
                 for (int run = 0; run < options.runs && !signals.requested; run++)
-                {
-                    var result = PlayOne(run);
-                    if (result.completed) completed++;
-                    Count(causes, result);
-                    if (options.report == "json") WriteRun(RunSeed(run), result);
-                }
+                    Record(PlayOne(run), RunSeed(run), causes);
         }
         finally
         {
             Log.toStandardError = logged;
         }
+        // What was played, not what was asked: a chain cut short by a stuck level or a signal says so.
         if (options.report == "json")
             new JsonReport()
-                .Add("runs", options.runs)
+                .Add("runs", played)
                 .Add("completed", completed)
-                .Add("completionRate", options.runs == 0 ? 0 : (double)completed / options.runs, 3, MidpointRounding.AwayFromZero)
+                .Add("completionRate", played == 0 ? 0 : (double)completed / played, 3, MidpointRounding.AwayFromZero)
                 .Add("causes", causes)
                 .WriteTo(stdout);
         return 0;
@@ -67,9 +62,24 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
         }
     }
 
-    private int PlayChained(SortedDictionary<string, int> causes)
+    private int played;
+    private int completed;
+
+    /// <summary>
+    /// Counts and reports a run that was played. One stopped before it began (a signal between two runs: the
+    /// game never left the menu or the last game over) played nothing and is no run at all.
+    /// </summary>
+    private void Record(RunResult result, int seed, SortedDictionary<string, int> causes)
     {
-        int completed = 0;
+        if (result.simSeconds <= 0 && signals.requested) return;
+        played++;
+        if (result.completed) completed++;
+        Count(causes, result);
+        if (options.report == "json") WriteRun(seed, result);
+    }
+
+    private void PlayChained(SortedDictionary<string, int> causes)
+    {
         // One start of the app for the whole chain.
         using (var app = GameApp.Start(options))
         {
@@ -82,13 +92,10 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
                 // Each run of the chain plays the level it was asked for, as a player who picks it again would.
                 if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
                 var result = AutoplayRun.Play(engine, pilot);
-                if (result.completed) completed++;
-                Count(causes, result);
-                if (options.report == "json") WriteRun(options.seed, result);
+                Record(result, options.seed, causes);
                 if (result.timedOut) break;
             }
         }
-        return completed;
     }
 
     /// <summary>--skill, expert when not given (the measure of what the game allows).</summary>

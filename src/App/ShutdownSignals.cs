@@ -13,6 +13,8 @@ public sealed class ShutdownSignals : IDisposable
 {
     private volatile int received;
     private volatile Runtime? serving;
+    private readonly object gate = new();
+    private PosixSignal? heard;
     private readonly PosixSignalRegistration[] registrations;
 
     /// <summary>Whether a stop signal came; set from the signal's thread, read by the host's loop.</summary>
@@ -36,8 +38,18 @@ public sealed class ShutdownSignals : IDisposable
     /// <summary>None ever comes: a run of the hosts inside a test process, whose signals are the test runner's.</summary>
     public static ShutdownSignals Unheard() => new(listen: false);
 
-    /// <summary>The engine a signal quits from now on: the handler runs on a thread of its own, outside the flow that made the engine.</summary>
-    public void Serve(Runtime engine) => serving = engine;
+    /// <summary>
+    /// The engine a signal quits from now on: the handler runs on a thread of its own, outside the flow that made
+    /// the engine. A signal that came before (while the app started, its log not yet open) is logged and obeyed now.
+    /// </summary>
+    public void Serve(Runtime engine)
+    {
+        lock (gate)
+        {
+            serving = engine;
+            if (heard is { } signal) Stop(engine, signal);
+        }
+    }
 
     public void Dispose()
     {
@@ -48,14 +60,20 @@ public sealed class ShutdownSignals : IDisposable
     {
         if (received != 0) return;
         context.Cancel = true;
-        // Before a host serves an engine there is nothing to quit: it sees the flag once its start is done.
-        if (serving is { } engine)
+        lock (gate)
         {
-            // Logged before the flag is raised: the host closes the log as soon as it sees the flag.
-            engine.log.Info($"Stopping on {context.Signal}: saving the settings and closing.");
-            engine.application.Quit();
+            heard = context.Signal;
+            // Before a host serves an engine there is nothing to quit: Serve does it once the start is done.
+            if (serving is { } engine) Stop(engine, context.Signal);
+            received = Number(context.Signal);
         }
-        received = Number(context.Signal);
+    }
+
+    // Logged before the flag is raised: the host closes the log as soon as it sees the flag.
+    private static void Stop(Runtime engine, PosixSignal signal)
+    {
+        engine.log.Info($"Stopping on {signal}: saving the settings and closing.");
+        engine.application.Quit();
     }
 
     /// <summary>The signal's number on every Unix: the exit code is built from it.</summary>
