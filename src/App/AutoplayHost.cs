@@ -65,13 +65,16 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
     private int played;
     private int completed;
 
+    /// <summary>Stopped from outside: the signal's handler raises the app's quit flag a moment before its own.</summary>
+    private bool stopped => signals.requested || Application.isQuitRequested;
+
     /// <summary>
     /// Counts and reports a run that was played. One stopped before it began (a signal between two runs: the
     /// game never left the menu or the last game over) played nothing and is no run at all.
     /// </summary>
     private void Record(RunResult result, int seed, SortedDictionary<string, int> causes)
     {
-        if (result.simSeconds <= 0 && signals.requested) return;
+        if (result.simSeconds <= 0 && stopped) return;
         played++;
         if (result.completed) completed++;
         Count(causes, result);
@@ -104,7 +107,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
     /// <summary>Counts what ended a failed run; a run stopped from outside was ended by nothing in the game.</summary>
     private void Count(SortedDictionary<string, int> causes, RunResult result)
     {
-        if (result.cause != null && !signals.requested) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
+        if (result.cause != null && !stopped) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
     }
 
     /// <summary>Seeds wrap on purpose: --seed 2147483647 --runs 2 plays seeds 2147483647 and -2147483648.</summary>
@@ -112,7 +115,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
 
     private void WriteRun(int seed, RunResult r)
     {
-        string result = r.completed ? "completed" : r.timedOut ? "timeout" : signals.requested ? "stopped" : "failed";
+        string result = r.completed ? "completed" : r.timedOut ? "timeout" : stopped ? "stopped" : "failed";
         var line = new JsonReport().Add("seed", seed).Add("level", r.level).Add("result", result);
         // A stopped run was ended from outside: nothing in the game ended it.
         if (r.cause != null && result != "stopped") line.Add("cause", r.cause);
