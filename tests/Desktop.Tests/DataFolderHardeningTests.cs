@@ -44,7 +44,7 @@ public sealed class DataFolderHardeningTests : IDisposable
         if (!OperatingSystem.IsLinux()) return; // FIFOs and links as Linux makes them
         var failures = new ConcurrentBag<string>();
         // The cases run side by side, each in a folder of its own: the table stays a few seconds long.
-        Parallel.ForEach(Entries, new ParallelOptions { MaxDegreeOfParallelism = 7 }, entry =>
+        Parallel.ForEach(Entries, new ParallelOptions { MaxDegreeOfParallelism = 4 }, entry =>
         {
             string problem = RunCase(name, entry.what, entry.plant);
             if (problem != "") failures.Add($"{name}, {entry.what}: {problem}");
