@@ -160,4 +160,27 @@ public sealed class SandboxFilesTests : IDisposable
         var kept = Directory.GetFiles(Path.Combine(folder, ReceiptLedger.FOLDER), ReceiptLedger.FILE + ".corrupt-*").Select(File.ReadAllText).Order();
         Assert.Equal(["{ not json 0", "{ not json 1", "{ not json 2"], kept);
     }
+
+    [Fact]
+    public void AReceiptAnEarlierBuildSigned_IsHonouredWhenDelivered_AndRefusedWhenItSaysUndelivered()
+    {
+        var ledger = ReceiptLedger.Open(folder);
+        var kept = ledger.Add("removead", ProductType.NonConsumable);
+        var key = Convert.FromHexString(File.ReadAllText(Store(ReceiptLedger.KEY_FILE)));
+        // The earlier form signed the id, the product and the type, and not the delivery.
+        string Old(string id, string product, string type) => Convert.ToHexString(System.Security.Cryptography.HMACSHA256.HashData(key,
+            System.Text.Encoding.UTF8.GetBytes($"{id}\n{product}\n{type}")));
+        File.WriteAllText(Store(ReceiptLedger.FILE), $$"""
+            {"transactions":[
+              {"id":"{{kept.id}}","product":"removead","type":"NonConsumable","delivered":true,"signature":"{{Old(kept.id, "removead", "NonConsumable")}}"},
+              {"id":"old-pack","product":"coins","type":"Consumable","delivered":false,"signature":"{{Old("old-pack", "coins", "Consumable")}}"}]}
+            """);
+
+        var again = ReceiptLedger.Open(folder);
+        Assert.Equal([(kept.id, true)], again.transactions.Select(t => (t.id, t.delivered)));
+        Assert.Contains(Log.Lines, l => l.Contains("transaction 'old-pack'") && l.Contains("fails its signature check"));
+        // Signed anew at the next save, the honoured receipt passes the new check by itself.
+        again.Add("coins", ProductType.Consumable);
+        Assert.Contains(kept.id, ReceiptLedger.Open(folder).transactions.Select(t => t.id));
+    }
 }
