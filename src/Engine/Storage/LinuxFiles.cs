@@ -45,18 +45,6 @@ internal static class LinuxFiles
     }
 
     /// <summary>
-    /// Opens a file to read without waiting: a pipe with no writer opens at once (and then cannot seek), where
-    /// a plain open would wait for a writer for ever. Linux only; throws <see cref="IOException"/> with the
-    /// system's reason when the file cannot be opened.
-    /// </summary>
-    public static FileStream OpenToReadWithoutWaiting(string file)
-    {
-        int fd = open(file, ReadOnly | NonBlocking | CloseOnExec, 0);
-        if (fd < 0) throw LastError();
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
-    }
-
-    /// <summary>
     /// Opens the entry itself, never through a link (<see cref="IsLink"/>) and never waiting on a pipe or a
     /// device, to read, or to append (created when absent), or to read and write (created when absent).
     /// Throws <see cref="IOException"/> with the system's reason and number.

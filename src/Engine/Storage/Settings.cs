@@ -321,6 +321,4 @@ internal static class SettingsFile
     public static Outcome Read(string file, out byte[] bytes, out string? problem)
         => (Outcome)DataFiles.Read(file, Settings.MaximumFileBytes, out bytes, out problem);
 
-    /// <summary>Whether anything at all, a dangling link included, has this name.</summary>
-    public static bool Occupied(string name) => DataFiles.Occupied(name);
 }
