@@ -38,7 +38,7 @@ public sealed class EarlyStopTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var delays = Enumerable.Range(0, 12).Select(i => 60 + i * 25).ToArray();
-        var results = delays.AsParallel().Select(delay =>
+        var results = delays.AsParallel().WithDegreeOfParallelism(3).Select(delay =>
         {
             string folder = Path.Combine(root, "d" + delay);
             var (code, _) = RunAndStop(delay, "--headless", "--seconds", "35000000", "--promo-server", "off", "--data-dir", folder);
@@ -59,7 +59,7 @@ public sealed class EarlyStopTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var delays = Enumerable.Range(0, 8).Select(i => 500 + i * 170).ToArray();
-        var outputs = delays.AsParallel().Select(delay =>
+        var outputs = delays.AsParallel().WithDegreeOfParallelism(3).Select(delay =>
             (delay, result: RunAndStop(delay, "--headless", "--autoplay", "--replay", "--runs", "100000", "--report", "json", "--promo-server", "off"))).ToArray();
 
         foreach (var (delay, (code, stdout)) in outputs)
