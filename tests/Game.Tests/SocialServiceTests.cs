@@ -94,6 +94,35 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Null(Sheet);
     }
 
+    /// <summary>The best score as the settings file on disk holds it now: what a kill at this instant would leave.</summary>
+    private static int BestOnDisk(GameplayHost h)
+    {
+        string file = Path.Combine(h.dataFolder, "settings.json");
+        if (!File.Exists(file)) return 0;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+        return doc.RootElement.GetProperty("ints").TryGetProperty(CONSTANT.BEST_SCORE_KEY, out var best) ? best.GetInt32() : 0;
+    }
+
+    [Fact]
+    public void TheLeaderboardOnDiskNeverTopsTheBestOnDisk_AtAnyFrame()
+    {
+        var h = Start();
+        TapMenu("Leaderboard");
+        TapSheet("Card/SignIn");
+        TapSheet("Close");
+        h.Play();
+        h.StepUntil(() => UI.Instance!.currentPageName == HudPage.NAME && !UI.Instance.isLoading, 300);
+        ScoreManager.IncreaseScore(40 - ScoreManager.score);
+        GameManager.Instance!.DoGameOver();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            long top = Profile(h).scores.Select(s => s.score).DefaultIfEmpty(0).Max();
+            Assert.True(top <= BestOnDisk(h), $"frame {frame}: the board holds {top}, the saved best is {BestOnDisk(h)}");
+            h.Step();
+        }
+        Assert.Equal(40, Profile(h).scores[0].score);
+    }
+
     [Theory]
     [InlineData(75, "achievement_score_75")]
     [InlineData(76, null)]
