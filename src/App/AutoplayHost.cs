@@ -46,7 +46,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
 
     private RunResult PlayOne(int run)
     {
-        string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-run-").FullName : null;
+        string? fresh = options.dataDir == null ? FreshFolder() : null;
         try
         {
             // Each run is a new start of the app.
@@ -79,6 +79,13 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
         if (result.completed) completed++;
         Count(causes, result);
         if (options.report == "json") WriteRun(seed, result);
+    }
+
+    /// <summary>A folder of the run's own; null when none can be made (a full disk), and the start then makes do.</summary>
+    private static string? FreshFolder()
+    {
+        try { return Directory.CreateTempSubdirectory("tetherglide-run-").FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private void PlayChained(SortedDictionary<string, int> causes)

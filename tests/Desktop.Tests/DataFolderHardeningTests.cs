@@ -83,25 +83,28 @@ public sealed class DataFolderHardeningTests : IDisposable
     /// The game as a process of its own, so its memory is its own: the exit code, its peak resident size (the
     /// system's high-water mark, read while it runs) and its warnings. Killed when it outlives the bound.
     /// </summary>
-    private static (int code, long peak, string errors) RunChild(params string[] args)
+    private static (int code, long peak, string errors) RunChild(params string[] args) => RunChildIn(null, args).result;
+
+    private static ((int code, long peak, string errors) result, string stdout) RunChildIn(string? temporaryFolder, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (temporaryFolder != null) start.Environment["TMPDIR"] = temporaryFolder;
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TetherGlide.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
         long peak = 0;
         var deadline = Stopwatch.StartNew();
         while (!process.WaitForExit(10))
         {
             peak = Math.Max(peak, PeakResident(process.Id));
-            if (deadline.Elapsed > Bound) { process.Kill(entireProcessTree: true); return (-1, peak, "did not finish"); }
+            if (deadline.Elapsed > Bound) { process.Kill(entireProcessTree: true); return ((-1, peak, "did not finish"), ""); }
         }
         string warnings = string.Join(" | ", stderr.Result.Split('\n').Where(l => l.StartsWith("ERROR") || l.Contains("Exception")));
-        return (process.ExitCode, peak, warnings);
+        return ((process.ExitCode, peak, warnings), stdout.Result);
     }
 
     /// <summary>VmHWM of /proc/PID/status in bytes; 0 once the process is gone.</summary>
@@ -132,6 +135,19 @@ public sealed class DataFolderHardeningTests : IDisposable
         Settings.UseMemory();
         Settings.Open(Path.Combine(disk.path, "settings.json"));
         Assert.Equal(4, Settings.GetInt("LEVEL_KEY"));
+    }
+
+    [SmallDiskFact]
+    public void WithNoRoomEvenForATemporaryFolder_TheAutoplayStillPlaysItsRuns()
+    {
+        using var disk = new SmallDisk(inodes: 64);
+        disk.FillNames();
+
+        var ((code, _, errors), stdout) = RunChildIn(disk.path, "--headless", "--autoplay", "--runs", "2", "--report", "json", "--promo-server", "off");
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        using var summary = System.Text.Json.JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.Equal(2, summary.RootElement.GetProperty("runs").GetInt32());
     }
 
     /// <summary>What is planted at the lock's name; whether it is moved aside (a regular file, read-only or not, is used as it is).</summary>

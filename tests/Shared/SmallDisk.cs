@@ -17,10 +17,11 @@ public sealed class SmallDisk : IDisposable
 
     private string filler => Path.Combine(path, "filler");
 
-    public SmallDisk(string size = "1m")
+    /// <param name="inodes">How many files and folders it can hold at most; by default the system's choice.</param>
+    public SmallDisk(string size = "1m", int? inodes = null)
     {
         path = Directory.CreateTempSubdirectory("tg-small-disk-").FullName;
-        Mount(path, size);
+        Mount(path, inodes == null ? size : $"{size},nr_inodes={inodes}");
     }
 
     public static bool Possible => OperatingSystem.IsLinux() && geteuid() == 0;
@@ -38,6 +39,13 @@ public sealed class SmallDisk : IDisposable
         using var stream = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, 1);
         var chunk = new byte[4096];
         try { while (true) stream.Write(chunk); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Makes empty files until no file or folder more can be made.</summary>
+    public void FillNames()
+    {
+        try { for (int i = 0; ; i++) File.Create(Path.Combine(path, $"name-{i}")).Dispose(); }
         catch (IOException) { }
     }
 
