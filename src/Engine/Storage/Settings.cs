@@ -131,6 +131,9 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Something that is not a regular file put at the name during the run (a folder, a link) goes aside,
+            // and the next debounce saves past it.
+            if (DataFiles.NotRegular(filePath) is { } what) SetAsideDuringRun(filePath, what);
             // Kept dirty: the next debounce tries again (a full disk may free up); said once.
             dirtySince = clock.realtimeAsDouble;
             cannotSave = true;
@@ -138,6 +141,12 @@ public sealed class SettingsStore
             saveFailureReported = true;
             log.Warn($"Settings could not be saved to '{filePath}' ({e.Message}); they are kept in memory and saving is retried.");
         }
+    }
+
+    private void SetAsideDuringRun(string file, string what)
+    {
+        try { log.Warn($"Settings file '{file}' was {what}; moved it to '{Path.GetFileName(DataFiles.MoveAside(file))}'."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Once per frame: saves when changes have waited <see cref="DebounceSeconds"/> of real time.</summary>

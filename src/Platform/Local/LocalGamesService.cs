@@ -150,11 +150,20 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
         SaveNow();
     }
 
+    private bool saveFailureReported;
+
+    /// <summary>A failure is said once, until a save succeeds again; the profile in memory stays in use.</summary>
     private void SaveNow()
     {
-        try { Profile.Save(path); }
+        try
+        {
+            Profile.Save(path);
+            saveFailureReported = false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (saveFailureReported) return;
+            saveFailureReported = true;
             Log.Warn($"Games service: '{path}' cannot be written ({e.Message}).");
         }
     }
