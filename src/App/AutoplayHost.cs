@@ -21,29 +21,24 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
     {
         bool logged = Log.toStandardError;
         Log.toStandardError = false;
-        int completed = 0;
         var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         try
         {
-            if (options.replay) completed = PlayChained(causes);
+            if (options.replay) PlayChained(causes);
             else
                 for (int run = 0; run < options.runs && !signals.requested; run++)
-                {
-                    var result = PlayOne(run);
-                    if (result.completed) completed++;
-                    Count(causes, result);
-                    if (options.report == "json") WriteRun(RunSeed(run), result);
-                }
+                    Record(PlayOne(run), RunSeed(run), causes);
         }
         finally
         {
             Log.toStandardError = logged;
         }
+        // What was played, not what was asked: a chain cut short by a stuck level or a signal says so.
         if (options.report == "json")
             new JsonReport()
-                .Add("runs", options.runs)
+                .Add("runs", played)
                 .Add("completed", completed)
-                .Add("completionRate", options.runs == 0 ? 0 : (double)completed / options.runs, 3, MidpointRounding.AwayFromZero)
+                .Add("completionRate", played == 0 ? 0 : (double)completed / played, 3, MidpointRounding.AwayFromZero)
                 .Add("causes", causes)
                 .WriteTo(stdout);
         return 0;
@@ -51,7 +46,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
 
     private RunResult PlayOne(int run)
     {
-        string? fresh = options.dataDir == null ? Directory.CreateTempSubdirectory("tetherglide-run-").FullName : null;
+        string? fresh = options.dataDir == null ? FreshFolder() : null;
         try
         {
             // Each run is a new start of the app.
@@ -67,9 +62,34 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
         }
     }
 
-    private int PlayChained(SortedDictionary<string, int> causes)
+    private int played;
+    private int completed;
+
+    /// <summary>Stopped from outside: the signal's handler raises the app's quit flag a moment before its own.</summary>
+    private bool stopped => signals.requested || Application.isQuitRequested;
+
+    /// <summary>
+    /// Counts and reports a run that was played. One stopped before it began (a signal between two runs: the
+    /// game never left the menu or the last game over) played nothing and is no run at all.
+    /// </summary>
+    private void Record(RunResult result, int seed, SortedDictionary<string, int> causes)
     {
-        int completed = 0;
+        if (result.simSeconds <= 0 && stopped) return;
+        played++;
+        if (result.completed) completed++;
+        Count(causes, result);
+        if (options.report == "json") WriteRun(seed, result);
+    }
+
+    /// <summary>A folder of the run's own; null when none can be made (a full disk), and the start then makes do.</summary>
+    private static string? FreshFolder()
+    {
+        try { return Directory.CreateTempSubdirectory("tetherglide-run-").FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private void PlayChained(SortedDictionary<string, int> causes)
+    {
         // One start of the app for the whole chain.
         using (var app = GameApp.Start(options))
         {
@@ -82,13 +102,10 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
                 // Each run of the chain plays the level it was asked for, as a player who picks it again would.
                 if (options.level is int level) Settings.SetInt(LevelController.LEVEL_KEY, level);
                 var result = AutoplayRun.Play(engine, pilot);
-                if (result.completed) completed++;
-                Count(causes, result);
-                if (options.report == "json") WriteRun(options.seed, result);
+                Record(result, options.seed, causes);
                 if (result.timedOut) break;
             }
         }
-        return completed;
     }
 
     /// <summary>--skill, expert when not given (the measure of what the game allows).</summary>
@@ -97,7 +114,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
     /// <summary>Counts what ended a failed run; a run stopped from outside was ended by nothing in the game.</summary>
     private void Count(SortedDictionary<string, int> causes, RunResult result)
     {
-        if (result.cause != null && !signals.requested) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
+        if (result.cause != null && !stopped) causes[result.cause] = causes.GetValueOrDefault(result.cause) + 1;
     }
 
     /// <summary>Seeds wrap on purpose: --seed 2147483647 --runs 2 plays seeds 2147483647 and -2147483648.</summary>
@@ -105,7 +122,7 @@ internal sealed class AutoplayHost(Options options, TextWriter stdout, ShutdownS
 
     private void WriteRun(int seed, RunResult r)
     {
-        string result = r.completed ? "completed" : r.timedOut ? "timeout" : signals.requested ? "stopped" : "failed";
+        string result = r.completed ? "completed" : r.timedOut ? "timeout" : stopped ? "stopped" : "failed";
         var line = new JsonReport().Add("seed", seed).Add("level", r.level).Add("result", result);
         // A stopped run was ended from outside: nothing in the game ended it.
         if (r.cause != null && result != "stopped") line.Add("cause", r.cause);

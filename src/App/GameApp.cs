@@ -51,7 +51,16 @@ public sealed class GameApp : IDisposable
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
         // they keep their coins and levels in a folder of their own, never in the player's save.
         if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null || parts.throwawayFolder))
-            throwawayFolder = DataFolder.UseTemporary();
+        {
+            try { throwawayFolder = DataFolder.UseTemporary(); }
+            // A full disk refuses even an empty folder: the run then keeps everything in memory.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"No temporary data folder can be made ({e.Message}); this run keeps everything in memory.");
+                string fallback = Path.Combine(Path.GetTempPath(), $"{DataFolder.AppName}-{Guid.NewGuid():N}");
+                if (DataFolder.Use(fallback)) throwawayFolder = fallback;
+            }
+        }
         else
             DataFolder.Use(options.dataDir ?? DataFolder.Default());
         // Before anything in the folder is opened: a second game on it throws here, having touched nothing.

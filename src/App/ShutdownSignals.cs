@@ -12,10 +12,9 @@ namespace TetherGlide.App;
 public sealed class ShutdownSignals : IDisposable
 {
     private volatile int received;
-    private Runtime? serving;
-    private PosixSignal? unserved;
-    // The handler's thread and the host's, when a signal comes while the host hands its engine over.
-    private readonly Lock gate = new();
+    private volatile Runtime? serving;
+    private readonly object gate = new();
+    private PosixSignal? heard;
     private readonly PosixSignalRegistration[] registrations;
 
     /// <summary>Whether a stop signal came; set from the signal's thread, read by the host's loop.</summary>
@@ -41,15 +40,14 @@ public sealed class ShutdownSignals : IDisposable
 
     /// <summary>
     /// The engine a signal quits from now on: the handler runs on a thread of its own, outside the flow that made
-    /// the engine. A signal that came during the start is answered here, so its log line is never lost.
+    /// the engine. A signal that came before (while the app started, its log not yet open) is logged and obeyed now.
     /// </summary>
     public void Serve(Runtime engine)
     {
         lock (gate)
         {
             serving = engine;
-            if (unserved is { } signal) Stop(engine, signal);
-            unserved = null;
+            if (heard is { } signal) Stop(engine, signal);
         }
     }
 
@@ -64,9 +62,9 @@ public sealed class ShutdownSignals : IDisposable
         context.Cancel = true;
         lock (gate)
         {
-            // Before a host serves an engine there is nothing to quit yet: Serve answers the signal then.
+            heard = context.Signal;
+            // Before a host serves an engine there is nothing to quit: Serve does it once the start is done.
             if (serving is { } engine) Stop(engine, context.Signal);
-            else unserved = context.Signal;
             received = Number(context.Signal);
         }
     }

@@ -98,6 +98,9 @@ public static partial class CommandLine
         // Headless frames are never drawn, so there is nothing to capture.
         if (o.screenshot != null && o.headless) throw new CommandLineException("--screenshot needs the window; leave out --headless");
         if (o.dataDir is { Length: 0 }) throw new CommandLineException("--data-dir needs a folder name");
+        // A file or a device (/dev/null) would leave the game with nothing saved; a missing folder is made at the start.
+        if (o.dataDir != null && Path.Exists(o.dataDir) && !Directory.Exists(o.dataDir))
+            throw new CommandLineException($"--data-dir: '{o.dataDir}' is not a folder");
         return o;
     }
 

@@ -69,9 +69,11 @@ public static class Program
         }
     }
 
+    /// <summary>Never throws: an exception from a filter would be swallowed and the error left unhandled.</summary>
     private static bool LogFatal(Exception e)
     {
-        Log.Error($"Tether Glide stopped: {e}");
+        try { Log.Error($"Tether Glide stopped: {e}"); }
+        catch (Exception) { }
         return true;
     }
 

@@ -1,4 +1,4 @@
-using TetherGlide.Tests;
+using TetherGlide.Tests.Shared;
 
 namespace TetherGlide.Desktop.Tests;
 

@@ -94,6 +94,8 @@ public class CommandLineTests
     [InlineData("--msaa only applies to --bench render-reference", "--bench", "render", "--msaa")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]
+    [InlineData("--data-dir: '/dev/null' is not a folder", "--headless", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir: '/etc/hostname' is not a folder", "--headless", "--data-dir", "/etc/hostname")]
     [InlineData("--skill: 'pro' is not one of expert, steady, casual", "--autoplay", "--skill", "pro")]
     [InlineData("--skill only applies to --autoplay", "--skill", "steady")]
     [InlineData("--now: '2026-03-07' is not a date and time", "--now", "2026-03-07")]

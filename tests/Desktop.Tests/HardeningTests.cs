@@ -22,7 +22,7 @@ public sealed class HardeningTests : IDisposable
     }
 
     /// <summary>Runs the game in this process, bounded in time: a start that blocks fails the test instead of hanging it.</summary>
-    private static (int code, string stderr) RunGame(params string[] args)
+    internal static (int code, string stderr) RunGame(params string[] args)
     {
         var stderr = new StringWriter();
         var run = Task.Run(() => (code: Program.Run(args, new StringWriter(), stderr), engine: Runtime.Current));
@@ -53,7 +53,7 @@ public sealed class HardeningTests : IDisposable
 
     private static string Victim(string settingsFile) => Path.Combine(Path.GetDirectoryName(settingsFile)!, "victim.txt");
 
-    private static void MakeFifo(string path)
+    internal static void MakeFifo(string path)
     {
         using var mkfifo = Process.Start("mkfifo", path);
         Assert.True(mkfifo.WaitForExit(Bound) && mkfifo.ExitCode == 0, "mkfifo failed");

@@ -116,6 +116,28 @@ public sealed class SettingsHardeningTests : IDisposable
         Assert.Contains("a\\n2026-12-23 00:00:00.000 INFO forged\\u001b[2J", lines[0]);
         Assert.Contains("a\n2026-12-23", Log.Lines.Single()); // tests still read the message itself
     }
+
+    [Fact]
+    public void AFolderPutAtTheFileDuringTheRun_IsMovedAsideAtTheFailedSave_AndTheNextSaveLands()
+    {
+        Settings.Open(file);
+        Settings.SetInt("LEVEL_KEY", 3);
+        Settings.Flush();
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "inside.txt"), "kept");
+
+        Settings.SetInt("LEVEL_KEY", 4);
+        Settings.Flush();
+        Assert.True(Runtime.Current!.settings.cannotSave);
+        Settings.Flush();
+
+        Assert.False(Runtime.Current!.settings.cannotSave);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Assert.Single(Directory.GetDirectories(folder, "settings.json.corrupt-*")), "inside.txt")));
+        Settings.UseMemory();
+        Settings.Open(file);
+        Assert.Equal(4, Settings.GetInt("LEVEL_KEY"));
+    }
 }
 
 public sealed class RollingFileTests : IDisposable
@@ -161,4 +183,5 @@ public sealed class RollingFileTests : IDisposable
         file.Close();
         Assert.Equal(["two"], File.ReadAllLines(Path.Combine(sub, "a.log")));
     }
+
 }

@@ -7,7 +7,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Audio;
 using TetherGlide.Game.Core;
 using TetherGlide.Platform;
-using TetherGlide.Tests;
+using TetherGlide.Tests.Shared;
 
 namespace TetherGlide.Game.Tests;
 

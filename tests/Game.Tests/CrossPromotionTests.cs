@@ -81,6 +81,22 @@ public sealed class CrossPromotionTests : IDisposable
     }
 
     [Fact]
+    public void TheRotationGoesOn_WhenTheSiteComesBackOnAnotherPort()
+    {
+        string catalogue = Array(Entry("com.quorvane.a"), Entry("com.quorvane.b"));
+        var chosen = new List<string>();
+        for (int run = 0; run < 2; run++)
+        {
+            server?.Dispose();
+            var host = Start(Site(catalogue));
+            chosen.Add(CrossPromotion.Instance!.thumbnailBuildID);
+            Assert.DoesNotContain(server!.baseUrl, Settings.GetString(CrossPromotion.CROSS_PROMOTION_KEY_JSON_ARRAY));
+            End(host);
+        }
+        Assert.Equal(["com.quorvane.a", "com.quorvane.b"], chosen);
+    }
+
+    [Fact]
     public void ThisGameAndInstalledGamesAreNeverPromoted()
     {
         var site = Site(Array(Entry(Own), Entry("com.quorvane.installed"), Entry("com.quorvane.free", video: false)));

@@ -1,4 +1,5 @@
 using TetherGlide.Engine;
+using TetherGlide.Tests.Shared;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Incentives;
@@ -95,6 +96,35 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Null(Sheet);
     }
 
+    /// <summary>The best score as the settings file on disk holds it now: what a kill at this instant would leave.</summary>
+    private static int BestOnDisk(GameplayHost h)
+    {
+        string file = Path.Combine(h.dataFolder, "settings.json");
+        if (!File.Exists(file)) return 0;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+        return doc.RootElement.GetProperty("ints").TryGetProperty(CONSTANT.BEST_SCORE_KEY, out var best) ? best.GetInt32() : 0;
+    }
+
+    [Fact]
+    public void TheLeaderboardOnDiskNeverTopsTheBestOnDisk_AtAnyFrame()
+    {
+        var h = Start();
+        TapMenu("Leaderboard");
+        TapSheet("Card/SignIn");
+        TapSheet("Close");
+        h.Play();
+        h.StepUntil(() => UI.Instance!.currentPageName == HudPage.NAME && !UI.Instance.isLoading, 300);
+        ScoreManager.IncreaseScore(40 - ScoreManager.score);
+        GameManager.Instance!.DoGameOver();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            long top = Profile(h).scores.Select(s => s.score).DefaultIfEmpty(0).Max();
+            Assert.True(top <= BestOnDisk(h), $"frame {frame}: the board holds {top}, the saved best is {BestOnDisk(h)}");
+            h.Step();
+        }
+        Assert.Equal(40, Profile(h).scores[0].score);
+    }
+
     [Theory]
     [InlineData(75, "achievement_score_75")]
     [InlineData(76, null)]
@@ -128,16 +158,28 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal(["achievement_score_50"], Profile(h).unlocked.Keys);
     }
 
-    [Theory]
-    [InlineData(true, LocalShareSheet.UNAVAILABLE)]
-    [InlineData(false, "The screenshot could not be saved in")]
-    public void AFailedShare_TheShareSheetSaysSo_AndTheGameShowsNothing(bool faulted, string reason)
+    [Fact]
+    public void AShareSheetToldToFail_SaysSo_AndTheGameShowsNothing()
     {
-        var h = Start(faults: faulted ? ["share"] : null);
-        // A file where the folder goes: the folder cannot be made.
-        if (!faulted) File.WriteAllText(Path.Combine(h.dataFolder, LocalShareSheet.FOLDER), "");
+        var h = Start(faults: ["share"]);
         TapMenu("Share");
         Assert.False(Directory.Exists(Path.Combine(h.dataFolder, LocalShareSheet.FOLDER)));
+        ShowsTheFailure(LocalShareSheet.UNAVAILABLE);
+    }
+
+    /// <summary>A full disk: the picture cannot be written, whatever is at the folder's name.</summary>
+    [SmallDiskFact]
+    public void AShareThatCannotBeSaved_SaysSo_AndTheGameShowsNothing()
+    {
+        using var disk = new SmallDisk();
+        Start(folder: disk.path);
+        disk.Fill();
+        TapMenu("Share");
+        ShowsTheFailure("The screenshot could not be saved in");
+    }
+
+    private void ShowsTheFailure(string reason)
+    {
         Assert.Equal(LocalShareSheet.SHEET, Sheet);
         Assert.Equal(LocalShareSheet.FAILED_TITLE, UiHarness.Text(Survivor, $"PlatformOverlay/{Sheet}/Card/Title"));
         Assert.StartsWith(reason, UiHarness.Text(Survivor, $"PlatformOverlay/{Sheet}/Card/Reason"));

@@ -62,6 +62,17 @@ public class StoreManagerTests : IDisposable
     }
 
     [Fact]
+    public void ANegativeStoredBalance_IsMendedToZeroWhenRead_AndCreditsCountFromThere()
+    {
+        Settings.SetInt(Coins, -500);
+        Assert.Equal(0, StoreManager.GetBalance(Coins));
+        Assert.Equal(0, Settings.GetInt(Coins));
+        Assert.Contains(Log.Lines, l => l.Contains($"The stored balance of '{Coins}' was -500"));
+        StoreManager.GiveProduct(Coins, 30);
+        Assert.Equal(30, StoreManager.GetBalance(Coins));
+    }
+
+    [Fact]
     public void Buy_WithTooFewCoins_ChangesNothing_AndReportsFalse()
     {
         Settings.SetInt(Coins, 99);

@@ -40,16 +40,20 @@ public sealed class LogMemory
         lock (gate) kept.Clear();
     }
 
-    /// <summary>Also write every line to this file (appending). A file that cannot be opened is reported once.</summary>
+    /// <summary>
+    /// Also write every line to this file (appending). A file that cannot be opened is reported once; something
+    /// that is not a regular file at its name (a link, a pipe, a folder) is moved aside and said in the new file.
+    /// </summary>
     public void OpenFile(string path)
     {
+        string? setAside = null;
         lock (gate)
         {
             file?.Close();
             file = null;
             try
             {
-                var opened = new RollingFile(path, Log.FileLimitBytes, Log.OldFilesKept);
+                var opened = new RollingFile(path, Log.FileLimitBytes, Log.OldFilesKept, warning => setAside = warning);
                 _ = opened.line; // opens it now, so a file that cannot be opened is said at once
                 file = opened;
             }
@@ -58,6 +62,7 @@ public sealed class LogMemory
                 Console.Error.WriteLine($"WARN Log file '{path}' cannot be opened ({e.Message}); logging to standard error only.");
             }
         }
+        if (setAside != null) Warn("Log file " + setAside);
     }
 
     public void CloseFile()
@@ -90,9 +95,11 @@ public sealed class LogMemory
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // Closing drops what was not written (a full disk refuses it again) and never throws.
                 file.Close();
                 file = null;
-                Console.Error.WriteLine($"WARN Log file cannot be written ({e.Message}); logging to standard error only.");
+                try { Console.Error.WriteLine($"WARN Log file cannot be written ({e.Message}); logging to standard error only."); }
+                catch (IOException) { }
             }
         }
     }
@@ -145,11 +152,16 @@ public static class Log
         if (!toStandardError) return;
         lock (errorGate)
         {
-            var error = Console.Error;
-            error.Write(level);
-            error.Write(' ');
-            WriteEscaped(error, message);
-            error.WriteLine();
+            try
+            {
+                var error = Console.Error;
+                error.Write(level);
+                error.Write(' ');
+                WriteEscaped(error, message);
+                error.WriteLine();
+            }
+            // Standard error sent to a file on a full disk: the line is kept in memory, the game goes on.
+            catch (IOException) { }
         }
     }
 

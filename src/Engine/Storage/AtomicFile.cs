@@ -26,12 +26,14 @@ public static class AtomicFile
 
     /// <summary>
     /// Removes what an interrupted write (or anyone else) left at the temporary name: a link is removed, never
-    /// followed; an empty folder is removed; a folder with content stays and the write fails on it.
+    /// followed; an empty folder is removed; a folder with content is moved aside, so nothing in it is lost
+    /// and the write still goes through.
     /// </summary>
     public static void RemoveStale(string temp)
     {
-        if (IsRealFolder(temp)) Directory.Delete(temp);
-        else File.Delete(temp);
+        if (!IsRealFolder(temp)) { File.Delete(temp); return; }
+        if (Directory.EnumerateFileSystemEntries(temp).Any()) DataFiles.MoveAside(temp);
+        else Directory.Delete(temp);
     }
 
     /// <summary>A folder itself, not a link to one.</summary>
@@ -41,11 +43,4 @@ public static class AtomicFile
         return entry.LinkTarget == null && Directory.Exists(name);
     }
 
-    /// <summary>Moves a file that cannot be read aside with a time stamp, so nothing is lost; returns the new name.</summary>
-    public static string MoveAside(string file)
-    {
-        string aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        File.Move(file, aside, overwrite: true);
-        return aside;
-    }
 }

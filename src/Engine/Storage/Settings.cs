@@ -40,6 +40,21 @@ public sealed class SettingsStore
     /// <summary>Changes not yet on disk.</summary>
     public bool hasUnsavedChanges => dirty;
 
+    /// <summary>
+    /// Whether what is in the store is on disk now: bound to a file and nothing unsaved. A store kept in
+    /// memory never is, whatever it holds.
+    /// </summary>
+    public bool isOnDisk => filePath != null && !dirty;
+
+    /// <summary>
+    /// Progress cannot be saved: the file could not be bound (a folder that cannot be written, a file that
+    /// cannot be read or moved aside) or the last save failed. Cleared by the next save that succeeds.
+    /// </summary>
+    public bool cannotSave { get; private set; }
+
+    /// <summary>After each save that reached the disk.</summary>
+    public event Action? saved;
+
     public int GetInt(string key) => ints.TryGetValue(key, out int value) ? value : 0;
 
     public string GetString(string key) => strings.TryGetValue(key, out var value) ? value : "";
@@ -69,6 +84,7 @@ public sealed class SettingsStore
         dirty = false;
         dirtySince = 0;
         saveFailureReported = false;
+        cannotSave = false;
     }
 
     /// <summary>
@@ -85,9 +101,14 @@ public sealed class SettingsStore
         {
             log.Warn($"Settings cannot be saved in '{Path.GetDirectoryName(file)}' ({why}); they are kept in memory for this run.");
             LoadReadOnly(file);
+            cannotSave = true;
             return;
         }
-        if (!Load(file)) return;
+        if (!Load(file))
+        {
+            cannotSave = true;
+            return;
+        }
         filePath = file;
         tempPath = SettingsFile.TempPath(file);
     }
@@ -100,20 +121,32 @@ public sealed class SettingsStore
         {
             AtomicFile.Write(filePath, tempPath!, SettingsFile.Serialize(ints, strings, saveBuffer, saveWriter));
             dirty = false;
+            cannotSave = false;
             if (saveFailureReported)
             {
                 saveFailureReported = false;
                 log.Info($"Settings saved again to '{filePath}'.");
             }
+            saved?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Something that is not a regular file put at the name during the run (a folder, a link) goes aside,
+            // and the next debounce saves past it.
+            if (DataFiles.NotRegular(filePath) is { } what) SetAsideDuringRun(filePath, what);
             // Kept dirty: the next debounce tries again (a full disk may free up); said once.
             dirtySince = clock.realtimeAsDouble;
+            cannotSave = true;
             if (saveFailureReported) return;
             saveFailureReported = true;
             log.Warn($"Settings could not be saved to '{filePath}' ({e.Message}); they are kept in memory and saving is retried.");
         }
+    }
+
+    private void SetAsideDuringRun(string file, string what)
+    {
+        try { log.Warn($"Settings file '{file}' was {what}; moved it to '{Path.GetFileName(DataFiles.MoveAside(file))}'."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Once per frame: saves when changes have waited <see cref="DebounceSeconds"/> of real time.</summary>
@@ -160,15 +193,9 @@ public sealed class SettingsStore
 
     private bool MoveAside(string file, string problem)
     {
-        string aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (int n = 2; SettingsFile.Occupied(aside); n++) aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
-        try
-        {
-            // Renamed as it is, never opened or followed: a folder, a link, a device, a pipe.
-            if (OperatingSystem.IsLinux()) LinuxFiles.Rename(file, aside);
-            else if (AtomicFile.IsRealFolder(file)) Directory.Move(file, aside);
-            else File.Move(file, aside);
-        }
+        string aside;
+        // Renamed as it is, never opened or followed: a folder, a link, a device, a pipe.
+        try { aside = DataFiles.MoveAside(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Saving over it would destroy the only copy, so this run stays in memory.
@@ -297,64 +324,10 @@ internal static class SettingsFile
         }
     }
 
-    public enum Outcome { Absent, Read, NotValid, Unreadable }
+    public enum Outcome { Absent = DataFiles.Outcome.Absent, Read = DataFiles.Outcome.Read, NotValid = DataFiles.Outcome.NotValid, Unreadable = DataFiles.Outcome.Unreadable }
 
-    /// <summary>
-    /// Reads the file if it is a regular one of at most <see cref="Settings.MaximumFileBytes"/>; a folder, a
-    /// device, a pipe or a larger file is <see cref="Outcome.NotValid"/> with the reason in <paramref name="problem"/>,
-    /// found without blocking and without reading more than the limit.
-    /// </summary>
+    /// <summary>The file as <see cref="DataFiles.Read"/> finds it, within <see cref="Settings.MaximumFileBytes"/>.</summary>
     public static Outcome Read(string file, out byte[] bytes, out string? problem)
-    {
-        bytes = [];
-        problem = null;
-        if (Directory.Exists(file)) { problem = "it is a folder"; return Outcome.NotValid; }
-        bool link = new FileInfo(file).LinkTarget != null;
-        if (!link && !File.Exists(file)) return Outcome.Absent;
-        try
-        {
-            using var stream = OpenForReading(file);
-            // Pipes and terminals cannot seek; a regular file always can.
-            if (!stream.CanSeek) { problem = "it is not a regular file"; return Outcome.NotValid; }
-            var content = new MemoryStream((int)Math.Clamp(stream.Length, 0, Settings.MaximumFileBytes) + 1);
-            var chunk = new byte[64 * 1024];
-            int got;
-            // A device such as /dev/zero says it is empty and never ends: the limit, not its length, stops the read.
-            while (content.Length <= Settings.MaximumFileBytes && (got = stream.Read(chunk)) > 0) content.Write(chunk, 0, got);
-            if (content.Length > Settings.MaximumFileBytes)
-            {
-                problem = $"larger than {Settings.MaximumFileBytes} bytes";
-                return Outcome.NotValid;
-            }
-            bytes = content.ToArray();
-            return Outcome.Read;
-        }
-        // A link to nothing readable (dangling, a loop) or a socket holds no save of ours: it goes aside like
-        // any other wrong thing. A regular file that cannot be read now may be readable later: it stays.
-        catch (IOException e) when (link || e.HResult == LinuxFiles.NoDeviceOrAddress)
-        {
-            problem = link ? $"a link to nothing that can be read: {e.Message}" : "it is not a regular file";
-            return Outcome.NotValid;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return Outcome.Unreadable;
-        }
-    }
+        => (Outcome)DataFiles.Read(file, Settings.MaximumFileBytes, out bytes, out problem);
 
-    /// <summary>
-    /// Opened so that a pipe cannot make the start wait for a writer: without waiting on Linux; elsewhere for
-    /// reading and writing when allowed (which does not wait either), though nothing is written.
-    /// </summary>
-    private static FileStream OpenForReading(string file)
-    {
-        if (OperatingSystem.IsLinux()) return LinuxFiles.OpenToReadWithoutWaiting(file);
-        try { return new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1); }
-        catch (Exception e) when (e is UnauthorizedAccessException or IOException) { }
-        return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-    }
-
-    /// <summary>Whether anything at all, a dangling link included, has this name.</summary>
-    public static bool Occupied(string name) => File.Exists(name) || Directory.Exists(name) || new FileInfo(name).LinkTarget != null;
 }

@@ -13,6 +13,8 @@ namespace TetherGlide.Game.Promo;
 public sealed class CrossPromotion : Behaviour
 {
     public const string THUMBNAIL_INDEX_KEY = "THUMBNAIL_INDEX_KEY";
+    /// <summary>Stands for the site's own address in the stored catalogue.</summary>
+    private const string SITE_ADDRESS = "{SITE}/";
     public const string CROSS_PROMOTION_KEY_JSON_ARRAY = "CROSS_PROMOTION_KEY_JSON_ARRAY";
     public const string VIDEO_FILE_NAME = "quorvaneVideo.mp4";
     /// <summary>The catalogue text is kept in the settings file, which is rewritten often: a larger reply is refused.</summary>
@@ -102,6 +104,9 @@ public sealed class CrossPromotion : Behaviour
         node = catalogue;
         thumbnailInex = Settings.GetInt(THUMBNAIL_INDEX_KEY);
         string stored = Settings.GetString(CROSS_PROMOTION_KEY_JSON_ARRAY);
+        // The bundled site's port is chosen at each start and written into its links: kept and compared
+        // without the site's address, an unchanged catalogue still rotates from one start to the next.
+        if (APIBridge.isAvailable) text = text.Replace(APIBridge.baseUrl, SITE_ADDRESS, StringComparison.Ordinal);
         if (stored == text)
         {
             thumbnailInex++;

@@ -123,13 +123,20 @@ public sealed class StoreManager : Behaviour, IStoreListener
         Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
     }
 
-    /// <summary>The stored amount under <paramref name="id"/>; 0 when absent.</summary>
-    public static int GetBalance(string id) => Settings.GetInt(id);
+    /// <summary>The stored amount under <paramref name="id"/>; 0 when absent. A negative amount (a hand-edited file) is mended to 0.</summary>
+    public static int GetBalance(string id)
+    {
+        int balance = Settings.GetInt(id);
+        if (balance >= 0) return balance;
+        Log.Warn($"The stored balance of '{id}' was {balance}; it is mended to 0.");
+        Settings.SetInt(id, 0);
+        return 0;
+    }
 
     /// <summary>Adds <paramref name="amount"/> under <paramref name="id"/> (coins, or 1 to grant an item) and raises the purchase event.</summary>
     public static void GiveProduct(string id, int amount)
     {
-        Settings.SetInt(id, MathX.SaturatingAdd(Settings.GetInt(id), amount));
+        Settings.SetInt(id, MathX.SaturatingAdd(GetBalance(id), amount));
         GameState.Current.onPurchaseComplete?.Invoke(id, true);
     }
 
@@ -164,7 +171,7 @@ public sealed class StoreManager : Behaviour, IStoreListener
             return;
         }
         string currency = item.virtualCurrencyID.Length == 0 ? DEFAULT_VIRTUAL_CURENCY : item.virtualCurrencyID;
-        int balance = Settings.GetInt(currency);
+        int balance = GetBalance(currency);
         if (balance >= item.price)
         {
             Settings.SetInt(item.id, 1);

@@ -29,7 +29,7 @@ public class JsonLineSink(string fileName, IClock clock) : IAnalyticsSink
         {
             Directory.CreateDirectory(DataFolder.path);
             string target = path;
-            if (file?.path != target) file = new RollingFile(target, FileLimitBytes, OldFilesKept);
+            if (file?.path != target) file = new RollingFile(target, FileLimitBytes, OldFilesKept, warning => Log.Warn("Analytics file " + warning));
             // Events are few (a handful per run): open, append, close, and no handle outlives the data folder.
             try { file.WriteLine(Line(name, parameters)); }
             finally { file.Close(); }

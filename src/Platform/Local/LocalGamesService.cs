@@ -125,11 +125,45 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
         if (isSignedIn) Runtime.Current!.delayed.NextFrame(() => overlay.Open(ACHIEVEMENTS_SHEET, BuildAchievements, () => overlay.Close(ACHIEVEMENTS_SHEET)));
     }
 
+    /// <summary>
+    /// Written after the game's own progress, never ahead of it: the settings (which hold the best score that
+    /// made this report) are saved first, and when they cannot be, the profile waits for their next save, so a
+    /// kill in between never leaves the board's top above the game's own best. Settings kept in memory by
+    /// choice (no file at all) are not waited for.
+    /// </summary>
     private void Save()
     {
-        try { Profile.Save(path); }
+        var settings = Runtime.Current?.settings;
+        if (settings is { path: not null, hasUnsavedChanges: true }) settings.Flush();
+        if (settings == null || settings.path == null || settings.isOnDisk) { SaveNow(); return; }
+        if (savingWithSettings != null) return;
+        savingWithSettings = settings;
+        settings.saved += SaveWithSettings;
+    }
+
+    private SettingsStore? savingWithSettings;
+
+    private void SaveWithSettings()
+    {
+        savingWithSettings!.saved -= SaveWithSettings;
+        savingWithSettings = null;
+        SaveNow();
+    }
+
+    private bool saveFailureReported;
+
+    /// <summary>A failure is said once, until a save succeeds again; the profile in memory stays in use.</summary>
+    private void SaveNow()
+    {
+        try
+        {
+            Profile.Save(path);
+            saveFailureReported = false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (saveFailureReported) return;
+            saveFailureReported = true;
             Log.Warn($"Games service: '{path}' cannot be written ({e.Message}).");
         }
     }
@@ -222,23 +256,28 @@ public sealed class GamesProfile
     public List<PostedScore> scores { get; set; } = [];
     public Dictionary<string, DateTime> unlocked { get; set; } = [];
 
+    private const string Owner = "Games service";
+
+    /// <summary>
+    /// The profile in <paramref name="path"/>; a fresh one when there is none, or when what is there is not a
+    /// profile (not a regular file, too large, not valid JSON, an empty score): that is moved aside, logged.
+    /// </summary>
     public static GamesProfile Load(string path)
     {
-        if (!File.Exists(path)) return new GamesProfile();
+        if (DataFiles.Load(path, DataFiles.SmallFileBytes, Owner) is not { } bytes) return new GamesProfile();
         try
         {
-            var loaded = JsonSerializer.Deserialize<GamesProfile>(File.ReadAllText(path)) ?? new GamesProfile();
+            var loaded = JsonSerializer.Deserialize<GamesProfile>(bytes) ?? throw new JsonException("it holds null");
             loaded.scores ??= [];
             loaded.unlocked ??= [];
             loaded.player ??= "";
+            if (loaded.scores.Contains(null!)) throw new JsonException("a score is null");
             loaded.scores.Sort((a, b) => b.score.CompareTo(a.score));
             return loaded;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
-            string aside = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Warn($"Games service: '{path}' cannot be read ({e.Message}); it was moved to '{aside}' and a fresh profile starts.");
+            DataFiles.SetAside(path, $"{e.Message}; a fresh profile starts", Owner);
             return new GamesProfile();
         }
     }
@@ -246,6 +285,6 @@ public sealed class GamesProfile
     public void Save(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this));
+        DataFiles.Write(path, JsonSerializer.SerializeToUtf8Bytes(this), Owner);
     }
 }

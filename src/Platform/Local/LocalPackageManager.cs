@@ -30,34 +30,38 @@ public sealed partial class LocalPackageManager : IPackageManager
     private void Refresh()
     {
         string file = path;
+        // Only a change of the entry itself is seen (a link is never followed, so its target's length is never trusted).
         var info = new FileInfo(file);
-        if (!info.Exists)
+        if (!DataFiles.Occupied(file))
         {
             installed.Clear();
             readVersion = null;
             return;
         }
-        var version = (file, info.LastWriteTimeUtc, info.Length);
+        var version = (file, info.LinkTarget == null ? info.LastWriteTimeUtc : default, info.LinkTarget == null && info.Exists ? info.Length : -1);
         if (readVersion == version) return;
         readVersion = version;
-        installed = Read(file, info.Length);
+        installed = Read(file);
     }
 
-    private static HashSet<string> Read(string file, long length)
+    private static HashSet<string> Read(string file)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
-        if (length > MaximumBytes)
+        // Read within the cap whatever the file says its length is; a pipe or a device is never waited on.
+        switch (DataFiles.Read(file, MaximumBytes, out byte[] bytes, out string? problem))
         {
-            Log.Warn($"'{file}' is larger than {MaximumBytes} bytes; no package counts as installed.");
-            return ids;
+            case DataFiles.Outcome.Read: break;
+            case DataFiles.Outcome.NotValid:
+                Log.Warn($"'{file}' is {problem}; no package counts as installed.");
+                if (problem!.StartsWith("larger", StringComparison.Ordinal)) return ids; // the player's own list: it stays
+                DataFiles.SetAside(file, problem, "Installed packages");
+                return ids;
+            case DataFiles.Outcome.Unreadable:
+                Log.Warn($"'{file}' cannot be read ({problem}); no package counts as installed.");
+                return ids;
+            default: return ids;
         }
-        string[] lines;
-        try { lines = File.ReadAllLines(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"'{file}' cannot be read ({e.Message}); no package counts as installed.");
-            return ids;
-        }
+        string[] lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n');
         int skipped = 0;
         foreach (string line in lines)
         {

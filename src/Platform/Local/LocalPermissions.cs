@@ -18,6 +18,7 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask, string a
     public const string SHEET = "Permission";
     private const string GRANTED = "granted";
     private const string DENIED_FOREVER = "denied_forever";
+    private const string Owner = "Permissions";
 
     private Dictionary<string, string>? answers;
 
@@ -67,13 +68,11 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask, string a
     {
         if (answers != null) return answers;
         answers = [];
-        try
+        if (DataFiles.Load(path, DataFiles.SmallFileBytes, Owner) is not { } bytes) return answers;
+        try { answers = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? []; }
+        catch (JsonException e)
         {
-            if (File.Exists(path)) answers = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? [];
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"Permissions: '{path}' cannot be read ({e.Message}); every permission will be asked again.");
+            DataFiles.SetAside(path, $"{e.Message}; every permission will be asked again", Owner);
         }
         return answers;
     }
@@ -83,7 +82,7 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask, string a
         try
         {
             Directory.CreateDirectory(DataFolder.path);
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(answers));
+            DataFiles.Write(path, JsonSerializer.SerializeToUtf8Bytes(answers), Owner);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,14 +26,14 @@ public sealed class LocalPushService(Func<string> dataFolder) : IPushService
     {
         try
         {
-            if (File.Exists(path))
+            if (DataFiles.Load(path, DataFiles.TinyFileBytes, "Push") is { } bytes)
             {
-                string kept = File.ReadAllText(path).Trim();
+                string kept = Encoding.ASCII.GetString(bytes).Trim();
                 if (kept.Length == 32 && kept.All(Uri.IsHexDigit)) return kept;
                 Log.Warn($"Push: the device token in '{path}' is not one this service made; a new one replaces it.");
             }
             string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-            AtomicFile.Write(path, Encoding.ASCII.GetBytes(token));
+            DataFiles.Write(path, Encoding.ASCII.GetBytes(token), "Push");
             return token;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -43,9 +43,9 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         string picture = Path.Combine(folder, name + ".png");
         try
         {
-            Directory.CreateDirectory(folder);
-            AtomicFile.Write(picture, png);
-            AtomicFile.Write(Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(title + "\n" + message + "\n"));
+            DataFiles.EnsureFolder(folder, "Share");
+            DataFiles.Write(picture, png, "Share");
+            DataFiles.Write(Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(title + "\n" + message + "\n"), "Share");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,8 +8,9 @@ namespace TetherGlide.Platform.Local;
 /// (or fails to, when told to fail as "store"); a purchase opens a confirmation sheet on the platform
 /// overlay and answers through the listener: success, cancellation (CANCEL or the back key), failure, or a
 /// second purchase refused while one is pending. Each bought transaction is written to the
-/// <see cref="ReceiptLedger"/> before the game hears of it and marked delivered when the game reports it
-/// complete; one left undelivered (the app died in between, or the game answered pending) is delivered
+/// <see cref="ReceiptLedger"/> before the game hears of it and marked delivered once the game reports it
+/// complete and the settings save that holds its credit is on disk (settings kept in memory never are); one
+/// left undelivered (the app died in between, the game answered pending, the save failed) is delivered
 /// again at the next start. Restoring replays the receipts of owned non-consumables.
 /// </summary>
 public sealed class LocalStore : IStore
@@ -87,6 +88,9 @@ public sealed class LocalStore : IStore
         private readonly ReceiptLedger ledger;
         private readonly List<IStoreProduct> list = new();
         private Product? pending;
+        // Completed by the game, their credit not yet on disk: marked delivered at the next save that succeeds.
+        private readonly List<SandboxTransaction> awaitingSave = new();
+        private readonly SettingsStore settings = Runtime.Current!.settings;
 
         public Session(LocalStore store, IStoreListener listener, ReceiptLedger ledger, IReadOnlyList<ProductDefinition> catalogue)
         {
@@ -173,6 +177,26 @@ public sealed class LocalStore : IStore
                 Log.Info($"Sandbox store: transaction '{t.id}' of '{p.id}' is left pending; it is delivered again at the next start.");
                 return;
             }
+            if (!settings.isOnDisk)
+            {
+                Log.Warn($"Sandbox store: transaction '{t.id}' of '{p.id}' stays undelivered until the progress holding its credit is saved; else it is delivered again at the next start.");
+                if (awaitingSave.Count == 0) settings.saved += DeliverSaved;
+                awaitingSave.Add(t);
+                return;
+            }
+            MarkDelivered(t);
+        }
+
+        private void DeliverSaved()
+        {
+            settings.saved -= DeliverSaved;
+            var saved = awaitingSave.ToArray();
+            awaitingSave.Clear();
+            foreach (var t in saved) MarkDelivered(t);
+        }
+
+        private void MarkDelivered(SandboxTransaction t)
+        {
             try { ledger.MarkDelivered(t); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

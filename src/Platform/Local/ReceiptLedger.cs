@@ -16,16 +16,21 @@ public sealed class SandboxTransaction
 }
 
 /// <summary>
-/// The sandbox store's transactions on disk, in the "Store" folder of the data folder. Each entry is signed
-/// with an HMAC whose key is kept beside it: this catches a hand edit or a damaged file, not cheating (the
-/// key is right there). An entry that fails its check is ignored and logged, and written back untouched so
-/// nothing is lost. Every save is crash-safe: a crash leaves the old file or the new one.
+/// The sandbox store's transactions on disk, in the "Store" folder of the data folder: the order history, kept
+/// for as long as the receipts exist, so a transaction once delivered is known as delivered for good. Each
+/// entry is signed, over everything that decides a credit (its id, product, type and whether it was delivered),
+/// with an HMAC whose key is kept beside it. The key guards against hand edits and damaged files, not against
+/// a determined cheat: it is right there. An entry that fails its check, or repeats an id already read, is
+/// ignored and logged, and written back untouched so nothing is lost. Every save is crash-safe, and every file
+/// goes through <see cref="DataFiles"/>: a link, a folder or a pipe at a name is moved aside and the store
+/// starts fresh.
 /// </summary>
 public sealed class ReceiptLedger
 {
     public const string FOLDER = "Store";
     public const string FILE = "transactions.json";
     public const string KEY_FILE = "receipt.key";
+    private const string Owner = "Sandbox store";
 
     private readonly string folder;
     private readonly string file;
@@ -46,7 +51,7 @@ public sealed class ReceiptLedger
         get
         {
             if (keyValue != null) return keyValue;
-            Directory.CreateDirectory(folder);
+            DataFiles.EnsureFolder(folder, Owner);
             return keyValue = LoadKey(Path.Combine(folder, KEY_FILE));
         }
     }
@@ -80,7 +85,14 @@ public sealed class ReceiptLedger
     public void MarkDelivered(SandboxTransaction t)
     {
         t.delivered = true;
-        Save();
+        t.signature = Sign(t);
+        try { Save(); }
+        catch
+        {
+            t.delivered = false;
+            t.signature = Sign(t);
+            throw;
+        }
     }
 
     public bool HasReceipt(string product)
@@ -90,29 +102,59 @@ public sealed class ReceiptLedger
         return false;
     }
 
-    private string Sign(SandboxTransaction t)
-        => Convert.ToHexString(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes($"{t.id}\n{t.product}\n{t.type}")));
+    private string Sign(SandboxTransaction t) => Sign(t, withDelivery: true);
 
+    private string Sign(SandboxTransaction t, bool withDelivery)
+        => Convert.ToHexString(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(withDelivery
+            ? $"{t.id}\n{t.product}\n{t.type}\n{(t.delivered ? "delivered" : "undelivered")}"
+            : $"{t.id}\n{t.product}\n{t.type}")));
+
+    /// <summary>
+    /// Whether the signature holds. An entry an earlier build signed without its delivery is still honoured
+    /// when it says delivered (that credits nothing), and signed anew at the next save; one of those that says
+    /// undelivered cannot be told from a flipped flag, so it is not.
+    /// </summary>
     private bool Verify(SandboxTransaction t)
-        => CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Sign(t)), Encoding.ASCII.GetBytes(t.signature));
+    {
+        if (Matches(Sign(t), t.signature)) return true;
+        if (!t.delivered || !Matches(Sign(t, withDelivery: false), t.signature)) return false;
+        t.signature = Sign(t);
+        return true;
+    }
+
+    private static bool Matches(string expected, string found)
+        => CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(found));
 
     private void Load()
     {
-        if (!File.Exists(file)) return;
-        // A file that cannot be read at all stops the store's start (the caller says so); one that reads
-        // but does not parse is moved aside.
-        var bytes = File.ReadAllBytes(file);
+        if (DataFiles.Occupied(folder) && !AtomicFile.IsRealFolder(folder))
+        {
+            // A file (or a link) named like the store's folder: aside, and the store starts with nothing.
+            DataFiles.EnsureFolder(folder, Owner);
+            return;
+        }
+        var bytes = DataFiles.Read(file, DataFiles.LedgerFileBytes, out byte[] read, out string? problem) switch
+        {
+            DataFiles.Outcome.Read => read,
+            DataFiles.Outcome.Absent => null,
+            // A regular file the system will not open now may open later: the store does not start (its caller says so).
+            DataFiles.Outcome.Unreadable => throw new IOException(problem),
+            _ => SetAside(problem!),
+        };
+        if (bytes == null) return;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             foreach (var e in doc.RootElement.GetProperty("transactions").EnumerateArray())
             {
                 var t = Read(e);
-                if (t != null && Verify(t)) entries.Add(t);
+                if (t != null && Verify(t) && ids.Add(t.id)) entries.Add(t);
                 else
                 {
                     rejected.Add(e.Clone());
-                    Log.Warn($"Sandbox store: the receipt of '{Text(e, "product")}' (transaction '{Text(e, "id")}') fails its signature check; it is ignored.");
+                    string why = t != null && ids.Contains(t.id) ? "repeats a transaction already on record" : "fails its signature check";
+                    Log.Warn($"Sandbox store: the receipt of '{Text(e, "product")}' (transaction '{Text(e, "id")}') {why}; it is ignored.");
                 }
             }
         }
@@ -120,8 +162,22 @@ public sealed class ReceiptLedger
         {
             entries.Clear();
             rejected.Clear();
-            string aside = AtomicFile.MoveAside(file);
-            Log.Warn($"Sandbox store: '{file}' could not be read ({e.Message}); moved aside to '{aside}', starting with no transactions.");
+            SetAside(e.Message);
+        }
+    }
+
+    private byte[]? SetAside(string problem)
+    {
+        try
+        {
+            string aside = DataFiles.MoveAside(file);
+            Log.Warn($"Sandbox store: '{file}' could not be read ({problem}); moved aside to '{Path.GetFileName(aside)}', starting with no transactions.");
+            return null;
+        }
+        // Left where it is, the ledger would be saved over: the store does not start (its caller says so).
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"'{file}' could not be read ({problem}) nor moved aside ({e.Message})", e);
         }
     }
 
@@ -163,25 +219,25 @@ public sealed class ReceiptLedger
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        AtomicFile.Write(file, buffer.ToArray());
+        DataFiles.EnsureFolder(folder, Owner);
+        DataFiles.Write(file, buffer.ToArray(), Owner);
     }
 
     /// <summary>The signing key, made once. A damaged key file is moved aside and replaced: receipts signed with the old key then fail their check and are kept, not used.</summary>
     private static byte[] LoadKey(string path)
     {
-        if (File.Exists(path))
+        if (DataFiles.Load(path, DataFiles.TinyFileBytes, Owner) is { } bytes)
         {
-            string text = File.ReadAllText(path).Trim();
+            string text = Encoding.ASCII.GetString(bytes).Trim();
             if (text.Length == 64)
             {
                 try { return Convert.FromHexString(text); }
                 catch (FormatException) { }
             }
-            string aside = AtomicFile.MoveAside(path);
-            Log.Warn($"Sandbox store: the receipt key '{path}' is damaged; moved aside to '{aside}' and a new one made.");
+            DataFiles.SetAside(path, "the receipt key is damaged; a new one is made", Owner);
         }
         var key = RandomNumberGenerator.GetBytes(32);
-        AtomicFile.Write(path, Encoding.ASCII.GetBytes(Convert.ToHexString(key)));
+        DataFiles.Write(path, Encoding.ASCII.GetBytes(Convert.ToHexString(key)), Owner);
         return key;
     }
 }

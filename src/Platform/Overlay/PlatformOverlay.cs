@@ -34,6 +34,7 @@ public sealed class PlatformOverlay(UiLook look)
         canvas = new SceneObject("PlatformOverlay", survivor);
         canvas.AddComponent<Canvas>().sortOrder = SORT_ORDER;
         canvas.AddComponent<OverlayBackKey>().overlay = this;
+        canvas.AddComponent<UnsavedProgressNotice>().look = look;
         if (current != null) Build(current);
     }
 

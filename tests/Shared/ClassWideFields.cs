@@ -3,11 +3,11 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using TetherGlide.Engine;
 
-namespace TetherGlide.Tests;
+namespace TetherGlide.Tests.Shared;
 
 /// <summary>
 /// Finds class-wide fields that can hold a value of one start of the app: the guard of every project's tests
-/// (one copy of this file is compiled into each test assembly that guards a project).
+/// (this file is compiled into each test assembly that guards a project).
 /// </summary>
 internal static class ClassWideFields
 {
