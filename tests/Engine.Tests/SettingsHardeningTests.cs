@@ -155,6 +155,8 @@ public sealed class RollingFileTests : IDisposable
         string path = Path.Combine(folder, "events.jsonl");
         var file = new RollingFile(path, limitBytes: 100, keptOldFiles: kept);
         for (int n = 0; n < 50; n++) file.WriteLine($"line {n:00} " + new string('x', 20)); // 29 bytes with its end
+        // The first file, and the next one after each of the 12 rolls: what the benches count as file work.
+        Assert.Equal(13, file.opens);
         file.Close();
 
         var names = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToArray();

@@ -15,9 +15,10 @@ namespace TetherGlide.App.Bench;
 /// play), and the objects in the pools after warm-up and at the end. Steady play is every frame after the
 /// warm-up that a run is in progress at its start and end, except the one frame of each run that swaps the
 /// menu page for the HUD page (building a page is a load, like the scene's), the frames that write the
-/// settings file (its save waits for real time, which passes fast here) and the frames that a background
-/// collection paused (<see cref="AllocationMeter"/>: their count is not a measurement); scene loads and the
-/// game-over page lie outside runs. "pageSwitchFrames", "saveFrames" and "gcPauseFrames" say how many frames
+/// settings file (its save waits for real time, which passes fast here), the frames in which the log file
+/// rolls over and opens its next file, and the frames that a background collection paused
+/// (<see cref="AllocationMeter"/>: their count is not a measurement); scene loads and the game-over page lie
+/// outside runs. "pageSwitchFrames", "saveFrames", "logRollFrames" and "gcPauseFrames" say how many frames
 /// those exclusions took.
 /// </summary>
 internal static class AutoplayBench
@@ -40,7 +41,7 @@ internal static class AutoplayBench
             int measuredFrames = (int)(SimulatedMinutes * 60 * 60);
             var warmUp = new WarmUp((int)(WarmUpMinutes * 60 * 60));
             var times = new FrameTimes(measuredFrames);
-            long steadyBytes = 0, steadyFrames = 0, pageSwitchFrames = 0, saveFrames = 0, gcPauseFrames = 0;
+            long steadyBytes = 0, steadyFrames = 0, pageSwitchFrames = 0, saveFrames = 0, logRollFrames = 0, gcPauseFrames = 0;
             int poolsAfterWarmUp = 0, poolsAtEnd = 0, loads = Scenes.loadCount, runs = 0;
             bool wasOver = false;
             var pools = new List<ObjectPool>();
@@ -51,6 +52,7 @@ internal static class AutoplayBench
                 bool playing = warm && GlobalData.isInGamePlay;
                 var page = UI.Instance?.currentActivePage;
                 bool unsaved = Settings.hasUnsavedChanges;
+                int logOpens = Log.fileOpens;
                 var meter = AllocationMeter.Start();
                 // Only the player and the frame are timed; the bookkeeping around them is not play.
                 if (warm) times.Start();
@@ -63,6 +65,8 @@ internal static class AutoplayBench
                     if (UI.Instance?.currentActivePage != page) pageSwitchFrames++;
                     // The settings file is written after changes have waited a while of real time: a save, not play.
                     else if (unsaved && !Settings.hasUnsavedChanges) saveFrames++;
+                    // The log file rolled over and opened its next file (every thousand runs or so): file work too.
+                    else if (Log.fileOpens != logOpens) logRollFrames++;
                     // A background collection's pause inflates the thread's count (AllocationMeter): not measured.
                     else if (!meter.TryRead(out long allocated)) gcPauseFrames++;
                     else
@@ -95,6 +99,7 @@ internal static class AutoplayBench
                 .Add("steadyFrames", steadyFrames)
                 .Add("pageSwitchFrames", pageSwitchFrames)
                 .Add("saveFrames", saveFrames)
+                .Add("logRollFrames", logRollFrames)
                 .Add("gcPauseFrames", gcPauseFrames);
             warmUp.AddTo(report);
             report.WriteTo(stdout);

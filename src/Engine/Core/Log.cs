@@ -15,6 +15,9 @@ public sealed class LogMemory
     private readonly object gate = new();
     private RollingFile? file;
 
+    /// <summary>How often the log file was opened, rolls included: a frame in which it changes did file work.</summary>
+    public int fileOpens => file?.opens ?? 0;
+
     public void Info(string message) => Write("INFO", message);
     public void Warn(string message) => Write("WARN", message);
     public void Error(string message) => Write("ERROR", message);
@@ -126,6 +129,9 @@ public static class Log
 
     /// <inheritdoc cref="LogMemory.Lines"/>
     public static string[] Lines => Runtime.Current?.log.Lines ?? [];
+
+    /// <summary>How often the current engine's log file was opened, rolls included (<see cref="LogMemory.fileOpens"/>).</summary>
+    public static int fileOpens => Runtime.Current?.log.fileOpens ?? 0;
 
     public static bool Contains(string message) => Runtime.Current?.log.Contains(message) ?? false;
 

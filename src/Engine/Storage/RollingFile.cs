@@ -19,6 +19,9 @@ public sealed class RollingFile(string path, long limitBytes, int keptOldFiles, 
     public long limitBytes { get; } = Math.Max(1, limitBytes);
     public int keptOldFiles { get; } = Math.Max(0, keptOldFiles);
 
+    /// <summary>How often the file was opened (first, and again after each roll or close): file work, not play, in the frame it falls in.</summary>
+    public int opens { get; private set; }
+
     /// <summary>The name of the <paramref name="age"/>-th old file (1 = the newest).</summary>
     public string OldFile(int age) => $"{path}.{age}";
 
@@ -63,6 +66,7 @@ public sealed class RollingFile(string path, long limitBytes, int keptOldFiles, 
 
     private StreamWriter Open()
     {
+        opens++;
         FileStream stream;
         if (OperatingSystem.IsLinux()) stream = new FileStream(AppendHandle(), FileAccess.Write, 1);
         else
