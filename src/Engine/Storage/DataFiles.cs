@@ -14,6 +14,8 @@ public static class DataFiles
     public const int TinyFileBytes = 4 * 1024;
     public const int SmallFileBytes = 64 * 1024;
     public const int LedgerFileBytes = 4 * 1024 * 1024;
+    /// <summary>A downloaded picture or clip: the same 4 MB a download may bring.</summary>
+    public const int MediaFileBytes = 4 * 1024 * 1024;
 
     public enum Outcome { Absent, Read, NotValid, Unreadable }
 

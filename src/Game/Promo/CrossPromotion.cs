@@ -20,7 +20,7 @@ public sealed class CrossPromotion : Behaviour
     /// <summary>The catalogue text is kept in the settings file, which is rewritten often: a larger reply is refused.</summary>
     public const int MAXIMUM_CATALOGUE_BYTES = 256 * 1024;
     /// <summary>Thumbnail pictures and animations are small; a larger download is refused.</summary>
-    public const int MAXIMUM_MEDIA_BYTES = 4 * 1024 * 1024;
+    public const int MAXIMUM_MEDIA_BYTES = DataFiles.MediaFileBytes;
 
     public static CrossPromotion? Instance => Registry.Get<CrossPromotion>();
 
@@ -345,6 +345,8 @@ public sealed class CrossPromotion : Behaviour
         string temp = saveDir + ".download";
         try
         {
+            // Whatever else sits at the name (a link, a folder, a pipe) is moved aside first, never written through.
+            DataFiles.ClearForWriting(saveDir, "Promotion");
             AtomicFile.Write(saveDir, temp, vidData);
             Log.Info("Video Downloaded to: " + saveDir.Replace("/", "\\"));
             isThumbnailDownloaded = true;

@@ -94,9 +94,12 @@ public sealed class AnimatedImagePlayer(PictureDecoder decoder, FfmpegVideoDecod
         try
         {
             var info = new FileInfo(file);
-            if (video != null && FfmpegVideoDecoder.IsVideoFile(file))
+            // Through the data folder's file layer: a link, a pipe or a file past the download cap is refused, never read.
+            if (DataFiles.Read(file, DataFiles.MediaFileBytes, out var bytes, out var refused) != DataFiles.Outcome.Read)
+                return new Reading(file, default, 0, null, refused ?? "the file is not there");
+            if (video != null && FfmpegVideoDecoder.IsVideo(bytes))
                 return new Reading(file, info.LastWriteTimeUtc, info.Length, video.Decode(file, out var problem), problem);
-            var picture = decoder.Decode(File.ReadAllBytes(file));
+            var picture = decoder.Decode(bytes);
             return new Reading(file, info.LastWriteTimeUtc, info.Length, picture.image, picture.error);
         }
         catch (Exception e)

@@ -39,8 +39,11 @@ public sealed class FfmpegVideoDecoder(Func<string?> locate, TimeSpan? deadline 
     {
         Span<byte> head = stackalloc byte[8];
         using var file = File.OpenRead(path);
-        return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head[4..].SequenceEqual("ftyp"u8);
+        return IsVideo(head[..file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)]);
     }
+
+    /// <summary>Whether <paramref name="content"/> starts as an MP4 does (its first box is "ftyp").</summary>
+    public static bool IsVideo(ReadOnlySpan<byte> content) => content.Length >= 8 && content[4..8].SequenceEqual("ftyp"u8);
 
     public DecodedImage? Decode(string path, out string? error)
     {
