@@ -4,7 +4,7 @@ namespace TetherGlide.Engine;
 
 public enum Key
 {
-    Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C,
+    Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C, Tab,
 }
 
 /// <summary>
@@ -36,6 +36,8 @@ public sealed class InputState
     private readonly bool[] keyRaw = new bool[KeyCount];
     private readonly bool[] keyNow = new bool[KeyCount];
     private readonly bool[] keyBefore = new bool[KeyCount];
+    private readonly bool[] keyPressedRaw = new bool[KeyCount];
+    private readonly bool[] keyPressed = new bool[KeyCount];
     private readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
     private Vector2 pointerRaw;
     private float stickRaw;
@@ -70,7 +72,11 @@ public sealed class InputState
         buttonRaw[button] = down;
     }
 
-    public void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        if (down && !keyRaw[(int)key]) keyPressedRaw[(int)key] = true;
+        keyRaw[(int)key] = down;
+    }
 
     /// <summary>The gamepad stick's sideways position, −1..1 (the host applies the dead zone).</summary>
     public void SetStick(float x) => stickRaw = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
@@ -81,7 +87,7 @@ public sealed class InputState
 
     public bool GetKey(Key key) => keyNow[(int)key] && Unowned(key, modalHides: true);
     public bool GetKeyDown(Key key) => RawKeyDown(key) && Unowned(key, modalHides: true);
-    public bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key] && Unowned(key, modalHides: false);
+    public bool GetKeyUp(Key key) => !keyNow[(int)key] && (keyBefore[(int)key] || keyPressed[(int)key]) && Unowned(key, modalHides: false);
 
     /// <summary>
     /// Takes the key's press for the caller: true when the key went down this frame and no one took it yet;
@@ -121,7 +127,7 @@ public sealed class InputState
 
     private bool Raw(Key key) => keyRaw[(int)key];
 
-    private bool RawKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
+    private bool RawKeyDown(Key key) => keyPressed[(int)key];
 
     private bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];
 
@@ -129,7 +135,8 @@ public sealed class InputState
         => keyOwner[(int)key] == KeyOwner.None && !(modalHides && isModal);
 
     /// <summary>
-    /// Step 1 of a frame. A press and release between two frames still counts as a press. Held steering
+    /// Step 1 of a frame. A press and release between two frames still counts as a press (of a button and of
+    /// a key alike: a quick tap or a switch device can be shorter than a frame). Held steering
     /// keys and the stick move the pointer by <paramref name="realDelta"/>'s share of their speed.
     /// </summary>
     internal void BeginFrame(float realDelta)
@@ -157,7 +164,9 @@ public sealed class InputState
             if (!keyNow[i]) keyOwner[i] = KeyOwner.None;
             keyBefore[i] = keyNow[i];
             keyNow[i] = keyRaw[i];
-            if (keyNow[i] && !keyBefore[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
+            keyPressed[i] = keyPressedRaw[i] || (keyNow[i] && !keyBefore[i]);
+            keyPressedRaw[i] = false;
+            if (keyPressed[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
         }
     }
 }
