@@ -127,6 +127,9 @@ public sealed class InputState
 
     private bool Raw(Key key) => keyRaw[(int)key];
 
+    /// <summary>Held now, whoever owns it (a modifier such as Shift).</summary>
+    internal bool RawKey(Key key) => keyNow[(int)key];
+
     private bool RawKeyDown(Key key) => keyPressed[(int)key];
 
     private bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];

@@ -12,6 +12,9 @@ public sealed class UiSystem(Runtime engine)
 {
     internal Runtime engine { get; } = engine;
 
+    /// <summary>Focus navigation by keys and a pad, over the same canvases.</summary>
+    public UiFocus focus { get; } = new(engine);
+
     private readonly List<Canvas> canvases = new();
     private readonly List<UiGraphic> hits = new();
     private readonly PointerEventData pointer = new();
