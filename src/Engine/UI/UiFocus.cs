@@ -13,7 +13,8 @@ public readonly struct FocusTarget(UiClickable button, Rect bounds)
 /// Keys and a pad on pages, sheets and dialogs (step 4 of the frame, after the pointer, before any Update):
 /// Tab, the arrows and the d-pad move a focus ring through the buttons in reading order (Shift+Tab, Up and
 /// Left go back), Enter and Space (a pad's A) press the one in focus. The buttons are those of the canvases
-/// from the top down, down to and including the first modal one: a dialog or a sheet keeps the focus inside.
+/// from the top down, down to and including the first modal one (a dialog or a sheet keeps the focus inside),
+/// and of those only what a tap at its centre would press: nothing covers it.
 /// Nothing shows and no key is taken until a focus key is pressed, and a press of the pointer hides the
 /// ring again, so pointer players see the UI as it always was. While a run is on (<see cref="playing"/>)
 /// only a modal canvas answers these keys: elsewhere Space and Enter tap and the arrows steer.
@@ -112,6 +113,12 @@ public sealed class UiFocus(Runtime engine)
             canvases[i].CollectFocusTargets(targets);
             if (canvases[i].modal) break;
         }
+        // A button under a panel of a higher canvas is out of reach, for keys as for the pointer.
+        var mapping = CanvasMapping.Current;
+        int kept = 0;
+        for (int i = 0; i < targets.Count; i++)
+            if (engine.ui.WouldPress(targets[i].button, mapping.CanvasToScreen(targets[i].bounds.center))) targets[kept++] = targets[i];
+        targets.RemoveRange(kept, targets.Count - kept);
         SortReadingOrder();
     }
 

@@ -59,6 +59,10 @@ public sealed class UiSystem(Runtime engine)
 
     public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) != null;
 
+    /// <summary>Whether a tap at the point would press this button (nothing covers it there).</summary>
+    public bool WouldPress(UiClickable button, Vector2 screenPoint)
+        => FindHandler<IPointerClickHandler>(Raycast(screenPoint)?.gameObject) == button.gameObject;
+
     /// <summary>Whether a graphic of this one canvas takes the pointer at the point.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint, Canvas canvas)
     {
