@@ -17,6 +17,7 @@ internal sealed class DesktopInput
 
     /// <summary>Per entry of <see cref="Keys"/>: went down since the last frame, even if already up again.</summary>
     private readonly bool[] pressedBetween = new bool[Keys.Length];
+    private readonly bool[] padHeld = new bool[Keys.Length];
 
     /// <summary>Below this the stick rests: a worn stick drifts a little.</summary>
     private const float StickDeadZone = 0.25f;
@@ -44,7 +45,10 @@ internal sealed class DesktopInput
                 Input.SetKey(engine, false);
                 Input.SetKey(engine, true);
             }
-            Input.SetKey(engine, Raylib.IsKeyDown(raylib) || (pad && PadKey(engine)));
+            bool key = Raylib.IsKeyDown(raylib), padKey = pad && PadKey(engine);
+            if (padKey && !key && !padHeld[i]) Input.NotePadPress();
+            padHeld[i] = padKey;
+            Input.SetKey(engine, key || padKey);
         }
         Input.SetStick(pad ? Stick() : 0f);
         if (!pointer) return;

@@ -7,6 +7,9 @@ public enum Key
     Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C, Tab,
 }
 
+/// <summary>What the player last pressed with, so texts can name it.</summary>
+public enum InputKind { Pointer, Keys, Pad }
+
 /// <summary>
 /// One engine's pointer and key state for the current frame (<see cref="Runtime.input"/>). Hosts (and the autopilot) write the raw state with the
 /// Set… calls at any time; <see cref="BeginFrame"/> turns it into this frame's presses and releases.
@@ -41,6 +44,7 @@ public sealed class InputState
     private readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
     private Vector2 pointerRaw;
     private float stickRaw;
+    private bool padPressedRaw;
     private readonly Runtime engine;
 
     internal InputState(Runtime engine) => this.engine = engine;
@@ -61,6 +65,12 @@ public sealed class InputState
     }
 
     public Vector2 mousePosition { get; private set; }
+
+    /// <summary>What the last press came from: a pointer (the start), keys, or a pad.</summary>
+    public InputKind lastInput { get; private set; }
+
+    /// <summary>The host tells a pad's press apart from a key's: the keys it sets this frame came from a pad.</summary>
+    public void NotePadPress() => padPressedRaw = true;
     public bool multiTouchEnabled { get; set; } = true;
 
     public void SetPointerPosition(Vector2 pixels) => pointerRaw = pixels;
@@ -161,6 +171,7 @@ public sealed class InputState
             buttonPressedRaw[i] = false;
             // Each press starts unowned unless a modal canvas is up; it stays so through its release.
             if (buttonPressed[i]) buttonTaken[i] = modal;
+            if (buttonPressed[i]) lastInput = InputKind.Pointer;
         }
         for (int i = 0; i < KeyCount; i++)
         {
@@ -170,7 +181,9 @@ public sealed class InputState
             keyPressed[i] = keyPressedRaw[i] || (keyNow[i] && !keyBefore[i]);
             keyPressedRaw[i] = false;
             if (keyPressed[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
+            if (keyPressed[i]) lastInput = padPressedRaw ? InputKind.Pad : InputKind.Keys;
         }
+        padPressedRaw = false;
     }
 }
 
@@ -183,6 +196,7 @@ public static class Input
     private static InputState state => Runtime.Running.input;
 
     public static Vector2 mousePosition => state.mousePosition;
+    public static InputKind lastInput => state.lastInput;
     public static bool multiTouchEnabled
     {
         get => state.multiTouchEnabled;
@@ -193,6 +207,7 @@ public static class Input
     public static void SetButton(int button, bool down) => state.SetButton(button, down);
     public static void SetKey(Key key, bool down) => state.SetKey(key, down);
     public static void SetStick(float x) => state.SetStick(x);
+    public static void NotePadPress() => state.NotePadPress();
 
     public static bool GetMouseButton(int button) => state.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
