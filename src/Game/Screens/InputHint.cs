@@ -21,7 +21,7 @@ public sealed class InputHint : Behaviour
     {
         if (labels.Length == 0) return;
         pointerText = labels[0].text;
-        pointerSize = labels[0].fontSize;
+        pointerSize = labels[0].authoredFontSize;
     }
 
     protected override void OnEnable() => Apply();
@@ -36,9 +36,9 @@ public sealed class InputHint : Behaviour
         string text = kind switch { InputKind.Keys => keysText, InputKind.Pad => padText, _ => pointerText };
         var first = labels[0];
         first.text = text;
-        first.fontSize = pointerSize;
-        while (first.lineCount > 1 && first.fontSize > pointerSize * 0.5f) first.fontSize *= 0.92f;
-        float size = first.fontSize;
+        float size = pointerSize;
+        first.fontSize = size;
+        while (first.lineCount > 1 && size > pointerSize * 0.5f) first.fontSize = size *= 0.92f;
         for (int i = 0; i < labels.Length; i++)
         {
             labels[i].text = text;
