@@ -35,6 +35,7 @@ internal sealed class ScreenScenario : Behaviour
     [
         new("menu", Nothing),
         new("settings", () => Then(() => UIMenu.Instance?.ToggleSettingsButton())),
+        new("settings-sheet", () => Then(() => SettingsSheet.Instance?.Open())),
         new("exit", () => Then(() => Navigation.Instance?.Back())),
         new("hud", PressPlay),
         new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),

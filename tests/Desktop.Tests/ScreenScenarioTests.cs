@@ -30,6 +30,7 @@ public sealed class ScreenScenarioTests : IDisposable
     {
         { "menu", MenuPage.NAME, "", "" },
         { "settings", MenuPage.NAME, "", "" },
+        { "settings-sheet", MenuPage.NAME, "", "" },
         { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION, "" },
         { "hud", HudPage.NAME, "", "" },
         { "pause", HudPage.NAME, GamePause.PAUSED, "" },
