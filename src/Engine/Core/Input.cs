@@ -137,6 +137,9 @@ public sealed class InputState
 
     private bool Raw(Key key) => keyRaw[(int)key];
 
+    /// <summary>Went down this frame and no owner took it; left for the plain reads too.</summary>
+    internal bool KeyWentDown(Key key) => RawKeyDown(key) && keyOwner[(int)key] != KeyOwner.Consumed;
+
     /// <summary>Held now, whoever owns it (a modifier such as Shift).</summary>
     internal bool RawKey(Key key) => keyNow[(int)key];
 

@@ -88,11 +88,12 @@ public sealed class UiFocus(Runtime engine)
         ShowRing(false);
     }
 
+    // Read, not taken: the arrows still move the pointer and reach whatever else reads them.
     private static int Step(InputState input)
     {
-        if (input.ConsumeKeyDown(Key.Tab)) return input.RawKey(Key.LeftShift) ? -1 : 1;
-        if (input.ConsumeKeyDown(Key.Right) | input.ConsumeKeyDown(Key.Down)) return 1;
-        if (input.ConsumeKeyDown(Key.Left) | input.ConsumeKeyDown(Key.Up)) return -1;
+        if (input.KeyWentDown(Key.Tab)) return input.RawKey(Key.LeftShift) ? -1 : 1;
+        if (input.KeyWentDown(Key.Right) || input.KeyWentDown(Key.Down)) return 1;
+        if (input.KeyWentDown(Key.Left) || input.KeyWentDown(Key.Up)) return -1;
         return 0;
     }
 
