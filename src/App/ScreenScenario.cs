@@ -38,6 +38,8 @@ internal sealed class ScreenScenario : Behaviour
         new("settings-sheet", () => Then(() => SettingsSheet.Instance?.Open())),
         new("exit", () => Then(() => Navigation.Instance?.Back())),
         new("hud", PressPlay),
+        // The player's largest text, as the settings sheet sets it.
+        new("hud-large-text", PressPlay, () => PlayerSettings.Current.Choose(Setting.TextSize, 2)),
         new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),
         new("completed", () => ThenResult(AfterPlay(1.5f, () =>
         {
