@@ -12,8 +12,9 @@ namespace TetherGlide.Game.Autopilot;
 /// <param name="tapSpread">A tap lands up to this many seconds before or after the moment aimed for.</param>
 /// <param name="handSpeed">Fastest sideways sweep of the hand, world units per second.</param>
 /// <param name="bonusChance">Chance per swing of going for the bonus rings and coins rather than the last ring only.</param>
+/// <param name="tapsOnly">Presses one switch (Space) and never moves the pointer: a player who can press but not aim.</param>
 public readonly record struct Skill(string name, float reactionMin, float reactionMax, float handLag, float tremor,
-    float tapSpread, float handSpeed, double bonusChance)
+    float tapSpread, float handSpeed, double bonusChance, bool tapsOnly = false)
 {
     /// <summary>Sees at once, a flick of the wrist, greedy: the best the game allows.</summary>
     public static readonly Skill Expert = new("expert", 0f, 0f, 0f, 0f, 0f, 60f, 1.0);
@@ -22,7 +23,10 @@ public readonly record struct Skill(string name, float reactionMin, float reacti
     /// <summary>Someone picking the game up: slower to react, a shakier and slower hand, chases what shines.</summary>
     public static readonly Skill Casual = new("casual", 0.22f, 0.38f, 0.16f, 0.5f, 0.15f, 24f, 0.8);
 
-    private static readonly Skill[] All = [Expert, Steady, Casual];
+    /// <summary>A casual player's eyes and timing on one switch: taps alone, no steering (for the steering help).</summary>
+    public static readonly Skill Taps = Casual with { name = "taps", tapsOnly = true };
+
+    private static readonly Skill[] All = [Expert, Steady, Casual, Taps];
 
     public bool isHuman => reactionMax > 0f;
 
