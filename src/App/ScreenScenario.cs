@@ -40,6 +40,7 @@ internal sealed class ScreenScenario : Behaviour
         new("hud", PressPlay),
         // The player's largest text, as the settings sheet sets it.
         new("hud-large-text", PressPlay, () => PlayerSettings.Current.Choose(Setting.TextSize, 2)),
+        new("hud-colour-safe", PressPlay, () => PlayerSettings.Current.Choose(Setting.ColourSafe, 1)),
         new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),
         new("completed", () => ThenResult(AfterPlay(1.5f, () =>
         {

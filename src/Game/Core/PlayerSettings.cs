@@ -3,7 +3,7 @@ using TetherGlide.Engine;
 namespace TetherGlide.Game.Core;
 
 /// <summary>One of the player's settings (the sound switch is apart: it keeps its own key and rules).</summary>
-public enum Setting { MusicVolume, EffectsVolume, Haptics, ReducedMotion, TextSize, GameSpeed, SteeringHelp }
+public enum Setting { MusicVolume, EffectsVolume, Haptics, ReducedMotion, ColourSafe, TextSize, GameSpeed, SteeringHelp }
 
 /// <summary>
 /// The player's settings beside the sound switch: each a choice among a few options, stored under a key of
@@ -27,6 +27,7 @@ public sealed class PlayerSettings
         new(PREFIX + "effectsVolume", Volumes, 10),
         new(PREFIX + "haptics", ["ON", "OFF"], 0),
         new(PREFIX + "reducedMotion", ["OFF", "ON"], 0),
+        new(PREFIX + "colourSafe", ["OFF", "ON"], 0),
         new(PREFIX + "textSize", ["100%", "125%", "150%"], 0),
         new(PREFIX + "gameSpeed", ["100%", "85%", "70%"], 0),
         new(PREFIX + "steeringHelp", ["OFF", "ON"], 0),
@@ -56,6 +57,7 @@ public sealed class PlayerSettings
     public float effectsVolume => chosen[(int)Setting.EffectsVolume] / 10f;
     public bool haptics => chosen[(int)Setting.Haptics] == 0;
     public bool reducedMotion => chosen[(int)Setting.ReducedMotion] == 1;
+    public bool colourSafe => chosen[(int)Setting.ColourSafe] == 1;
     public float textScale => TextScales[chosen[(int)Setting.TextSize]];
     public float gameSpeed => Speeds[chosen[(int)Setting.GameSpeed]];
     public bool steeringHelp => chosen[(int)Setting.SteeringHelp] == 1;

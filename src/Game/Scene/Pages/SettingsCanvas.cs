@@ -14,7 +14,7 @@ public static class SettingsCanvas
     /// <summary>Above the pages and the loading panel, under the dialog and the curtain.</summary>
     public const int ORDER = 8;
     public const string NAME = "SettingsSheet";
-    private const float RowHeight = 140, FirstRow = 500;
+    private const float RowHeight = 128, FirstRow = 510;
 
     public static void Build()
     {
@@ -37,6 +37,7 @@ public static class SettingsCanvas
         sheet.values[(int)Setting.EffectsVolume] = Volume(card, row++, "EFFECTS", sheet, Setting.EffectsVolume);
         Row(card, ref row, sheet, "HAPTICS", Setting.Haptics);
         Row(card, ref row, sheet, "REDUCED MOTION", Setting.ReducedMotion);
+        Row(card, ref row, sheet, "COLOUR-SAFE CUES", Setting.ColourSafe);
         Row(card, ref row, sheet, "TEXT SIZE", Setting.TextSize);
         Row(card, ref row, sheet, "GAME SPEED", Setting.GameSpeed);
         Row(card, ref row, sheet, "STEERING HELP", Setting.SteeringHelp);
@@ -48,7 +49,7 @@ public static class SettingsCanvas
     private static float Y(int row) => FirstRow - row * RowHeight;
 
     private static void Name(SceneObject card, int row, string name)
-        => Label("Name", card, Center, new Vector2(-210, Y(row)), new Vector2(500, 130), name, 58, White, TextAlignment.MiddleLeft);
+        => Label("Name", card, Center, new Vector2(-210, Y(row)), new Vector2(500, 120), name, 54, White, TextAlignment.MiddleLeft);
 
     private static void Row(SceneObject card, ref int row, SettingsSheet sheet, string name, Setting setting)
         => sheet.values[(int)setting] = Choice(card, row++, name, () => sheet.Step(setting, 1));
@@ -57,16 +58,16 @@ public static class SettingsCanvas
     private static UiText Choice(SceneObject card, int row, string name, Action next)
     {
         Name(card, row, name);
-        var button = Button(name.Replace(' ', '_'), card, Center, new Vector2(290, Y(row)), new Vector2(340, 120), Blue, "", 0, next);
-        return Label("Value", button.gameObject, Center, Vector2.Zero, new Vector2(320, 120), "", 60, White);
+        var button = Button(name.Replace(' ', '_'), card, Center, new Vector2(290, Y(row)), new Vector2(340, 110), Blue, "", 0, next);
+        return Label("Value", button.gameObject, Center, Vector2.Zero, new Vector2(320, 110), "", 58, White);
     }
 
     /// <summary>A name, − and + buttons, and the level between them.</summary>
     private static UiText Volume(SceneObject card, int row, string name, SettingsSheet sheet, Setting setting)
     {
         Name(card, row, name);
-        Button(name + "_Down", card, Center, new Vector2(160, Y(row)), new Vector2(120, 120), Blue, "-", 80, () => sheet.Step(setting, -1));
-        Button(name + "_Up", card, Center, new Vector2(420, Y(row)), new Vector2(120, 120), Blue, "+", 80, () => sheet.Step(setting, 1));
+        Button(name + "_Down", card, Center, new Vector2(160, Y(row)), new Vector2(110, 110), Blue, "-", 80, () => sheet.Step(setting, -1));
+        Button(name + "_Up", card, Center, new Vector2(420, Y(row)), new Vector2(110, 110), Blue, "+", 80, () => sheet.Step(setting, 1));
         return Label("Value", card, Center, new Vector2(290, Y(row)), new Vector2(150, 120), "", 46, White);
     }
 }
