@@ -36,6 +36,12 @@ internal sealed class ScreenScenario : Behaviour
         new("menu", Nothing),
         new("settings", () => Then(() => UIMenu.Instance?.ToggleSettingsButton())),
         new("settings-sheet", () => Then(() => SettingsSheet.Instance?.Open())),
+        // The focus ring of a keyboard player, on the menu's first button after a press of Tab.
+        new("menu-focus", () => Then(() =>
+        {
+            Input.SetKey(Key.Tab, true);
+            Input.SetKey(Key.Tab, false);
+        })),
         new("exit", () => Then(() => Navigation.Instance?.Back())),
         new("hud", PressPlay),
         // The player's largest text, as the settings sheet sets it.

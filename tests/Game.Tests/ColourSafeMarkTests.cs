@@ -43,7 +43,7 @@ public class ColourSafeMarkTests
         if (obj.GetComponent<ColourSafeMark>() is { } mark)
         {
             marked[obj.name] = marked.GetValueOrDefault(obj.name) + 1;
-            foreach (var r in mark.marks) shown.Add(r.enabled);
+            foreach (var m in mark.marks) shown.Add(m.activeInHierarchy);
         }
         for (int i = 0; i < obj.transform.childCount; i++) Walk(obj.transform.GetChild(i).gameObject, marked, shown);
     }

@@ -24,7 +24,7 @@ public sealed class UiFocus(Runtime engine)
     /// <summary>Above every canvas, the platform overlay's included.</summary>
     public const int RING_SORT_ORDER = 1000;
     /// <summary>How far the ring stands off the button, and its stroke, in canvas units.</summary>
-    private const float Margin = 10f, Stroke = 10f;
+    private const float Margin = 8f, Stroke = 18f;
     /// <summary>Buttons whose centres are this close in height read as one row, left to right.</summary>
     private const float RowTolerance = 24f;
 
@@ -171,7 +171,7 @@ public sealed class UiFocus(Runtime engine)
         ringRect.anchorMin = ringRect.anchorMax = ringRect.pivot = Vector2.Zero;
         // A dark stroke around a bright one, so the ring shows on light and dark buttons alike.
         Edges(frame, 0f, Stroke, new Color(0.05f, 0.05f, 0.1f, 1f));
-        Edges(frame, Stroke * 0.35f, Stroke * 0.65f, new Color(1f, 0.86f, 0.1f, 1f));
+        Edges(frame, Stroke * 0.2f, Stroke * 0.6f, new Color(1f, 0.86f, 0.1f, 1f));
         ring = root;
     }
 

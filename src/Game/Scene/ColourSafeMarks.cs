@@ -29,14 +29,14 @@ internal static class ColourSafeMarks
     private static void Mark(SceneObject owner, Mesh mesh, Quaternion rotation)
         => owner.AddComponent<ColourSafeMark>().marks = [Part(owner, mesh, rotation)];
 
-    private static MeshRenderer Part(SceneObject owner, Mesh mesh, Quaternion rotation)
+    private static SceneObject Part(SceneObject owner, Mesh mesh, Quaternion rotation)
     {
         var part = new SceneObject("SafeMark", owner) { layer = owner.layer };
         part.transform.localRotation = rotation;
         var r = part.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.sharedMaterial = White;
-        r.enabled = false;
-        return r;
+        part.SetActive(false);
+        return part;
     }
 }
