@@ -36,6 +36,11 @@ internal sealed class ScreenScenario : Behaviour
         new("menu", Nothing),
         new("settings", () => Then(() => UIMenu.Instance?.ToggleSettingsButton())),
         new("settings-sheet", () => Then(() => SettingsSheet.Instance?.Open())),
+        new("settings-controls", () => Then(() =>
+        {
+            SettingsSheet.Instance?.Open();
+            SettingsSheet.Instance?.ToggleView();
+        })),
         // The focus ring of a keyboard player, on the menu's first button after a press of Tab.
         new("menu-focus", () => Then(() =>
         {

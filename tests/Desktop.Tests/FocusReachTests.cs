@@ -17,7 +17,7 @@ public sealed class FocusReachTests : IDisposable
     /// <summary>Pages, the menu's settings group, each dialog and pop-up, and each platform sheet.</summary>
     public static TheoryData<string> Screens => new()
     {
-        "menu", "settings", "settings-sheet", "exit", "pause", "completed", "failed", "gameover-offers", "revive", "rate",
+        "menu", "settings", "settings-sheet", "settings-controls", "exit", "pause", "completed", "failed", "gameover-offers", "revive", "rate",
         "free-gift", "character-gift", "shop", "coin-box", "store-sheet",
         "sign-in", "leaderboard", "achievements", "permission", "interstitial", "rewarded",
     };

@@ -31,6 +31,7 @@ public sealed class ScreenScenarioTests : IDisposable
         { "menu", MenuPage.NAME, "", "" },
         { "settings", MenuPage.NAME, "", "" },
         { "settings-sheet", MenuPage.NAME, "", "" },
+        { "settings-controls", MenuPage.NAME, "", "" },
         { "menu-focus", MenuPage.NAME, "", "" },
         { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION, "" },
         { "hud", HudPage.NAME, "", "" },

@@ -70,8 +70,12 @@ public sealed class PlayerSettingsTests : IDisposable
     public void ABadStoredValue_FallsBackToTheDefault_WithALogLine(int stored)
     {
         using (var app = Start())
+        {
             foreach (var s in Enum.GetValues<Setting>())
                 Settings.SetInt(PlayerSettings.Key(s), stored);
+            foreach (var b in Enum.GetValues<Binding>())
+                Settings.SetInt(PlayerSettings.Key(b), stored);
+        }
         using (var app = Start())
         {
             foreach (var s in Enum.GetValues<Setting>())
@@ -79,9 +83,55 @@ public sealed class PlayerSettingsTests : IDisposable
                 Assert.Equal(PlayerSettings.DefaultOption(s), PlayerSettings.Current.Option(s));
                 Assert.Contains(Log.Lines, l => l.Contains($"Stored setting \"{PlayerSettings.Key(s)}\" holds {stored}"));
             }
+            foreach (var b in Enum.GetValues<Binding>())
+            {
+                Assert.Null(PlayerSettings.Current.Bound(b));
+                Assert.Contains(Log.Lines, l => l.Contains($"Stored setting \"{PlayerSettings.Key(b)}\" holds {stored}"));
+            }
             Assert.Equal(1f, app.engine.audio.musicVolume);
             Assert.Equal(1f, app.engine.time.speed);
             Assert.Equal(1f, app.engine.fonts.textScale);
+        }
+    }
+
+    private static void Press(GameApp app, Key key)
+    {
+        Input.SetKey(key, true);
+        Input.SetKey(key, false);
+        app.engine.Frame(1 / 60f);
+    }
+
+    [Fact]
+    public void AKeyIsAddedOnTheControlsList_KeysWithAJobAreRefused_AndTheNextStartKeepsIt()
+    {
+        using (var app = Start())
+        {
+            app.engine.Frame(1 / 60f);
+            var sheet = SettingsSheet.Instance!;
+            sheet.Open();
+            sheet.ToggleView();
+            sheet.PressBind(Binding.Tap);
+            Assert.Equal("PRESS A KEY", sheet.bindLabels[(int)Binding.Tap]!.text);
+            // Q keeps its job (and Escape, R, X, C, Space, Enter, the arrows): no binding takes it.
+            Press(app, Key.Q);
+            Assert.Null(PlayerSettings.Current.Bound(Binding.Tap));
+            Press(app, Key.G);
+            Assert.Equal(Key.G, PlayerSettings.Current.Bound(Binding.Tap));
+            Assert.Equal("+ G", sheet.bindLabels[(int)Binding.Tap]!.text);
+            Assert.Equal((int)Key.G + 1, Settings.GetInt(PlayerSettings.Key(Binding.Tap)));
+            // A key bound again leaves its first binding.
+            sheet.PressBind(Binding.Left);
+            Press(app, Key.G);
+            Assert.Null(PlayerSettings.Current.Bound(Binding.Tap));
+            Assert.Equal(Key.G, app.engine.input.extraLeft);
+            sheet.PressBind(Binding.Tap);
+            Press(app, Key.K);
+        }
+        using (var app = Start())
+        {
+            Assert.Equal(Key.K, PlayerSettings.Current.Bound(Binding.Tap));
+            Assert.Equal(Key.G, app.engine.input.extraLeft);
+            Assert.Equal(Key.K, app.engine.ui.focus.extraPress);
         }
     }
 

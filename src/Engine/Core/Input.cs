@@ -5,6 +5,8 @@ namespace TetherGlide.Engine;
 public enum Key
 {
     Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C, Tab,
+    // Keys with no job of their own, which a player may bind (see InputState.IsBindable).
+    B, E, F, G, H, I, J, K, L, M, N, O, P, T, U, V, Y, Z, RightShift, LeftControl, RightControl, Backspace,
 }
 
 /// <summary>What the player last pressed with, so texts can name it.</summary>
@@ -88,6 +90,25 @@ public sealed class InputState
         keyRaw[(int)key] = down;
     }
 
+    /// <summary>A key with no job of its own, which a player may bind to tap or steer: every key from B on.</summary>
+    public static bool IsBindable(Key key) => key >= Key.B && (int)key < KeyCount;
+
+    /// <summary>Player-bound keys that steer too, beside the arrows and A / D; null for none.</summary>
+    public Key? extraLeft, extraRight;
+
+    /// <summary>Takes the first bindable key that went down this frame (under a modal too): for a player choosing a key.</summary>
+    public bool TakePressedBindableKey(out Key key)
+    {
+        for (int i = (int)Key.B; i < KeyCount; i++)
+        {
+            if (!ConsumeKeyDown((Key)i)) continue;
+            key = (Key)i;
+            return true;
+        }
+        key = default;
+        return false;
+    }
+
     /// <summary>The gamepad stick's sideways position, −1..1 (the host applies the dead zone).</summary>
     public void SetStick(float x) => stickRaw = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
 
@@ -137,6 +158,8 @@ public sealed class InputState
 
     private bool Raw(Key key) => keyRaw[(int)key];
 
+    private bool RawExtra(Key? key) => key is Key k && keyRaw[(int)k];
+
     /// <summary>Went down this frame and no owner took it; left for the plain reads too.</summary>
     internal bool KeyWentDown(Key key) => RawKeyDown(key) && keyOwner[(int)key] != KeyOwner.Consumed;
 
@@ -157,7 +180,8 @@ public sealed class InputState
     /// </summary>
     internal void BeginFrame(float realDelta)
     {
-        float steer = (Raw(Key.Right) || Raw(Key.D) ? 1f : 0f) - (Raw(Key.Left) || Raw(Key.A) ? 1f : 0f) + stickRaw;
+        float steer = (Raw(Key.Right) || Raw(Key.D) || RawExtra(extraRight) ? 1f : 0f)
+            - (Raw(Key.Left) || Raw(Key.A) || RawExtra(extraLeft) ? 1f : 0f) + stickRaw;
         int width = engine.screen.width;
         if (steer != 0f && width > 0)
         {
@@ -227,6 +251,9 @@ public static class Input
     public static bool isModal => Runtime.Current?.ui.hasModal == true;
 
     public static float GetAxis(string axis) => state.GetAxis(axis);
+
+    /// <inheritdoc cref="InputState.TakePressedBindableKey"/>
+    public static bool TakePressedBindableKey(out Key key) => state.TakePressedBindableKey(out key);
 }
 
 /// <summary>One engine's window size in pixels, set by the host (<see cref="Runtime.screen"/>).</summary>

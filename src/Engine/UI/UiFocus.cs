@@ -34,6 +34,9 @@ public sealed class UiFocus(Runtime engine)
     private SceneObject? ring;
     private UiRect? ringRect;
 
+    /// <summary>A player-bound tap key, which presses the button in focus as Enter and Space do; null for none.</summary>
+    public Key? extraPress;
+
     /// <summary>A run is on: only a modal canvas takes the focus keys.</summary>
     public bool playing;
 
@@ -78,7 +81,8 @@ public sealed class UiFocus(Runtime engine)
         visible = true;
         focused = targets[at].button;
         Place(targets[at].bounds);
-        if (input.ConsumeKeyDown(Key.Enter) | input.ConsumeKeyDown(Key.Space)) focused.Submit();
+        if (input.ConsumeKeyDown(Key.Enter) | input.ConsumeKeyDown(Key.Space) | (extraPress is Key k && input.ConsumeKeyDown(k)))
+            focused.Submit();
     }
 
     /// <summary>Hides the ring; the next focus key shows it again where it was, if that button is still there.</summary>

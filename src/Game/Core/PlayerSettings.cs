@@ -5,6 +5,9 @@ namespace TetherGlide.Game.Core;
 /// <summary>One of the player's settings (the sound switch is apart: it keeps its own key and rules).</summary>
 public enum Setting { MusicVolume, EffectsVolume, Haptics, ReducedMotion, ColourSafe, TextSize, GameSpeed, SteeringHelp }
 
+/// <summary>What a player-bound key adds itself to: the tap (Space, Enter, a pad's A), steering left or right.</summary>
+public enum Binding { Tap, Left, Right }
+
 /// <summary>
 /// The player's settings beside the sound switch: each a choice among a few options, stored under a key of
 /// the game's own. Stored settings read 0 for a key never written, so 0 always means the option by default
@@ -38,6 +41,10 @@ public sealed class PlayerSettings
 
     private readonly int[] chosen = new int[Items.Length];
 
+    /// <summary>Per <see cref="Binding"/>: stored as the key's number + 1, 0 for none.</summary>
+    private static readonly string[] BindingKeys = [PREFIX + "tapKey", PREFIX + "leftKey", PREFIX + "rightKey"];
+    private readonly Key?[] bound = new Key?[BindingKeys.Length];
+
     public PlayerSettings()
     {
         for (int i = 0; i < Items.Length; i++) chosen[i] = Items[i].defaultOption;
@@ -62,6 +69,27 @@ public sealed class PlayerSettings
     public float gameSpeed => Speeds[chosen[(int)Setting.GameSpeed]];
     public bool steeringHelp => chosen[(int)Setting.SteeringHelp] == 1;
 
+    public static string Key(Binding b) => BindingKeys[(int)b];
+
+    /// <summary>The key the player added to <paramref name="b"/>, or null.</summary>
+    public Key? Bound(Binding b) => bound[(int)b];
+
+    /// <summary>Adds <paramref name="key"/> to <paramref name="b"/> (null: none), taking it from any other binding; only keys without a job of their own.</summary>
+    public void Bind(Binding b, Key? key)
+    {
+        if (key is Key k && !InputState.IsBindable(k)) return;
+        for (int i = 0; i < bound.Length; i++)
+            if (key != null && bound[i] == key) Store(i, null);
+        Store((int)b, key);
+        Apply();
+    }
+
+    private void Store(int binding, Key? key)
+    {
+        bound[binding] = key;
+        Settings.SetInt(BindingKeys[binding], key is Key k ? (int)k + 1 : 0);
+    }
+
     /// <summary>Reads every setting from the stored settings and applies them. A bad stored value is logged and the default holds.</summary>
     public void Load()
     {
@@ -76,6 +104,14 @@ public sealed class PlayerSettings
             }
             chosen[i] = item.defaultOption;
             Log.Warn($"Stored setting \"{item.key}\" holds {stored}, which is no option of it; using {item.options[item.defaultOption]}.");
+        }
+        for (int i = 0; i < BindingKeys.Length; i++)
+        {
+            int stored = Settings.GetInt(BindingKeys[i]);
+            var key = (Key)(stored - 1);
+            bound[i] = stored == 0 || !Enum.IsDefined(key) || !InputState.IsBindable(key) ? null : key;
+            if (stored != 0 && bound[i] == null)
+                Log.Warn($"Stored setting \"{BindingKeys[i]}\" holds {stored}, which is no key a player may bind; using none.");
         }
         Apply();
     }
@@ -94,7 +130,7 @@ public sealed class PlayerSettings
     /// <summary>The next option, round to the first after the last.</summary>
     public void Next(Setting s) => Choose(s, Option(s) + 1);
 
-    /// <summary>What the engine carries: the output mix, the text scale, the game speed.</summary>
+    /// <summary>What the engine carries: the output mix, the text scale, the game speed, the bound keys.</summary>
     public void Apply()
     {
         var engine = Runtime.Current;
@@ -103,5 +139,8 @@ public sealed class PlayerSettings
         engine.audio.effectsVolume = effectsVolume;
         engine.fonts.textScale = textScale;
         engine.time.speed = gameSpeed;
+        engine.input.extraLeft = Bound(Binding.Left);
+        engine.input.extraRight = Bound(Binding.Right);
+        engine.ui.focus.extraPress = Bound(Binding.Tap);
     }
 }

@@ -17,6 +17,12 @@ public sealed class SettingsSheet : Behaviour
     public UiText? soundValue;
     /// <summary>Per <see cref="Setting"/>, the label that shows its option.</summary>
     public UiText?[] values = new UiText?[Enum.GetValues<Setting>().Length];
+    /// <summary>The settings' rows and the controls list, one shown at a time.</summary>
+    public SceneObject? rows, controls;
+    public UiText? title, viewLabel;
+    /// <summary>Per <see cref="Binding"/>, the label of its button: the key added, or what to do.</summary>
+    public UiText?[] bindLabels = new UiText?[Enum.GetValues<Binding>().Length];
+    private Binding? waiting;
 
     protected override void Awake() => Registry.Claim(this);
 
@@ -25,14 +31,55 @@ public sealed class SettingsSheet : Behaviour
     public void Open()
     {
         PageSounds.Button();
-        Refresh();
+        ShowControls(false);
         canvas.SetActive(true);
     }
 
     public void Close()
     {
         PageSounds.Button();
+        waiting = null;
         canvas.SetActive(false);
+    }
+
+    /// <summary>Between the settings' rows and the controls list.</summary>
+    public void ToggleView()
+    {
+        PageSounds.Button();
+        ShowControls(rows != null && rows.activeSelf);
+    }
+
+    private void ShowControls(bool show)
+    {
+        waiting = null;
+        rows?.SetActive(!show);
+        controls?.SetActive(show);
+        if (title != null) title.text = show ? "CONTROLS" : "SETTINGS";
+        if (viewLabel != null) viewLabel.text = show ? "SETTINGS" : "CONTROLS";
+        Refresh();
+    }
+
+    /// <summary>A binding's button: the next key the player presses is added; pressed again while waiting, the added key is removed.</summary>
+    public void PressBind(Binding binding)
+    {
+        PageSounds.Button();
+        if (waiting == binding)
+        {
+            waiting = null;
+            PlayerSettings.Current.Bind(binding, null);
+        }
+        else waiting = binding;
+        Refresh();
+    }
+
+    // Keys with a job of their own (Escape, Q, R, X, C, Space, Enter, the arrows, ...) are never taken here.
+    protected override void Update()
+    {
+        if (waiting is not Binding binding || !Input.TakePressedBindableKey(out var key)) return;
+        waiting = null;
+        PlayerSettings.Current.Bind(binding, key);
+        PageSounds.Button();
+        Refresh();
     }
 
     public void ToggleSound()
@@ -64,5 +111,20 @@ public sealed class SettingsSheet : Behaviour
         var settings = PlayerSettings.Current;
         for (int i = 0; i < values.Length; i++)
             if (values[i] != null) values[i]!.text = settings.Label((Setting)i);
+        for (int i = 0; i < bindLabels.Length; i++)
+        {
+            if (bindLabels[i] == null) continue;
+            var b = (Binding)i;
+            bindLabels[i]!.text = waiting == b ? "PRESS A KEY" : settings.Bound(b) is Key k ? "+ " + KeyName(k) : "ADD KEY";
+        }
     }
+
+    private static string KeyName(Key key) => key switch
+    {
+        Key.RightShift => "R SHIFT",
+        Key.LeftControl => "L CTRL",
+        Key.RightControl => "R CTRL",
+        Key.Backspace => "BACKSPACE",
+        _ => key.ToString(),
+    };
 }

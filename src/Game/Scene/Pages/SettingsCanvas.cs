@@ -29,7 +29,11 @@ public static class SettingsCanvas
         var area = Stretched("Area", canvas);
         area.AddComponent<BannerSpace>();
         var card = Panel("Card", area, Center, Vector2.Zero, new Vector2(1000, 1640), Navy, 60).gameObject;
-        Label("Title", card, Top, new Vector2(0, -110), new Vector2(900, 140), "SETTINGS", 96, Yellow);
+        sheet.title = Label("Title", card, Top, new Vector2(0, -110), new Vector2(900, 140), "SETTINGS", 96, Yellow);
+        BuildControls(card, sheet);
+        var rows = Stretched("Rows", card);
+        sheet.rows = rows;
+        card = rows;
 
         int row = 0;
         sheet.soundValue = Choice(card, row++, "SOUND", sheet.ToggleSound);
@@ -42,8 +46,43 @@ public static class SettingsCanvas
         Row(card, ref row, sheet, "GAME SPEED", Setting.GameSpeed);
         Row(card, ref row, sheet, "STEERING HELP", Setting.SteeringHelp);
 
-        Button("Close", card, Bottom, new Vector2(0, 120), new Vector2(440, 140), Slate, "CLOSE", 72, sheet.Close);
+        var bottom = rows.transform.parent!.gameObject;
+        Button("Close", bottom, Bottom, new Vector2(-230, 120), new Vector2(400, 140), Slate, "CLOSE", 68, sheet.Close);
+        var view = Button("View", bottom, Bottom, new Vector2(230, 120), new Vector2(400, 140), Blue, "", 0, sheet.ToggleView);
+        sheet.viewLabel = Label("Label", view.gameObject, Center, Vector2.Zero, new Vector2(380, 140), "CONTROLS", 64, White);
         canvas.SetActive(false);
+    }
+
+    /// <summary>Every control, and a button per tap and steering to add a key of the player's own.</summary>
+    private static void BuildControls(SceneObject card, SettingsSheet sheet)
+    {
+        var list = Stretched("Controls", card);
+        sheet.controls = list;
+        int row = 0;
+        Bindable(list, row++, "TAP", "SPACE, ENTER, PAD A", sheet, Binding.Tap);
+        Bindable(list, row++, "LEFT", "LEFT, A, STICK", sheet, Binding.Left);
+        Bindable(list, row++, "RIGHT", "RIGHT, D, STICK", sheet, Binding.Right);
+        Fixed(list, row++, "BACK", "ESCAPE, PAD B");
+        Fixed(list, row++, "MOVE FOCUS", "TAB, ARROWS, D-PAD");
+        Fixed(list, row++, "PRESS", "ENTER, SPACE, PAD A");
+        Fixed(list, row++, "COIN OFFER", "C");
+        Fixed(list, row++, "TEST KEYS", "Q, R, X");
+        Fixed(list, row, "FULLSCREEN", "F11");
+        list.SetActive(false);
+    }
+
+    private static void Fixed(SceneObject list, int row, string name, string keys)
+    {
+        Label("Name", list, Center, new Vector2(-270, Y(row)), new Vector2(380, 120), name, 50, White, TextAlignment.MiddleLeft);
+        Label("Keys", list, Center, new Vector2(210, Y(row)), new Vector2(500, 120), keys, 44, Yellow, TextAlignment.MiddleLeft);
+    }
+
+    private static void Bindable(SceneObject list, int row, string name, string keys, SettingsSheet sheet, Binding binding)
+    {
+        Label("Name", list, Center, new Vector2(-350, Y(row)), new Vector2(220, 120), name, 50, White, TextAlignment.MiddleLeft);
+        Label("Keys", list, Center, new Vector2(-60, Y(row)), new Vector2(360, 120), keys, 34, Yellow, TextAlignment.MiddleLeft);
+        var button = Button("Bind" + binding, list, Center, new Vector2(300, Y(row)), new Vector2(300, 110), Blue, "", 0, () => sheet.PressBind(binding));
+        sheet.bindLabels[(int)binding] = Label("Value", button.gameObject, Center, Vector2.Zero, new Vector2(280, 110), "", 46, White);
     }
 
     private static float Y(int row) => FirstRow - row * RowHeight;
