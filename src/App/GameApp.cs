@@ -78,6 +78,7 @@ public sealed class GameApp : IDisposable
             Log.Info($"Level index {level} stored from the command line.");
         }
         Rand.Seed(options.seed);
+        PlayerSettings.Current.Load();
         Screen.width = options.width;
         Screen.height = options.height;
         // The composition root: every outside service is made here, once per start of the app.

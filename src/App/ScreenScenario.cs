@@ -37,8 +37,23 @@ internal sealed class ScreenScenario : Behaviour
     [
         new("menu", Nothing),
         new("settings", () => Then(() => UIMenu.Instance?.ToggleSettingsButton())),
+        new("settings-sheet", () => Then(() => SettingsSheet.Instance?.Open())),
+        new("settings-controls", () => Then(() =>
+        {
+            SettingsSheet.Instance?.Open();
+            SettingsSheet.Instance?.ToggleView();
+        })),
+        // The focus ring of a keyboard player, on the menu's first button after a press of Tab.
+        new("menu-focus", () => Then(() =>
+        {
+            Input.SetKey(Key.Tab, true);
+            Input.SetKey(Key.Tab, false);
+        })),
         new("exit", () => Then(() => Navigation.Instance?.Back())),
         new("hud", PressPlay),
+        // The player's largest text, as the settings sheet sets it.
+        new("hud-large-text", PressPlay, () => PlayerSettings.Current.Choose(Setting.TextSize, 2)),
+        new("hud-colour-safe", PressPlay, () => PlayerSettings.Current.Choose(Setting.ColourSafe, 1)),
         new("pause", () => AfterPlay(2f, () => Navigation.Instance?.Back())),
         new("completed", () => ThenResult(AfterPlay(1.5f, () =>
         {

@@ -29,7 +29,7 @@ public static partial class CommandLine
         new("--seconds", "S", "run S simulated seconds, then exit", (o, v) => o with { seconds = Seconds(v) }),
         new("--screenshot", "FILE.png", "write the last frame to FILE.png (needs the window)", (o, v) => o with { screenshot = Png(v) }),
         new("--autoplay", null, "let the autopilot play: an attract mode in the window, runs with --headless", (o, _) => o with { autoplay = true }),
-        new("--skill", "expert|steady|casual|still", "with --autoplay: how well the autopilot plays (headless default expert, the window's attract mode steady)", (o, v) => o with { skill = OneOf("--skill", v, "expert", "steady", "casual", "still") }),
+        new("--skill", "expert|steady|casual|still|taps", "with --autoplay: how well the autopilot plays (headless default expert, the window's attract mode steady; taps: one switch, never steers)", (o, v) => o with { skill = OneOf("--skill", v, "expert", "steady", "casual", "still", "taps") }),
         new("--runs", "N", "with --autoplay: play N runs", (o, v) => o with { runs = WholeNumber("--runs", v, 1) }),
         new("--replay", null, "with --autoplay: play the runs one after another in one start of the app, through the replay button", (o, _) => o with { replay = true }),
         new("--level", "L", "start at the stored level index L (0 = the first level); stored like a level reached in play", (o, v) => o with { level = WholeNumber("--level", v, 0, LevelController.MaximumLevelIndex) }),

@@ -31,8 +31,13 @@ public sealed class ScreenScenarioTests : IDisposable
     {
         { "menu", MenuPage.NAME, "", "" },
         { "settings", MenuPage.NAME, "", "" },
+        { "settings-sheet", MenuPage.NAME, "", "" },
+        { "settings-controls", MenuPage.NAME, "", "" },
+        { "menu-focus", MenuPage.NAME, "", "" },
         { "exit", MenuPage.NAME, Navigation.EXIT_QUESTION, "" },
         { "hud", HudPage.NAME, "", "" },
+        { "hud-large-text", HudPage.NAME, "", "" },
+        { "hud-colour-safe", HudPage.NAME, "", "" },
         { "pause", HudPage.NAME, GamePause.PAUSED, "" },
         { "completed", GameOverPage.NAME, "", "" },
         { "failed", GameOverPage.NAME, "", "" },
@@ -79,7 +84,7 @@ public sealed class ScreenScenarioTests : IDisposable
         Assert.False(UI.Instance!.isLoading);
         var levels = Controller.self!.levelController;
         // The HUD is a run in play, not one that has ended in the time the screen took to settle.
-        if (scenario is "hud" or "fall" or "swing" or "boss") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
+        if (scenario is "hud" or "hud-large-text" or "hud-colour-safe" or "fall" or "swing" or "boss") Assert.True(GlobalData.isInGamePlay && !GlobalData.isGameOver);
         // The moments of play are held still where they were reached.
         var player = Controller.self!.playerController;
         if (scenario == "fall") Assert.True(player.isFalling && player.isSwinged && !player.isFallen);

@@ -137,6 +137,28 @@ public class InputOwnerTests : IDisposable
         Assert.Empty(reads.seen);
     }
 
+    [Theory]
+    [InlineData(false, false)] // gameplay's plain read
+    [InlineData(true, false)]  // an owner that consumes the key
+    [InlineData(true, true)]   // an owner under a modal canvas (the back key of a dialog)
+    public void AKeyPressedAndReleasedWithinOneFrame_CountsAsOnePress(bool consume, bool modal)
+    {
+        canvas.modal = modal;
+        int consumed = 0;
+        var probe = new SceneObject("Consumer").AddComponent<Probe>();
+        probe.onUpdate = () => { if (consume && Input.ConsumeKeyDown(Key.Q)) consumed++; };
+        Frame();
+        reads.seen.Clear();
+        Input.SetKey(Key.Q, true);
+        Input.SetKey(Key.Q, false);
+        Frame();
+        Frame();
+        Frame();
+        if (consume) Assert.Equal(1, consumed);
+        // The reader runs before the consumer (creation order): it sees the press unless a modal hides it.
+        Assert.Equal(modal ? [] : ["Q", "Qup"], reads.seen);
+    }
+
     private sealed class Probe : Behaviour
     {
         public Action? onUpdate;

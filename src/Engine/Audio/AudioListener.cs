@@ -13,6 +13,22 @@ public sealed class AudioLevels
 
     public bool mute { get; set; }
 
+    private float musicValue = 1f, effectsValue = 1f;
+
+    /// <summary>The player's music level, for sources marked <see cref="AudioSource.music"/>; 1 = as authored.</summary>
+    public float musicVolume
+    {
+        get => musicValue;
+        set => musicValue = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+    }
+
+    /// <summary>The player's level for every other source (the effects); 1 = as authored.</summary>
+    public float effectsVolume
+    {
+        get => effectsValue;
+        set => effectsValue = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+    }
+
     /// <summary>Holds every playing source where it is (a full-screen ad, for one); they go on from there when it is cleared.</summary>
     public bool pause { get; set; }
 }

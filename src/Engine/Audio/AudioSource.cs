@@ -18,6 +18,8 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool mute;
     public bool playOnAwake;
+    /// <summary>Music, mixed at the player's music level; every other source is an effect.</summary>
+    public bool music;
 
     public bool isPlaying { get; private set; }
 
@@ -40,13 +42,13 @@ public sealed class AudioSource : Behaviour
         set => pitchValue = float.IsFinite(value) ? MathX.Clamp(value, 0f, maximumPitch) : 1f;
     }
 
-    /// <summary>Volume as heard: the source's volume, the listener's volume, and both mute switches.</summary>
+    /// <summary>Volume as heard: the source's volume, the listener's volume, the player's music or effects level, and both mute switches.</summary>
     public float effectiveVolume
     {
         get
         {
             var listener = gameObject.engine.audio;
-            return mute || listener.mute ? 0f : volumeValue * listener.volume;
+            return mute || listener.mute ? 0f : volumeValue * listener.volume * (music ? listener.musicVolume : listener.effectsVolume);
         }
     }
 

@@ -23,10 +23,22 @@ public sealed class GameClock
 
     /// <summary>
     /// Scale of game time against real time, computed here and nowhere else: the game's <see cref="pace"/>
-    /// (slow motion lowers it) times every hold (a pause, a full-screen ad: each stops the game). A hold never
+    /// (slow motion lowers it) times the player's <see cref="speed"/> times every hold (a pause, a full-screen ad: each stops the game). A hold never
     /// touches the pace, so when the last one lets go the game runs on at exactly the pace it had.
     /// </summary>
-    public float timeScale => holders.Count > 0 ? 0f : paceValue;
+    public float timeScale => holders.Count > 0 ? 0f : paceValue * speedValue;
+
+    private float speedValue = 1f;
+
+    /// <summary>
+    /// The player's game speed, 0.5..1 (1 = as designed): a factor beneath the pace, which slow motion and a
+    /// revive set as they always do. Everything in game time slows with it, real-time waits and sounds do not.
+    /// </summary>
+    public float speed
+    {
+        get => speedValue;
+        set => speedValue = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
 
     /// <summary>The game's own speed, 0..1 in this game: 1, or lower while slow motion eases back.</summary>
     public float pace

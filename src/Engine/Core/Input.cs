@@ -4,8 +4,13 @@ namespace TetherGlide.Engine;
 
 public enum Key
 {
-    Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C,
+    Escape, Q, R, X, Space, Enter, LeftShift, Left, Right, Up, Down, W, A, S, D, F11, C, Tab,
+    // Keys with no job of their own, which a player may bind (see InputState.IsBindable).
+    B, E, F, G, H, I, J, K, L, M, N, O, P, T, U, V, Y, Z, RightShift, LeftControl, RightControl, Backspace,
 }
+
+/// <summary>What the player last pressed with, so texts can name it.</summary>
+public enum InputKind { Pointer, Keys, Pad }
 
 /// <summary>
 /// One engine's pointer and key state for the current frame (<see cref="Runtime.input"/>). Hosts (and the autopilot) write the raw state with the
@@ -36,9 +41,12 @@ public sealed class InputState
     private readonly bool[] keyRaw = new bool[KeyCount];
     private readonly bool[] keyNow = new bool[KeyCount];
     private readonly bool[] keyBefore = new bool[KeyCount];
+    private readonly bool[] keyPressedRaw = new bool[KeyCount];
+    private readonly bool[] keyPressed = new bool[KeyCount];
     private readonly KeyOwner[] keyOwner = new KeyOwner[KeyCount];
     private Vector2 pointerRaw;
     private float stickRaw;
+    private bool padPressedRaw;
     private readonly Runtime engine;
 
     internal InputState(Runtime engine) => this.engine = engine;
@@ -59,6 +67,12 @@ public sealed class InputState
     }
 
     public Vector2 mousePosition { get; private set; }
+
+    /// <summary>What the last press came from: a pointer (the start), keys, or a pad.</summary>
+    public InputKind lastInput { get; private set; }
+
+    /// <summary>The host tells a pad's press apart from a key's: the keys it sets this frame came from a pad.</summary>
+    public void NotePadPress() => padPressedRaw = true;
     public bool multiTouchEnabled { get; set; } = true;
 
     public void SetPointerPosition(Vector2 pixels) => pointerRaw = pixels;
@@ -70,7 +84,30 @@ public sealed class InputState
         buttonRaw[button] = down;
     }
 
-    public void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        if (down && !keyRaw[(int)key]) keyPressedRaw[(int)key] = true;
+        keyRaw[(int)key] = down;
+    }
+
+    /// <summary>A key with no job of its own, which a player may bind to tap or steer: every key from B on.</summary>
+    public static bool IsBindable(Key key) => key >= Key.B && (int)key < KeyCount;
+
+    /// <summary>Player-bound keys that steer too, beside the arrows and A / D; null for none.</summary>
+    public Key? extraLeft, extraRight;
+
+    /// <summary>Takes the first bindable key that went down this frame (under a modal too): for a player choosing a key.</summary>
+    public bool TakePressedBindableKey(out Key key)
+    {
+        for (int i = (int)Key.B; i < KeyCount; i++)
+        {
+            if (!ConsumeKeyDown((Key)i)) continue;
+            key = (Key)i;
+            return true;
+        }
+        key = default;
+        return false;
+    }
 
     /// <summary>The gamepad stick's sideways position, −1..1 (the host applies the dead zone).</summary>
     public void SetStick(float x) => stickRaw = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
@@ -81,7 +118,7 @@ public sealed class InputState
 
     public bool GetKey(Key key) => keyNow[(int)key] && Unowned(key, modalHides: true);
     public bool GetKeyDown(Key key) => RawKeyDown(key) && Unowned(key, modalHides: true);
-    public bool GetKeyUp(Key key) => !keyNow[(int)key] && keyBefore[(int)key] && Unowned(key, modalHides: false);
+    public bool GetKeyUp(Key key) => !keyNow[(int)key] && (keyBefore[(int)key] || keyPressed[(int)key]) && Unowned(key, modalHides: false);
 
     /// <summary>
     /// Takes the key's press for the caller: true when the key went down this frame and no one took it yet;
@@ -121,7 +158,15 @@ public sealed class InputState
 
     private bool Raw(Key key) => keyRaw[(int)key];
 
-    private bool RawKeyDown(Key key) => keyNow[(int)key] && !keyBefore[(int)key];
+    private bool RawExtra(Key? key) => key is Key k && keyRaw[(int)k];
+
+    /// <summary>Went down this frame and no owner took it; left for the plain reads too.</summary>
+    internal bool KeyWentDown(Key key) => RawKeyDown(key) && keyOwner[(int)key] != KeyOwner.Consumed;
+
+    /// <summary>Held now, whoever owns it (a modifier such as Shift).</summary>
+    internal bool RawKey(Key key) => keyNow[(int)key];
+
+    private bool RawKeyDown(Key key) => keyPressed[(int)key];
 
     private bool Unowned(int button) => (uint)button < ButtonCount && !buttonTaken[button];
 
@@ -129,12 +174,14 @@ public sealed class InputState
         => keyOwner[(int)key] == KeyOwner.None && !(modalHides && isModal);
 
     /// <summary>
-    /// Step 1 of a frame. A press and release between two frames still counts as a press. Held steering
+    /// Step 1 of a frame. A press and release between two frames still counts as a press (of a button and of
+    /// a key alike: a quick tap or a switch device can be shorter than a frame). Held steering
     /// keys and the stick move the pointer by <paramref name="realDelta"/>'s share of their speed.
     /// </summary>
     internal void BeginFrame(float realDelta)
     {
-        float steer = (Raw(Key.Right) || Raw(Key.D) ? 1f : 0f) - (Raw(Key.Left) || Raw(Key.A) ? 1f : 0f) + stickRaw;
+        float steer = (Raw(Key.Right) || Raw(Key.D) || RawExtra(extraRight) ? 1f : 0f)
+            - (Raw(Key.Left) || Raw(Key.A) || RawExtra(extraLeft) ? 1f : 0f) + stickRaw;
         int width = engine.screen.width;
         if (steer != 0f && width > 0)
         {
@@ -151,14 +198,19 @@ public sealed class InputState
             buttonPressedRaw[i] = false;
             // Each press starts unowned unless a modal canvas is up; it stays so through its release.
             if (buttonPressed[i]) buttonTaken[i] = modal;
+            if (buttonPressed[i]) lastInput = InputKind.Pointer;
         }
         for (int i = 0; i < KeyCount; i++)
         {
             if (!keyNow[i]) keyOwner[i] = KeyOwner.None;
             keyBefore[i] = keyNow[i];
             keyNow[i] = keyRaw[i];
-            if (keyNow[i] && !keyBefore[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
+            keyPressed[i] = keyPressedRaw[i] || (keyNow[i] && !keyBefore[i]);
+            keyPressedRaw[i] = false;
+            if (keyPressed[i]) keyOwner[i] = modal ? KeyOwner.Modal : KeyOwner.None;
+            if (keyPressed[i]) lastInput = padPressedRaw ? InputKind.Pad : InputKind.Keys;
         }
+        padPressedRaw = false;
     }
 }
 
@@ -171,6 +223,7 @@ public static class Input
     private static InputState state => Runtime.Running.input;
 
     public static Vector2 mousePosition => state.mousePosition;
+    public static InputKind lastInput => state.lastInput;
     public static bool multiTouchEnabled
     {
         get => state.multiTouchEnabled;
@@ -181,6 +234,7 @@ public static class Input
     public static void SetButton(int button, bool down) => state.SetButton(button, down);
     public static void SetKey(Key key, bool down) => state.SetKey(key, down);
     public static void SetStick(float x) => state.SetStick(x);
+    public static void NotePadPress() => state.NotePadPress();
 
     public static bool GetMouseButton(int button) => state.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
@@ -197,6 +251,9 @@ public static class Input
     public static bool isModal => Runtime.Current?.ui.hasModal == true;
 
     public static float GetAxis(string axis) => state.GetAxis(axis);
+
+    /// <inheritdoc cref="InputState.TakePressedBindableKey"/>
+    public static bool TakePressedBindableKey(out Key key) => state.TakePressedBindableKey(out key);
 }
 
 /// <summary>One engine's window size in pixels, set by the host (<see cref="Runtime.screen"/>).</summary>

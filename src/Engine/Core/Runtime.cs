@@ -10,7 +10,7 @@ namespace TetherGlide.Engine;
 /// 2. behaviours created or enabled since the last frame get Start;
 /// 3. fixed steps: scaled time accumulates; per whole step, every FixedUpdate, then one physics step
 ///    (integration, contacts, trigger and contact callbacks); at most <see cref="GameTime.maximumStepsPerFrame"/>;
-/// 4. UI pointer events, then every active behaviour's Update in creation order;
+/// 4. UI pointer events and focus keys, then every active behaviour's Update in creation order;
 /// 5. routines resume (next frame, elapsed waits, finished routines, conditions); tweens advance;
 /// 6. the host renders (<see cref="Render"/>);
 /// 7. end of frame: end-of-frame routines resume, destroyed objects are torn down, a requested scene load runs;
@@ -154,6 +154,7 @@ public sealed class Runtime
             RunStarts();
             RunFixedSteps();
             ui.Process();
+            ui.focus.Process();
             RunUpdates();
             ResumeRoutines();
             tweens.Advance(time.frameDelta);

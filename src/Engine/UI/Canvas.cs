@@ -51,6 +51,18 @@ public sealed class Canvas : Component
         results.Reverse(first, results.Count - first);
     }
 
+    /// <summary>
+    /// Appends this canvas's buttons that a player could press now (shown, pressable, not faded out, not
+    /// behind a group that blocks the pointer, at least partly inside their mask) with their canvas bounds.
+    /// </summary>
+    public void CollectFocusTargets(List<FocusTarget> results)
+    {
+        if (!isActiveAndEnabled) return;
+        var walk = new Walk(WalkMode.Focus, default, null!, mapping, InheritedGroups(), results);
+        if (!walk.start.blocksRaycasts) return;
+        walk.Visit(gameObject, UiLayout.Root, walk.start, isRoot: true);
+    }
+
     /// <summary>Canvas groups above a nested canvas still fade and gate it.</summary>
     private GroupState InheritedGroups()
     {
@@ -65,7 +77,7 @@ public sealed class Canvas : Component
         return state;
     }
 
-    internal enum WalkMode { Draw, Raycast }
+    internal enum WalkMode { Draw, Raycast, Focus }
 
     internal readonly struct GroupState(float alpha, bool blocksRaycasts, bool clipped, Rect clip)
     {
@@ -84,7 +96,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>One depth-first pass over a canvas tree, drawing or hit testing.</summary>
-    private readonly struct Walk(WalkMode mode, Vector2 point, List<UiGraphic> results, CanvasMapping mapping, GroupState start)
+    private readonly struct Walk(WalkMode mode, Vector2 point, List<UiGraphic> results, CanvasMapping mapping, GroupState start,
+        List<FocusTarget>? targets = null)
     {
         public readonly GroupState start = start;
         private readonly Vector2 canvasPoint = mapping.ScreenToCanvas(point);
@@ -95,6 +108,7 @@ public sealed class Canvas : Component
             UiGraphic? graphic = null;
             CanvasGroup? group = null;
             UiMask? mask = null;
+            UiClickable? clickable = null;
             var components = obj.components;
             for (int i = 0; i < components.Count; i++)
             {
@@ -106,6 +120,7 @@ public sealed class Canvas : Component
                     case UiGraphic g: graphic ??= g; break;
                     case CanvasGroup cg: group ??= cg; break;
                     case UiMask m: mask ??= m; break;
+                    case UiClickable k: clickable ??= k; break;
                 }
             }
 
@@ -114,7 +129,17 @@ public sealed class Canvas : Component
             if (group != null && group.isActiveAndEnabled) state = state.Combine(group);
             if (mask != null && mask.isActiveAndEnabled) state = state.Clip(mapping.CanvasToScreen(layout.CanvasBounds()));
 
-            if (mode == WalkMode.Draw)
+            if (mode == WalkMode.Focus)
+            {
+                if (state.alpha <= 0f || !state.blocksRaycasts) return;
+                if (clickable != null && clickable.isActiveAndEnabled && clickable.IsInteractable())
+                {
+                    var bounds = layout.CanvasBounds();
+                    if (state.clipped) bounds = bounds.Intersect(mapping.ScreenToCanvas(state.clip));
+                    if (bounds.width > 0f && bounds.height > 0f) targets!.Add(new FocusTarget(clickable, bounds));
+                }
+            }
+            else if (mode == WalkMode.Draw)
             {
                 if (state.alpha <= 0f) return;
                 if (graphic != null && graphic.isActiveAndEnabled) AddVisible(graphic, layout, state);

@@ -37,6 +37,7 @@ public readonly struct CanvasMapping
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - offset) / scale;
 
     public Rect CanvasToScreen(Rect r) => new(offset.X + r.x * scale, offset.Y + r.y * scale, r.width * scale, r.height * scale);
+    public Rect ScreenToCanvas(Rect r) => new((r.x - offset.X) / scale, (r.y - offset.Y) / scale, r.width / scale, r.height / scale);
 
     /// <summary>The canvas's own area on screen; outside it are the bars.</summary>
     public Rect canvasScreenRect => new(offset.X, offset.Y, Canvas.ReferenceWidth * scale, Canvas.ReferenceHeight * scale);

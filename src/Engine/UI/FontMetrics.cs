@@ -22,6 +22,21 @@ public sealed class TextMetrics
         set { measure = value ?? FontMetrics.Approximate; version++; }
     }
 
+    private float textScaleValue = 1f;
+
+    /// <summary>The player's text size, 1 = as built; each text grows by it as far as it still fits (see <see cref="UiText.fontSize"/>).</summary>
+    public float textScale
+    {
+        get => textScaleValue;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+            if (v == textScaleValue) return;
+            textScaleValue = v;
+            version++;
+        }
+    }
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float lineSpacing
     {

@@ -52,7 +52,10 @@ public sealed class UiClickable : Behaviour, IPointerDownHandler, IPointerUpHand
         ApplyTint();
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Submit();
+
+    /// <summary>A press by keys or a pad (the button in focus): the same as a click.</summary>
+    public void Submit()
     {
         if (IsInteractable()) onClick.Invoke();
     }

@@ -12,6 +12,9 @@ public sealed class UiSystem(Runtime engine)
 {
     internal Runtime engine { get; } = engine;
 
+    /// <summary>Focus navigation by keys and a pad, over the same canvases.</summary>
+    public UiFocus focus { get; } = new(engine);
+
     private readonly List<Canvas> canvases = new();
     private readonly List<UiGraphic> hits = new();
     private readonly PointerEventData pointer = new();
@@ -55,6 +58,10 @@ public sealed class UiSystem(Runtime engine)
     }
 
     public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) != null;
+
+    /// <summary>Whether a tap at the point would press this button (nothing covers it there).</summary>
+    public bool WouldPress(UiClickable button, Vector2 screenPoint)
+        => FindHandler<IPointerClickHandler>(Raycast(screenPoint)?.gameObject) == button.gameObject;
 
     /// <summary>Whether a graphic of this one canvas takes the pointer at the point.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint, Canvas canvas)

@@ -39,8 +39,26 @@ public sealed class UiText : UiGraphic
     private bool laidBold, laidWrap;
     private int laidMetrics = -1;
 
-    /// <summary>Font size in canvas units (the height of a line before spacing).</summary>
-    public float fontSize = 40f;
+    private float authored = 40f;
+    // The size shown under the player's text scale, and what it was worked out for.
+    private float scaled = 40f;
+    private int scaledVersion = -1, scaledMetrics = -1;
+    private float scaledFor = -1f, scaledScale = -1f, scaledWidth = -1f, scaledHeight = -1f;
+    private float layingSize;
+
+    /// <summary>
+    /// Font size in canvas units (the height of a line before spacing). Set: the size as built. Read: the size
+    /// shown, which the player's text scale (<see cref="TextMetrics.textScale"/>) enlarges as far as the text
+    /// still fits: no more lines than at the built size, within the rectangle's height.
+    /// </summary>
+    public float fontSize
+    {
+        get => gameObject.engine.fonts.textScale == 1f ? authored : Scaled();
+        set => authored = value;
+    }
+
+    /// <summary>The size as built, whatever the text scale.</summary>
+    public float authoredFontSize => authored;
     public TextAlignment alignment = TextAlignment.TopLeft;
     public bool bold;
     /// <summary>Break lines at spaces (or mid-word when a word is too long) to fit the rectangle's width.</summary>
@@ -135,13 +153,45 @@ public sealed class UiText : UiGraphic
         return new Vector2(x, top - index * lineHeight);
     }
 
-    private void LayOutFor(float width)
+    private void LayOutFor(float width) => LayOutAt(width, fontSize);
+
+    private float Scaled()
     {
-        if (laidVersion == version && laidSize == fontSize && laidWidth == width && laidBold == bold
+        var fonts = gameObject.engine.fonts;
+        var r = rectTransform.rect;
+        if (scaledVersion == version && scaledFor == authored && scaledScale == fonts.textScale && scaledMetrics == fonts.version
+            && scaledWidth == r.width && scaledHeight == r.height)
+            return scaled;
+        scaledVersion = version;
+        scaledFor = authored;
+        scaledScale = fonts.textScale;
+        scaledMetrics = fonts.version;
+        scaledWidth = r.width;
+        scaledHeight = r.height;
+        LayOutAt(r.width, authored);
+        int builtLines = lines.Count;
+        float builtWidest = widest;
+        float room = MathF.Max(r.height, builtLines * authored * fonts.lineSpacing);
+        float size = authored * fonts.textScale;
+        while (size > authored)
+        {
+            LayOutAt(r.width, size);
+            if (lines.Count <= builtLines && lines.Count * size * fonts.lineSpacing <= room
+                && widest <= MathF.Max(r.width, builtWidest))
+                break;
+            size = MathF.Max(authored, size * 0.95f);
+        }
+        return scaled = MathF.Max(size, authored);
+    }
+
+    private void LayOutAt(float width, float size)
+    {
+        if (laidVersion == version && laidSize == size && laidWidth == width && laidBold == bold
             && laidWrap == wrap && laidMetrics == gameObject.engine.fonts.version)
             return;
+        layingSize = size;
         laidVersion = version;
-        laidSize = fontSize;
+        laidSize = size;
         laidWidth = width;
         laidBold = bold;
         laidWrap = wrap;
@@ -194,7 +244,7 @@ public sealed class UiText : UiGraphic
         }
     }
 
-    private float Width(int start, int length) => gameObject.engine.fonts.Measure(chars.Slice(start, length), fontSize, bold);
+    private float Width(int start, int length) => gameObject.engine.fonts.Measure(chars.Slice(start, length), layingSize, bold);
 
     private void AddLine(int start, int length)
     {

@@ -150,13 +150,19 @@ public sealed class SoundManager : Behaviour
         UISound.UpdateSoundIcon(isSound);
     }
 
-    public void HapticLight() => haptics.Play(HapticPattern.Light);
+    public void HapticLight() => Haptic(HapticPattern.Light);
 
-    public void HapticMedium() => haptics.Play(HapticPattern.Medium);
+    public void HapticMedium() => Haptic(HapticPattern.Medium);
 
-    public void HapticHeavy() => haptics.Play(HapticPattern.Heavy);
+    public void HapticHeavy() => Haptic(HapticPattern.Heavy);
 
-    public void HapticFail() => haptics.Play(HapticPattern.Failure);
+    public void HapticFail() => Haptic(HapticPattern.Failure);
 
-    public void HapticSuccess() => haptics.Play(HapticPattern.Success);
+    public void HapticSuccess() => Haptic(HapticPattern.Success);
+
+    /// <summary>The player's haptics switch, not the sound switch, decides.</summary>
+    private static void Haptic(HapticPattern pattern)
+    {
+        if (PlayerSettings.Current.haptics) haptics.Play(pattern);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class Autopilot
     private readonly MenuDriver menus;
     private readonly HumanTouch human;
     private readonly FlightPlanner flight;
+    private readonly bool tapsOnly;
 
     /// <summary>When false the pilot plays a run and leaves the game-over page to its caller.</summary>
     public bool pressReplay = true;
@@ -25,6 +26,7 @@ public sealed class Autopilot
     /// <summary>A pilot of <paramref name="skill"/>; <paramref name="seed"/> draws its reactions, tremor and timing.</summary>
     public Autopilot(Runtime engine, Skill skill, int seed)
     {
+        tapsOnly = skill.tapsOnly;
         menus = new MenuDriver(finger);
         human = new HumanTouch(skill, seed);
         flight = new FlightPlanner(engine, skill, human);
@@ -51,8 +53,11 @@ public sealed class Autopilot
         menus.OnPlay();
         if (player.isFallen) return;
         human.Watch(player.isSwinging, now);
-        flight.Steer(c, now);
+        if (!tapsOnly) flight.Steer(c, now);
         if (player.isFalling && !player.isTapped && GlobalData.isInGamePlay && flight.ShouldTap(c, now))
-            finger.Press(FlightPlanner.PointerFor(c, flight.steerX));
+        {
+            if (tapsOnly) finger.PressSwitch();
+            else finger.Press(FlightPlanner.PointerFor(c, flight.steerX));
+        }
     }
 }

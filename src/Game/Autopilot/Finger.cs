@@ -7,6 +7,7 @@ namespace TetherGlide.Game.Autopilot;
 internal sealed class Finger
 {
     private bool pressing;
+    private bool pressingKey;
 
     public void Press(Vector2 screen)
     {
@@ -15,9 +16,22 @@ internal sealed class Finger
         pressing = true;
     }
 
+    /// <summary>A one-switch press: Space, for a frame.</summary>
+    public void PressSwitch()
+    {
+        Input.SetKey(Key.Space, true);
+        pressingKey = true;
+    }
+
     /// <summary>Lifts a press made last frame; true when there was one, which takes this frame.</summary>
     public bool Lift()
     {
+        if (pressingKey)
+        {
+            Input.SetKey(Key.Space, false);
+            pressingKey = false;
+            return true;
+        }
         if (!pressing) return false;
         Input.SetButton(0, false);
         pressing = false;

@@ -14,8 +14,9 @@ namespace TetherGlide.Game.Autopilot;
 /// <param name="bonusChance">Chance per swing of going for the bonus rings and coins rather than the last ring only.</param>
 /// <param name="holdsStill">Between groups the finger stays where the last ring put it, instead of going back to the middle of the street.</param>
 /// <param name="judgesByLook">Keeps clear of a hazard's drawing (a missile's marker) rather than of its hidden trigger.</param>
+/// <param name="tapsOnly">Presses one switch (Space) and never moves the pointer: a player who can press but not aim.</param>
 public readonly record struct Skill(string name, float reactionMin, float reactionMax, float handLag, float tremor,
-    float tapSpread, float handSpeed, double bonusChance, bool holdsStill = false, bool judgesByLook = false)
+    float tapSpread, float handSpeed, double bonusChance, bool holdsStill = false, bool judgesByLook = false, bool tapsOnly = false)
 {
     /// <summary>Sees at once, a flick of the wrist, greedy: the best the game allows.</summary>
     public static readonly Skill Expert = new("expert", 0f, 0f, 0f, 0f, 0f, 60f, 1.0);
@@ -31,7 +32,11 @@ public readonly record struct Skill(string name, float reactionMin, float reacti
     /// </summary>
     public static readonly Skill Still = new("still", 0.15f, 0.3f, 0.15f, 0.5f, 0.15f, 24f, 0.0, holdsStill: true, judgesByLook: true);
 
-    private static readonly Skill[] All = [Expert, Steady, Casual, Still];
+
+    /// <summary>A casual player's eyes and timing on one switch: taps alone, no steering (for the steering help).</summary>
+    public static readonly Skill Taps = Casual with { name = "taps", tapsOnly = true };
+
+    private static readonly Skill[] All = [Expert, Steady, Casual, Still, Taps];
 
     public bool isHuman => reactionMax > 0f;
 

@@ -27,6 +27,8 @@ public sealed class GameState
     // The run's score (a revive continues it) and the sound switch (stored, and read again by each new manager).
     internal int score;
     internal bool isSound = true;
+    // The player's other settings: read at start, kept for the run of the app.
+    internal readonly PlayerSettings playerSettings = new();
 
     // Handed from one scene to the scene reloaded after it: the curtain's opacity (negative: none), the revive
     // that the reload resumes, the one-revive-per-run note, the game over that the next game-over page counts,

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 
 namespace TetherGlide.Game.Gameplay;
 
@@ -49,8 +50,12 @@ public sealed class CameraController : Behaviour
         var tilt = root.localEulerAngles;
         // Euler angles read back as 0..360: a tilt above the horizon (negative) must not be eased the long way round.
         if (tilt.X > 180f) tilt.X -= 360f;
-        root.localEulerAngles = MathX.Lerp(tilt, new Vector3(xRootRotation, 0f, 0f), t);
-        mainCamera.fieldOfView = MathX.Lerp(mainCamera.fieldOfView, fieldOfView, t);
+        // Reduced motion halves the tilt's and the widening's swings about their resting values.
+        bool reduced = PlayerSettings.Current.reducedMotion;
+        float tiltGoal = reduced ? MathX.Lerp(normalRootRotation, xRootRotation, 0.5f) : xRootRotation;
+        float fovGoal = reduced ? MathX.Lerp(nonSwingFov, fieldOfView, 0.5f) : fieldOfView;
+        root.localEulerAngles = MathX.Lerp(tilt, new Vector3(tiltGoal, 0f, 0f), t);
+        mainCamera.fieldOfView = MathX.Lerp(mainCamera.fieldOfView, fovGoal, t);
     }
 
     protected override void FixedUpdate()

@@ -156,8 +156,9 @@ public sealed class PlayerController : Behaviour
         hero.position += -hero.up * ForceFallSpeed * GameTime.deltaTime;
     }
 
-    /// <summary>A tap: the primary pointer, or Space or Enter (a gamepad's A reaches the game as Enter).</summary>
-    private static bool Tapped() => Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
+    /// <summary>A tap: the primary pointer, or Space or Enter (a gamepad's A reaches the game as Enter), or the player's own tap key.</summary>
+    private static bool Tapped() => Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)
+        || PlayerSettings.Current.Bound(Binding.Tap) is Key k && Input.GetKeyDown(k);
 
     /// <summary>The hero's x follows the pointer projected at <see cref="mousePosZ"/>; height and depth stay.</summary>
     private void ControlPlayer()

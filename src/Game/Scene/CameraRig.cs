@@ -1,5 +1,6 @@
 using System.Numerics;
 using TetherGlide.Engine;
+using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.Scene;
@@ -31,7 +32,8 @@ internal static class CameraRig
         var rest = shake.AddState("Rest", new AnimationClip("Rest", 0f, false, (obj, _) => obj.transform.localPosition = CameraOffset));
         var jolt = shake.AddState(SHAKE_STATE, new AnimationClip(SHAKE_STATE, 0.45f, false, (obj, t) =>
         {
-            float fade = 1f - t;
+            // Reduced motion keeps the jolt's moment (the state and its timing) and drops its movement.
+            float fade = PlayerSettings.Current.reducedMotion ? 0f : 1f - t;
             float a = t * 60f;
             obj.transform.localPosition = CameraOffset + new Vector3(MathF.Sin(a) * 0.6f, MathF.Cos(a * 1.3f) * 0.45f, 0f) * fade;
         }));

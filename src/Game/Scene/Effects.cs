@@ -137,6 +137,7 @@ internal static class Effects
         ps.shape = ParticleShape.Cone;
         ps.shapeRadius = 6f;
         ps.coneAngle = 8f;
+        root.AddComponent<ReducedMotionQuiet>();
         root.SetActive(false);
         return root;
     }

@@ -133,6 +133,7 @@ public static class GameScene
         gameplay.normalFixedDeltaTime = PhysicsStep;
 
         controller.levelController = registry.AddComponent<LevelController>();
+        registry.AddComponent<SteeringHelp>();
 
         var boss = controller.bossController = registry.AddComponent<BossController>();
         boss.bossView = bossView;

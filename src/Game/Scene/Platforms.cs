@@ -260,6 +260,7 @@ internal static class Platforms
         trigger.radius = 1.4f;
         trigger.isTrigger = true;
         mine.AddComponent<YRotation>().rotationSpeed = 90f;
+        ColourSafeMarks.Hazard(mine);
         obstaclesBeingBuilt.Add(mine);
     }
 

@@ -34,6 +34,8 @@ public static class Sounds
         m.menuBG = Source(root, "MenuBG", SoundLibrary.menuBG, 0.5f, loop: true);
         m.gameplayBG = Source(root, "GameplayBG", SoundLibrary.gameplayBG, 0.45f, loop: true);
         m.wind = Source(root, "Wind", SoundLibrary.wind, 0.35f, loop: true);
+        // The two tunes are the music; the wind, like every other sound, is an effect.
+        m.menuBG.music = m.gameplayBG.music = true;
         m.gameOver = Source(root, "GameOver", SoundLibrary.gameOver, 0.8f);
         m.celebrate = Source(root, "Celebrate", SoundLibrary.celebrate, 0.8f);
         m.notEnoughVC = Source(root, "NotEnoughVC", SoundLibrary.notEnoughVC, 0.7f);

@@ -84,6 +84,7 @@ internal static class Targets
                 view.lastOne = item.kind == Kind.Last;
                 renderer.mesh = RingMesh();
                 renderer.sharedMaterial = view.lastOne ? Art.LastRingMaterial : Art.RingMaterial;
+                if (view.lastOne) ColourSafeMarks.LastRing(meshObject);
                 Trigger(itemObject, 1.5f);
                 break;
             case Kind.Coin:

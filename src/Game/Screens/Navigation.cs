@@ -88,6 +88,13 @@ public sealed class Navigation : Behaviour
     /// <summary>The back key: the first matching case wins.</summary>
     public void Back()
     {
+        // The settings sheet closes first (it is not one of the dialogs the back key always knew).
+        var sheet = SettingsSheet.Instance;
+        if (sheet != null && sheet.isOpen)
+        {
+            sheet.Close();
+            return;
+        }
         var popUp = PopUp.Instance;
         if (popUp != null && popUp.IsOpen())
         {

@@ -11,14 +11,19 @@ public sealed class UIScore : Behaviour
     public float xOffset;
     public float x;
     public int length;
+    private float laidSize;
 
     protected override void Update()
     {
         if (icon == null || text == null) return;
         int count = text.characterCount;
-        if (count == length) return;
+        // The player's text size widens each character as the label grows.
+        float size = text.fontSize;
+        if (count == length && size == laidSize) return;
         length = count;
-        x = count < 0 ? 0 : -(count + 1) * textSize;
+        laidSize = size;
+        float grown = text.authoredFontSize > 0f ? size / text.authoredFontSize : 1f;
+        x = count < 0 ? 0 : -(count + 1) * textSize * grown;
         var at = icon.localPosition;
         icon.localPosition = new System.Numerics.Vector3(x - xOffset, at.Y, 0);
     }

@@ -41,14 +41,16 @@ public static class HudPage
         BuildCoins(page);
 
         var slide = Element("SlideTutorial", page, Bottom, new Vector2(0, 360), new Vector2(900, 160));
-        ShadowedLabel("Hint", slide, Center, Vector2.Zero, new Vector2(620, 120), "SLIDE TO STEER", 72, White);
+        var (slideHint, slideShadow) = ShadowedLabel("Hint", slide, Center, Vector2.Zero, new Vector2(620, 120), "SLIDE TO STEER", 72, White);
+        Hint(slide, [slideHint, slideShadow], "ARROWS TO STEER", "STICK TO STEER");
         Label("ArrowLeft", slide, Center, new Vector2(-390, 0), new Vector2(100, 120), "<", 110, Yellow);
         Label("ArrowRight", slide, Center, new Vector2(390, 0), new Vector2(100, 120), ">", 110, Yellow);
         slide.SetActive(false);
         hud.slideTutorial = slide;
 
         var tap = Panel("TapTutorial", page, Bottom, new Vector2(0, 600), new Vector2(760, 140), Navy.WithAlpha(0.8f), 70);
-        Label("Hint", tap.gameObject, Center, Vector2.Zero, new Vector2(740, 140), "TAP TO GRAB A HOOK", 66, Yellow);
+        var tapHint = Label("Hint", tap.gameObject, Center, Vector2.Zero, new Vector2(740, 140), "TAP TO GRAB A HOOK", 66, Yellow);
+        Hint(tap.gameObject, [tapHint], "PRESS SPACE TO GRAB A HOOK", "PRESS A TO GRAB A HOOK");
         tap.gameObject.SetActive(false);
         hud.tapTutorial = tap.gameObject;
 
@@ -69,6 +71,15 @@ public static class HudPage
 
         Play(page, UiClips.HudEnter);
         return page;
+    }
+
+    /// <summary>The touch words as built; the keys' and the pad's once the player presses one.</summary>
+    private static void Hint(SceneObject holder, UiText[] labels, string keys, string pad)
+    {
+        var hint = holder.AddComponent<InputHint>();
+        hint.labels = labels;
+        hint.keysText = keys;
+        hint.padText = pad;
     }
 
     private static void BuildLevelBar(SceneObject page)

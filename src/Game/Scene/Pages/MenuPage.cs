@@ -11,7 +11,7 @@ namespace TetherGlide.Game.Scene.Pages;
 /// <summary>
 /// The menu: title, level, the games-service and share row, a big play button in the thumb's reach, and the
 /// settings toggle in the bottom-left corner, which slides the play group out and the settings group (sound
-/// switch, quit, like, more games) in. The promoted game's thumbnail sits in the other corner (its own canvas).
+/// switch, quit, like, more games, rate, the settings sheet) in. The promoted game's thumbnail sits in the other corner (its own canvas).
 /// </summary>
 public static class MenuPage
 {
@@ -56,7 +56,8 @@ public static class MenuPage
         Button("Quit", settingsGroup, Center, new Vector2(175, 155), cell, Red, "QUIT", 64, actions.Back);
         Button("Like", settingsGroup, Center, new Vector2(-175, 0), cell, Blue, "LIKE", 56, actions.Like);
         Button("More", settingsGroup, Center, new Vector2(175, 0), cell, Orange, "MORE GAMES", 48, actions.More);
-        Button("Rate", settingsGroup, Center, new Vector2(0, -155), new Vector2(680, 130), Green, "RATE US", 56, actions.Rate);
+        Button("Rate", settingsGroup, Center, new Vector2(-175, -155), cell, Green, "RATE US", 56, actions.Rate);
+        Button("AllSettings", settingsGroup, Center, new Vector2(175, -155), cell, Slate, "SETTINGS", 56, () => SettingsSheet.Instance?.Open());
         settingsGroup.SetActive(false);
         menu.settingsMoreButton = settingsGroup;
         var icon = page.AddComponent<UISound>();

@@ -29,5 +29,6 @@ public static class UiScene
         DialogCanvas.BuildDialog();
         DialogCanvas.BuildCurtain();
         IncentiveCanvas.Build();
+        SettingsCanvas.Build();
     }
 }
