@@ -138,8 +138,8 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
 
     private void BuildSignIn(SceneObject root, Action<bool> finished)
     {
-        Cover("Dim", root, look.ink.WithAlpha(0.7f));
-        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 760), look.paper, 60).gameObject;
+        Cover("Dim", root, look.scrim);
+        var card = RimmedPanel("Card", root, Center, Vector2.Zero, new Vector2(900, 760), look.paper, look.rim, 60, 12).gameObject;
         Label("Title", card, Top, new Vector2(0, -110), new Vector2(820, 120), "GAMES", 96, look.ink);
         Label("Text", card, Center, new Vector2(0, 70), new Vector2(800, 220),
             $"Sign in as {PlayerName()} to keep your best scores and achievements on this device?", 52, look.muted);

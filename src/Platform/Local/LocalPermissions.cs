@@ -51,8 +51,8 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask, string a
     private void Build(SceneObject root, string permission, Action<string, PermissionAnswer> answered)
     {
         var look = overlay.look;
-        Cover("Dim", root, look.ink.WithAlpha(0.7f));
-        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 900), look.paper, 60).gameObject;
+        Cover("Dim", root, look.scrim);
+        var card = RimmedPanel("Card", root, Center, Vector2.Zero, new Vector2(900, 900), look.paper, look.rim, 60, 12).gameObject;
         Label("Title", card, Top, new Vector2(0, -100), new Vector2(820, 110), "PERMISSION", 84, look.ink);
         Label("Text", card, Top, new Vector2(0, -290), new Vector2(800, 220),
             $"Allow {appName} to save pictures to shared storage?\n({Describe(permission)})", 48, look.muted);

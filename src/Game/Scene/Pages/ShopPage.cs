@@ -48,7 +48,7 @@ public static class ShopPage
         // The counter shakes about its resting place, the button's centre.
         var counter = Element("CoinRoot", coins.gameObject, Center, Vector2.Zero, new Vector2(400, 140));
         shop.coinRoot = counter.transform;
-        Icon(counter, Icons.Coin, 90, new Vector2(-140, 0)).color = Yellow;
+        Coin(counter, new Vector2(-140, 0), 90);
         var currency = counter.AddComponent<UIPurchasePageCurrency>();
         currency.currencyText = Label("Balance", counter, Center, new Vector2(30, 0), new Vector2(240, 120), "0", 72, Yellow);
         Label("Plus", counter, Center, new Vector2(165, 0), new Vector2(60, 120), "+", 80, White);
