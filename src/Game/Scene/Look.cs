@@ -35,7 +35,7 @@ internal static class Look
     /// <summary>Declining, closing, going back.</summary>
     public static readonly Color Quiet = Slate;
     /// <summary>Behind a sheet or panel that owns the screen: the ghost of the page under it stays unreadable.</summary>
-    public static readonly Color Scrim = Night.WithAlpha(0.94f);
+    public static readonly Color Scrim = Night.WithAlpha(0.97f);
 
     // ---- type scale (canvas units of the 1080 × 1920 reference) ----
     public const float DisplaySize = 150, TitleSize = 100, HeadingSize = 84, ButtonSize = 72, BodySize = 60, CaptionSize = 48;
@@ -48,6 +48,10 @@ internal static class Look
     public const float CardRadius = 3 * Unit, ChipRadius = 1.5f * Unit;
     /// <summary>The dark rim around a card on a dim: the card's edge reads even over a busy page.</summary>
     public const float Rim = 0.6f * Unit;
+    /// <summary>How far a dialog card's halo reaches past its top and bottom; across, it spans the page.</summary>
+    public const float HaloSpread = 25 * Unit;
+    /// <summary>The canvas's width: what is drawn wider spills over the bars beside a portrait page.</summary>
+    public const float ReferenceWidth = 1080;
 
     public static readonly UiLook Overlay = new()
     {
@@ -74,9 +78,21 @@ internal static class Look
         Color color, string label, float fontSize, Action onClick)
         => UiKit.Button(name, parent, anchor, position, size, color, label, fontSize, White, onClick);
 
-    /// <summary>A white card with the dark rim, for a dialog over a dim; returns (card, face), see <see cref="UiKit.Card"/>.</summary>
+    /// <summary>
+    /// A white card in a dark rim, over a soft dark halo that spreads well past it: the dim's own alpha is
+    /// the dialog's rule, and the halo is what darkens the page right around the card. Returns (card, face):
+    /// the card is what moves and scales (halo and rim with it), and what it carries goes under its face.
+    /// </summary>
     public static (SceneObject card, SceneObject face) Card(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-        => UiKit.Card(name, parent, anchor, position, size, White, Night, CardRadius, Rim);
+    {
+        var card = UiKit.Element(name, parent, anchor, position, size);
+        var halo = UiKit.Panel("Halo", card, UiKit.Center, Vector2.Zero, new Vector2(ReferenceWidth, size.Y + 2 * HaloSpread), Night);
+        halo.sprite = Icons.Halo;
+        halo.raycastTarget = false;
+        var rim = new Vector2(Rim, Rim) * 2;
+        UiKit.Panel("Rim", card, UiKit.Center, Vector2.Zero, size + rim, Night, CardRadius + Rim).raycastTarget = false;
+        return (card, UiKit.Panel("Face", card, UiKit.Center, Vector2.Zero, size, White, CardRadius).gameObject);
+    }
 
     /// <summary>The coin, in its own colours, wherever a balance or a price in coins shows.</summary>
     public static UiImage Coin(SceneObject parent, Vector2 position, float size)

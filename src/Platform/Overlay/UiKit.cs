@@ -41,18 +41,6 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>
-    /// A card of <paramref name="size"/> inside a rim of <paramref name="rimWidth"/>; returns (card, face):
-    /// the card is what moves and scales, and what it carries goes under its face.
-    /// </summary>
-    public static (SceneObject card, SceneObject face) Card(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        Color face, Color rim, float rounded, float rimWidth)
-    {
-        var edge = Panel(name, parent, anchor, position, size + new Vector2(2 * rimWidth, 2 * rimWidth), rim, rounded + rimWidth);
-        edge.raycastTarget = false;
-        return (edge.gameObject, Panel("Face", edge.gameObject, Center, Vector2.Zero, size, face, rounded).gameObject);
-    }
-
     /// <summary>A panel with a rim of <paramref name="rimWidth"/> drawn just before it, for a sheet that does not move as one.</summary>
     public static UiImage RimmedPanel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, Color rim, float rounded, float rimWidth)

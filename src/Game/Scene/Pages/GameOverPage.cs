@@ -25,12 +25,12 @@ public static class GameOverPage
     // The page's grid, in canvas units from the middle of the page: one column of 920 inside the sheet, with
     // rows a gap apart from the top of the sheet down: the level, the card, the offers, the main button and
     // the row of HOME, SHARE and SHOP.
-    private const float Width = 920, SheetTop = 660;
-    private const float LevelY = 570, CardY = 170, CardHeight = 640;
-    private const float OfferY = -260, OfferHeight = 140, MainY = -460, MainHeight = 180, RowY = -655, RowHeight = 130;
+    private const float Width = 920, SheetTop = 620;
+    private const float LevelY = 530, CardY = 130, CardHeight = 640;
+    private const float OfferY = -300, OfferHeight = 140, MainY = -500, MainHeight = 180, RowY = -695, RowHeight = 130;
     /// <summary>Three cells of a row, a gap apart, filling the column.</summary>
     private const float Cell = (Width - 2 * Gap) / 3;
-    /// <summary>How far the buttons below the offers rise when no offer shows.</summary>
+    /// <summary>The offer row and its gap: what closes when no offer shows.</summary>
     private const float OfferBand = OfferHeight + Gap;
 
     private static SceneObject Build()
@@ -54,7 +54,8 @@ public static class GameOverPage
         float sheetBottom = RowY - RowHeight / 2 - Gap;
         var sheet = Panel("Sheet", content, Center, new Vector2(0, (SheetTop + sheetBottom) / 2), new Vector2(Width + 2 * Gap, SheetTop - sheetBottom), SheetColor, CardRadius + Gap);
         sheet.raycastTarget = false;
-        screen.levelText = ShadowedLabel("Level", content, Center, new Vector2(0, LevelY), new Vector2(Width, 120), "LEVEL 1", 96, White).label;
+        var (level, levelShadow) = ShadowedLabel("Level", content, Center, new Vector2(0, LevelY), new Vector2(Width, 120), "LEVEL 1", 96, White);
+        screen.levelText = level;
 
         var card = Panel("Card", content, Center, new Vector2(0, CardY), new Vector2(Width, CardHeight), White, CardRadius).gameObject;
         screen.levelFinishText = Label("Outcome", card, Top, new Vector2(0, -110), new Vector2(Width - 2 * Gap, 150), UIGameOver.FAILED, 120, Red);
@@ -72,8 +73,8 @@ public static class GameOverPage
         scores.bestScoreText2 = bestShadow;
         // The coins this run took, beside the best: what the run earned towards a part.
         var coins = Panel("CoinsPill", card, Bottom, new Vector2(Width / 2 - 2 * Gap - coinsWidth / 2, pillY), new Vector2(coinsWidth, 110), Navy, 55);
-        Coin(coins.gameObject, new Vector2(-85, 0), 72);
-        screen.coinsGainedText = Label("Gained", coins.gameObject, Center, new Vector2(35, 0), new Vector2(170, 110), "+0", 60, Yellow);
+        Coin(coins.gameObject, new Vector2(-60, 0), 72);
+        screen.coinsGainedText = Label("Gained", coins.gameObject, Center, new Vector2(40, 0), new Vector2(130, 110), "+0", 60, Yellow);
 
         // One primary colour: the way on, whether it is the next level or a retry.
         var mainSize = new Vector2(Width, MainHeight);
@@ -89,7 +90,8 @@ public static class GameOverPage
         var shop = Button("Shop", content, Center, new Vector2(Cell + Gap, RowY), rowSize, Dusk, "SHOP", 64, actions.Purchase);
         var row = BuildOffers(content, screen, actions);
         row.sheet = sheet.rectTransform;
-        row.lifted = [UiRect.Of(next.gameObject), UiRect.Of(retry.gameObject), UiRect.Of(home.gameObject), UiRect.Of(share.gameObject), UiRect.Of(shop.gameObject)];
+        row.above = [level.rectTransform, levelShadow.rectTransform, UiRect.Of(card)];
+        row.below = [UiRect.Of(next.gameObject), UiRect.Of(retry.gameObject), UiRect.Of(home.gameObject), UiRect.Of(share.gameObject), UiRect.Of(shop.gameObject)];
         row.band = OfferBand;
         row.pitch = Cell + Gap;
         Play(content, UiClips.ResultEnter);
@@ -107,8 +109,10 @@ public static class GameOverPage
     {
         var size = new Vector2(Cell, OfferHeight);
         var video = Button("WatchAd", content, Center, new Vector2(-(Cell + Gap), OfferY), size, Secondary, "", 0, actions.WatchAd);
-        Coin(video.gameObject, new Vector2(-Cell / 2 + 30 + Unit, 0), 60);
-        Label("Label", video.gameObject, Center, new Vector2(30, 0), new Vector2(Cell - 80, OfferHeight), "+" + Catalogue.COIN_VIDEO_REWARD + " VIDEO", 48, White);
+        // The reward in coins on top, what earns it under.
+        Coin(video.gameObject, new Vector2(-64, 22), 60);
+        Label("Amount", video.gameObject, Center, new Vector2(32, 22), new Vector2(120, 70), "+" + Catalogue.COIN_VIDEO_REWARD, 56, White);
+        Label("Label", video.gameObject, Center, new Vector2(0, -34), new Vector2(Cell - 40, 50), "VIDEO", 38, White);
         screen.watchAd = video.gameObject;
         screen.freeGift = Offer("FreeGift", content, 0, size, Yellow, "FREE GIFT", actions.FreeGift);
         screen.unlockItem = Offer("UnlockItem", content, Cell + Gap, size, Green, "UNLOCK", () => actions.UnlockItem(false));
@@ -142,7 +146,7 @@ public static class GameOverPage
     private static UIRevive BuildRevivePanel(SceneObject page)
     {
         // It owns the screen: the result under it must not read through as a ghost.
-        var cover = Cover("RevivePanel", page, Scrim);
+        var cover = Cover("RevivePanel", page, Night);
         var panel = cover.gameObject;
         var revive = panel.AddComponent<UIRevive>();
         ShadowedLabel("Title", panel, Center, new Vector2(0, 560), new Vector2(900, 160), "REVIVE?", 140, White);

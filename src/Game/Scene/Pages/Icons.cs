@@ -11,7 +11,7 @@ namespace TetherGlide.Game.Scene.Pages;
 public static class Icons
 {
     private const int Size = 128;
-    private static Sprite? gear, soundOn, soundOff, shirt, legs, face, padlock, coin, arrowLeft, arrowRight;
+    private static Sprite? gear, soundOn, soundOff, shirt, legs, face, padlock, coin, halo, arrowLeft, arrowRight;
 
     public static Sprite Gear => LazyInitializer.EnsureInitialized(ref gear, () => Draw("Gear", GearShape));
     public static Sprite SoundOn => LazyInitializer.EnsureInitialized(ref soundOn, () => Draw("SoundOn", p => Math.Max(Speaker(p), Waves(p))));
@@ -24,6 +24,8 @@ public static class Icons
     public static Sprite Padlock => LazyInitializer.EnsureInitialized(ref padlock, () => Draw("Padlock", PadlockShape));
     /// <summary>A gold coin with a darker rim and an embossed star: it reads as a game's coin, not as money.</summary>
     public static Sprite Coin => LazyInitializer.EnsureInitialized(ref coin, DrawCoin);
+    /// <summary>A soft disc, opaque over its inner part and fading out to its edge: the halo behind a dialog.</summary>
+    public static Sprite Halo => LazyInitializer.EnsureInitialized(ref halo, DrawHalo);
     public static Sprite ArrowLeft => LazyInitializer.EnsureInitialized(ref arrowLeft, () => Draw("ArrowLeft", p => Chevron(new Vector2(1 - p.X, p.Y))));
     public static Sprite ArrowRight => LazyInitializer.EnsureInitialized(ref arrowRight, () => Draw("ArrowRight", Chevron));
 
@@ -41,6 +43,20 @@ public static class Icons
                 a += coverage(p) > 0 ? 0.25f : 0;
             }
             texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+        }
+        return new Sprite(texture, name: name);
+    }
+
+    private static Sprite DrawHalo()
+    {
+        const string name = "Halo";
+        var texture = new Texture2D(Size, Size, name);
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float r = 2 * (new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size) - new Vector2(0.5f, 0.5f)).Length();
+            float t = Math.Clamp((1 - r) / 0.6f, 0, 1);
+            texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(t * t * (3 - 2 * t) * 255)));
         }
         return new Sprite(texture, name: name);
     }
