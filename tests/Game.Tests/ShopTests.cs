@@ -261,8 +261,8 @@ public sealed class ShopTests : IDisposable
         Press("TopBar/Coins");
         host.Step(30);
         var box = IncentivePopUp.Instance!.coinPopUpBox;
-        Assert.Equal("$3.99", UiHarness.Text(box, "Face/Pack5000/Buy/Price"));
-        host.Tap(UiHarness.Find(box, "Face/Pack5000/Buy"));
+        Assert.Equal("$3.99", UiHarness.Text(box, "Pack5000/Buy/Price"));
+        host.Tap(UiHarness.Find(box, "Pack5000/Buy"));
         var sheet = SceneObject.FindNamed(Platform.Local.LocalStore.SHEET)!;
         host.Tap(sheet.Find("Sheet/Buy")!);
         Assert.Equal(5000, StoreManager.GetBalance(Coins));

@@ -80,10 +80,10 @@ internal static class Look
 
     /// <summary>
     /// A white card in a dark rim, over a soft dark halo that spreads well past it: the dim's own alpha is
-    /// the dialog's rule, and the halo is what darkens the page right around the card. Returns (card, face):
-    /// the card is what moves and scales (halo and rim with it), and what it carries goes under its face.
+    /// the dialog's rule, and the halo is what darkens the page right around the card. What the card carries
+    /// goes under it, after these three, so it is drawn over its face; halo and rim move and scale with it.
     /// </summary>
-    public static (SceneObject card, SceneObject face) Card(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static SceneObject Card(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var card = UiKit.Element(name, parent, anchor, position, size);
         var halo = UiKit.Panel("Halo", card, UiKit.Center, Vector2.Zero, new Vector2(ReferenceWidth, size.Y + 2 * HaloSpread), Night);
@@ -91,7 +91,8 @@ internal static class Look
         halo.raycastTarget = false;
         var rim = new Vector2(Rim, Rim) * 2;
         UiKit.Panel("Rim", card, UiKit.Center, Vector2.Zero, size + rim, Night, CardRadius + Rim).raycastTarget = false;
-        return (card, UiKit.Panel("Face", card, UiKit.Center, Vector2.Zero, size, White, CardRadius).gameObject);
+        UiKit.Panel("Face", card, UiKit.Center, Vector2.Zero, size, White, CardRadius);
+        return card;
     }
 
     /// <summary>The coin, in its own colours, wherever a balance or a price in coins shows.</summary>

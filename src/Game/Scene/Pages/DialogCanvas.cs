@@ -29,16 +29,16 @@ public static class DialogCanvas
 
         // On the grid: the message in the top band of the card, the two buttons one gap from its bottom.
         var size = new Vector2(900, 600);
-        var (box, face) = Card("Box", canvas, Center, new Vector2(0, 60), size);
+        var box = Card("Box", canvas, Center, new Vector2(0, 60), size);
         popUp.popUpBox = box;
-        popUp.details = Label("Details", face, Top, new Vector2(0, -200), new Vector2(size.X - 2 * Gap, 320), "", 76, Navy);
+        popUp.details = Label("Details", box, Top, new Vector2(0, -200), new Vector2(size.X - 2 * Gap, 320), "", 76, Navy);
         var buttonSize = new Vector2((size.X - 3 * Gap) / 2, 160);
         float buttonX = (buttonSize.X + Gap) / 2, buttonY = Gap + buttonSize.Y / 2;
-        var submit = Button("Submit", face, Bottom, new Vector2(-buttonX, buttonY), buttonSize, Primary, "", 0, popUp.Submit);
+        var submit = Button("Submit", box, Bottom, new Vector2(-buttonX, buttonY), buttonSize, Primary, "", 0, popUp.Submit);
         popUp.submit = submit.gameObject;
         submit.gameObject.AddComponent<PrimaryButton>();
         popUp.submitTextValue = Label("Label", submit.gameObject, Center, Vector2.Zero, buttonSize, "YES", ButtonSize, White);
-        var cancel = Button("Cancel", face, Bottom, new Vector2(buttonX, buttonY), buttonSize, Quiet, "", 0, popUp.Cancel);
+        var cancel = Button("Cancel", box, Bottom, new Vector2(buttonX, buttonY), buttonSize, Quiet, "", 0, popUp.Cancel);
         popUp.cancel = cancel.gameObject;
         popUp.cancelTextValue = Label("Label", cancel.gameObject, Center, Vector2.Zero, buttonSize, "NO", ButtonSize, White);
     }

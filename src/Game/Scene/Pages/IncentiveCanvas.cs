@@ -58,17 +58,17 @@ public static class IncentiveCanvas
         popUp.panel = Cover("Dim", canvas, Night.WithAlpha(0));
 
         var size = new Vector2(820, 520);
-        var (box, face) = Card("MessageBox", canvas, Center, new Vector2(0, 60), size);
+        var box = Card("MessageBox", canvas, Center, new Vector2(0, 60), size);
         popUp.popUpBox = box;
-        popUp.details = Label("Details", face, Top, new Vector2(0, -180), new Vector2(size.X - 2 * Gap, 240), "", 110, Orange);
+        popUp.details = Label("Details", box, Top, new Vector2(0, -180), new Vector2(size.X - 2 * Gap, 240), "", 110, Orange);
         var okSize = new Vector2(400, 160);
-        var ok = Button("Ok", face, Bottom, new Vector2(0, Gap + okSize.Y / 2), okSize, Primary, "", 0, popUp.ButtonAction);
+        var ok = Button("Ok", box, Bottom, new Vector2(0, Gap + okSize.Y / 2), okSize, Primary, "", 0, popUp.ButtonAction);
         ok.gameObject.AddComponent<PrimaryButton>();
         popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, okSize, "OK", ButtonSize, White);
 
         // The coin box on the same grid: title, three pack rows, then the video and CLOSE, a gap apart.
-        var (coinBox, coins) = Card("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220));
-        popUp.coinPopUpBox = coinBox;
+        var coins = Card("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220));
+        popUp.coinPopUpBox = coins;
         Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
         BuildCoinPacks(coins, actions);
         var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 320), new Vector2(760, 160), Secondary, "", 0, actions.WatchAd);
@@ -76,7 +76,7 @@ public static class IncentiveCanvas
         Label("Label", watch.gameObject, Center, new Vector2(40, 0), new Vector2(600, 160), "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, White);
         popUp.watchAd = watch.gameObject;
         Button("Close", coins, Bottom, new Vector2(0, 140), new Vector2(360, 140), Quiet, "CLOSE", 64, () => popUp.Cancel(true));
-        coinBox.SetActive(false);
+        coins.SetActive(false);
     }
 
     /// <summary>The three coin packs, each with its button showing the store's price.</summary>
