@@ -72,8 +72,9 @@ public static class IncentiveCanvas
         Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
         BuildCoinPacks(coins, actions);
         var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 320), new Vector2(760, 160), Secondary, "", 0, actions.WatchAd);
-        Coin(watch.gameObject, new Vector2(-270, 0), 90);
-        Label("Label", watch.gameObject, Center, new Vector2(40, 0), new Vector2(600, 160), "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, White);
+        // The reward's coin after its amount.
+        Label("Label", watch.gameObject, Center, new Vector2(-50, 0), new Vector2(620, 160), "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, White);
+        Coin(watch.gameObject, new Vector2(300, 0), 80);
         popUp.watchAd = watch.gameObject;
         Button("Close", coins, Bottom, new Vector2(0, 140), new Vector2(360, 140), Quiet, "CLOSE", 64, () => popUp.Cancel(true));
         coins.SetActive(false);
