@@ -123,6 +123,10 @@ public sealed class ScreenScenarioTests : IDisposable
         {
             var expected = scenario switch { "shop-legs" => ItemCategory.PANT, "shop-face" => ItemCategory.FACE, _ => ItemCategory.SHIRT };
             Assert.Equal(expected, UIPurchase.Instance!.currentCategory);
+            // The coin shows after a price in coins and nowhere else: the locked head has one, the worn shirt not.
+            var buy = UI.Instance!.currentActivePage!.Find("BottomBar/PartControls/Buy")!;
+            Assert.Equal(scenario == "shop-face", buy.Find("Coin")!.activeSelf);
+            Assert.Equal(scenario == "shop-face", buy.Find("Label")!.GetComponent<UiText>()!.text.StartsWith(PriceCoin.PRICE_PREFIX));
         }
         bool coinBox = IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.coinPopUpBox.activeSelf;
         Assert.Equal(scenario is "coin-box" or "store-sheet", coinBox);

@@ -79,7 +79,7 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, look.ink);
         Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, look.muted);
         Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, look.ink);
-        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
+        Button("OpenFolder", card, Bottom, new Vector2(0, 270), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
         Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), look.accent, "DONE", 60, look.paper, () => overlay.Close(SHEET));
     }
 }
