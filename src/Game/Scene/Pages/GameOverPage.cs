@@ -64,8 +64,8 @@ public static class GameOverPage
         scoreShadow.color = Navy.WithAlpha(0.15f);
         scores.currentScoreText = score;
         scores.currentScoreText2 = scoreShadow;
-        // The best and this run's coins share the card's bottom row, a gap in from its edges.
-        const float pillY = Gap + 55, bestWidth = 480, coinsWidth = Width - 3 * Gap - bestWidth - 2 * Gap;
+        // The best and this run's coins share the card's bottom row, two gaps in from its edges and one apart.
+        const float pillY = Gap + 55, bestWidth = 480, coinsWidth = Width - 2 * (2 * Gap) - Gap - bestWidth;
         var best = Panel("BestPill", card, Bottom, new Vector2(-Width / 2 + 2 * Gap + bestWidth / 2, pillY), new Vector2(bestWidth, 110), Yellow, 55);
         var (bestText, bestShadow) = ShadowedLabel("Best", best.gameObject, Center, Vector2.Zero, new Vector2(bestWidth, 110), "BEST 0", 64, Navy);
         bestShadow.color = Navy.WithAlpha(0.15f);
