@@ -34,8 +34,10 @@ internal static class Look
     public static readonly Color Secondary = Blue;
     /// <summary>Declining, closing, going back.</summary>
     public static readonly Color Quiet = Slate;
-    /// <summary>Behind a sheet or panel that owns the screen: the ghost of the page under it stays unreadable.</summary>
+    /// <summary>Behind a platform sheet: the page under it stays a shadow, never a readable ghost.</summary>
     public static readonly Color Scrim = Night.WithAlpha(0.97f);
+    /// <summary>Behind a panel that owns the screen (revive, the gifts): nothing of the page shows through.</summary>
+    public static readonly Color Backdrop = Night;
 
     // ---- type scale (canvas units of the 1080 × 1920 reference) ----
     public const float DisplaySize = 150, TitleSize = 100, HeadingSize = 84, ButtonSize = 72, BodySize = 60, CaptionSize = 48;

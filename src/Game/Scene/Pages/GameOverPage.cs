@@ -146,7 +146,7 @@ public static class GameOverPage
     private static UIRevive BuildRevivePanel(SceneObject page)
     {
         // It owns the screen: the result under it must not read through as a ghost.
-        var cover = Cover("RevivePanel", page, Night);
+        var cover = Cover("RevivePanel", page, Backdrop);
         var panel = cover.gameObject;
         var revive = panel.AddComponent<UIRevive>();
         ShadowedLabel("Title", panel, Center, new Vector2(0, 560), new Vector2(900, 160), "REVIVE?", 140, White);

@@ -102,7 +102,7 @@ public static class IncentiveCanvas
 
     private static SceneObject BuildFreeGift(SceneObject canvas)
     {
-        var panel = Cover("FreeGiftPanel", canvas, Scrim).gameObject;
+        var panel = Cover("FreeGiftPanel", canvas, Backdrop).gameObject;
         var gift = panel.AddComponent<UIFreeGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "FREE GIFT", 150, Yellow);
         var holder = Element("GiftBoxHolder", panel, Center, Vector2.Zero, new Vector2(420, 420));
@@ -120,7 +120,7 @@ public static class IncentiveCanvas
 
     private static SceneObject BuildCharacterGift(SceneObject canvas)
     {
-        var panel = Cover("CharacterGiftPanel", canvas, Scrim).gameObject;
+        var panel = Cover("CharacterGiftPanel", canvas, Backdrop).gameObject;
         var gift = panel.AddComponent<UICharacterGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "NEW CHARACTER", 100, Yellow);
         BuildItemOnSale(panel, gift);
