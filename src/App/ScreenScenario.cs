@@ -58,6 +58,8 @@ internal sealed class ScreenScenario : Behaviour
         new("gameover-0-offers", () => GameOverWith(unlock: false), () => AppServices.Current.faults.Set(LocalAdNetwork.FAULT, true)),
         new("gameover-1-offer", () => GameOverWith(unlock: false)),
         new("gameover-2-offers", () => GameOverWith(unlock: true)),
+        // The free gift taken from the game-over page: the reward's message box.
+        new("gift-coins", () => Then(GameOverOffers(), () => Press(p => p.FreeGift()))),
         new("interstitial", Interstitial),
         new("rewarded", Rewarded),
         new("revive", Revive),

@@ -58,6 +58,7 @@ public sealed class ScreenScenarioTests : IDisposable
         { "gameover-0-offers", GameOverPage.NAME, "", "" },
         { "gameover-1-offer", GameOverPage.NAME, "", "" },
         { "gameover-2-offers", GameOverPage.NAME, "", "" },
+        { "gift-coins", GameOverPage.NAME, "", "" },
         { "interstitial", GameOverPage.NAME, "", "Interstitial" },
         { "rewarded", MenuPage.NAME, "", "RewardedVideo" },
         { "revive", GameOverPage.NAME, "", "" },
@@ -96,6 +97,8 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "banner") Assert.True(AdService.ReservedHeight() > 0);
         if (scenario == "revive") Assert.True(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
         if (scenario.StartsWith("gameover-")) OffersShowCentred(scenario);
+        if (scenario == "gift-coins")
+            Assert.True(IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.details.text == Catalogue.FREE_GIFT_MESSAGE);
         if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
         if (scenario == "character-gift")
         {

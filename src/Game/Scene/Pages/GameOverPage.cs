@@ -157,8 +157,8 @@ public static class GameOverPage
         revive.reviveCounterImage = ring;
         Panel("RingHole", panel, Center, new Vector2(0, 150), new Vector2(330, 330), Navy, 165);
         Label("RingText", panel, Center, new Vector2(0, 150), new Vector2(320, 200), "KEEP\nYOUR\nSCORE", 54, White);
-        Button("Revive", panel, Center, new Vector2(0, -300), new Vector2(680, 200), Primary, "WATCH VIDEO", 84, revive.Revive);
-        var skip = Button("Skip", panel, Center, new Vector2(0, -520), new Vector2(440, 130), Dusk, "NO THANKS", 64, revive.Close);
+        Button("Revive", panel, Center, new Vector2(0, -280), new Vector2(680, 200), Primary, "WATCH VIDEO", 84, revive.Revive);
+        var skip = Button("Skip", panel, Center, new Vector2(0, -485), new Vector2(440, 130), Dusk, "NO THANKS", 64, revive.Close);
         skip.gameObject.SetActive(false);
         revive.skipButton = skip.gameObject;
         panel.SetActive(false);

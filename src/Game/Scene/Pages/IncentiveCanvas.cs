@@ -60,7 +60,9 @@ public static class IncentiveCanvas
         var size = new Vector2(820, 520);
         var box = Card("MessageBox", canvas, Center, new Vector2(0, 60), size);
         popUp.popUpBox = box;
-        popUp.details = Label("Details", box, Top, new Vector2(0, -180), new Vector2(size.X - 2 * Gap, 240), "", 110, Orange);
+        // The box only ever announces coins: the coin sits on its top edge like a badge.
+        Coin(box, new Vector2(0, size.Y / 2), 200);
+        popUp.details = Label("Details", box, Top, new Vector2(0, -200), new Vector2(size.X - 2 * Gap, 200), "", 110, Orange);
         var okSize = new Vector2(400, 160);
         var ok = Button("Ok", box, Bottom, new Vector2(0, Gap + okSize.Y / 2), okSize, Primary, "", 0, popUp.ButtonAction);
         ok.gameObject.AddComponent<PrimaryButton>();
