@@ -40,7 +40,7 @@ internal static class Look
     public static readonly Color Backdrop = Night;
 
     // ---- type scale (canvas units of the 1080 × 1920 reference) ----
-    public const float DisplaySize = 150, TitleSize = 100, HeadingSize = 84, ButtonSize = 72, BodySize = 60, CaptionSize = 48;
+    public const float TitleSize = 100, HeadingSize = 84, ButtonSize = 72, CaptionSize = 48;
 
     // ---- spacing grid and corner radii ----
     /// <summary>Every position and size sits on this step.</summary>

@@ -54,7 +54,7 @@ public static class GameOverPage
         float sheetBottom = RowY - RowHeight / 2 - Gap;
         var sheet = Panel("Sheet", content, Center, new Vector2(0, (SheetTop + sheetBottom) / 2), new Vector2(Width + 2 * Gap, SheetTop - sheetBottom), SheetColor, CardRadius + Gap);
         sheet.raycastTarget = false;
-        var (level, levelShadow) = ShadowedLabel("Level", content, Center, new Vector2(0, LevelY), new Vector2(Width, 120), "LEVEL 1", 96, White);
+        var (level, levelShadow) = ShadowedLabel("Level", content, Center, new Vector2(0, LevelY), new Vector2(Width, 120), "LEVEL 1", TitleSize, White);
         screen.levelText = level;
 
         var card = Panel("Card", content, Center, new Vector2(0, CardY), new Vector2(Width, CardHeight), White, CardRadius).gameObject;
@@ -157,7 +157,7 @@ public static class GameOverPage
         revive.reviveCounterImage = ring;
         Panel("RingHole", panel, Center, new Vector2(0, 150), new Vector2(330, 330), Navy, 165);
         Label("RingText", panel, Center, new Vector2(0, 150), new Vector2(320, 200), "KEEP\nYOUR\nSCORE", 54, White);
-        Button("Revive", panel, Center, new Vector2(0, -280), new Vector2(680, 200), Primary, "WATCH VIDEO", 84, revive.Revive);
+        Button("Revive", panel, Center, new Vector2(0, -280), new Vector2(680, 200), Primary, "WATCH VIDEO", HeadingSize, revive.Revive);
         var skip = Button("Skip", panel, Center, new Vector2(0, -485), new Vector2(440, 130), Dusk, "NO THANKS", 64, revive.Close);
         skip.gameObject.SetActive(false);
         revive.skipButton = skip.gameObject;

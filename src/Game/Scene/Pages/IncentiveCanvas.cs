@@ -71,7 +71,7 @@ public static class IncentiveCanvas
         // The coin box on the same grid: title, three pack rows, then the video and CLOSE, a gap apart.
         var coins = Card("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220));
         popUp.coinPopUpBox = coins;
-        Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
+        Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", HeadingSize, Navy);
         BuildCoinPacks(coins, actions);
         var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 320), new Vector2(760, 160), Secondary, "", 0, actions.WatchAd);
         // The reward's coin after its amount.

@@ -71,7 +71,7 @@ public static class ShopPage
             BuildStrip(partControls, "LegsStrip", Hero.LegMeshes.Length),
             BuildStrip(partControls, "HeadStrip", Hero.HeadMeshes.Length),
         ];
-        var buy = Button("Buy", partControls, Top, new Vector2(0, -330), new Vector2(640, 180), Green, "", 0, () => shop.Select(true));
+        var buy = Button("Buy", partControls, Top, new Vector2(0, -330), new Vector2(640, 180), Primary, "", 0, () => shop.Select(true));
         shop.buyLabel = Label("Label", buy.gameObject, Center, Vector2.Zero, new Vector2(620, 180), "WORN", 88, White);
         CoinAfterPrice(buy.gameObject, shop.buyLabel, 90);
         var hint = Label("Hint", bottom, Top, new Vector2(0, -200), new Vector2(1000, 200), "TAP A CHARACTER\nTO WEAR IT", 64, White);
