@@ -68,6 +68,13 @@ internal sealed class ScreenScenario : Behaviour
         new("boss", s => s.Playing(BossLevel, MissileMidway)),
         new("banner", () => Until(Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds))),
         new("gameover-offers", GameOverOffers),
+        // The same page with fewer offers: the coin video alone, the video and the unlock (the gift claimed),
+        // and none (no ad loads, the gift claimed, no coins).
+        new("gameover-0-offers", () => GameOverWith(unlock: false), () => AppServices.Current.faults.Set(LocalAdNetwork.FAULT, true)),
+        new("gameover-1-offer", () => GameOverWith(unlock: false)),
+        new("gameover-2-offers", () => GameOverWith(unlock: true)),
+        // The free gift taken from the game-over page: the reward's message box.
+        new("gift-coins", () => Then(GameOverOffers(), () => Press(p => p.FreeGift()))),
         new("interstitial", Interstitial),
         new("rewarded", Rewarded),
         new("revive", Revive),
@@ -395,6 +402,16 @@ internal sealed class ScreenScenario : Behaviour
         GiveCoinsForAPart();
         yield return AfterPlay(1.5f, () => Controller.self?.levelController.OnLevelFinish(true));
         // Past the result's fade and the page's ad check.
+        yield return new WaitRealSeconds(UiClips.CHECK_ADS_AT);
+    }
+
+    /// <summary>The completed page with the free gift claimed a moment ago, and coins for a part when <paramref name="unlock"/>.</summary>
+    private static IEnumerator GameOverWith(bool unlock)
+    {
+        yield return Awaiting(AdService.IsVideoAvailable, AdsFail, NoAds);
+        IncentiveService.RecordClaim();
+        if (unlock) GiveCoinsForAPart();
+        yield return AfterPlay(1.5f, () => Controller.self?.levelController.OnLevelFinish(true));
         yield return new WaitRealSeconds(UiClips.CHECK_ADS_AT);
     }
 

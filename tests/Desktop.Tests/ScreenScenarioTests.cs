@@ -60,6 +60,10 @@ public sealed class ScreenScenarioTests : IDisposable
         { "store-sheet", ShopPage.NAME, "", LocalStore.SHEET },
         { "banner", MenuPage.NAME, "", "" },
         { "gameover-offers", GameOverPage.NAME, "", "" },
+        { "gameover-0-offers", GameOverPage.NAME, "", "" },
+        { "gameover-1-offer", GameOverPage.NAME, "", "" },
+        { "gameover-2-offers", GameOverPage.NAME, "", "" },
+        { "gift-coins", GameOverPage.NAME, "", "" },
         { "interstitial", GameOverPage.NAME, "", "Interstitial" },
         { "rewarded", MenuPage.NAME, "", "RewardedVideo" },
         { "revive", GameOverPage.NAME, "", "" },
@@ -97,8 +101,9 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
         if (scenario == "banner") Assert.True(AdService.ReservedHeight() > 0);
         if (scenario == "revive") Assert.True(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
-        if (scenario == "gameover-offers")
-            Assert.True(UIGameOver.Instance!.watchAd!.activeSelf && UIGameOver.Instance.freeGift!.activeSelf && UIGameOver.Instance.unlockItem!.activeSelf);
+        if (scenario.StartsWith("gameover-")) OffersShowCentred(scenario);
+        if (scenario == "gift-coins")
+            Assert.True(IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.details.text == Catalogue.FREE_GIFT_MESSAGE);
         if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
         if (scenario == "character-gift")
         {
@@ -126,9 +131,33 @@ public sealed class ScreenScenarioTests : IDisposable
         {
             var expected = scenario switch { "shop-legs" => ItemCategory.PANT, "shop-face" => ItemCategory.FACE, _ => ItemCategory.SHIRT };
             Assert.Equal(expected, UIPurchase.Instance!.currentCategory);
+            // The coin shows after a price in coins and nowhere else: the locked head has one, the worn shirt not.
+            var buy = UI.Instance!.currentActivePage!.Find("BottomBar/PartControls/Buy")!;
+            Assert.Equal(scenario == "shop-face", buy.Find("Coin")!.activeSelf);
+            Assert.Equal(scenario == "shop-face", buy.Find("Label")!.GetComponent<UiText>()!.text.StartsWith(PriceCoin.PRICE_PREFIX));
         }
         bool coinBox = IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.coinPopUpBox.activeSelf;
         Assert.Equal(scenario is "coin-box" or "store-sheet", coinBox);
+    }
+
+    /// <summary>The offers each game-over scenario reaches, and that those showing sit side by side in the middle of their row.</summary>
+    private static void OffersShowCentred(string scenario)
+    {
+        var screen = UIGameOver.Instance!;
+        var offers = new[] { screen.watchAd!, screen.freeGift!, screen.unlockItem! };
+        bool[] expected = scenario switch
+        {
+            "gameover-0-offers" => [false, false, false],
+            "gameover-1-offer" => [true, false, false],
+            "gameover-2-offers" => [true, false, true],
+            _ => [true, true, true],
+        };
+        Assert.Equal(expected, offers.Select(o => o.activeSelf));
+        var xs = offers.Where(o => o.activeSelf).Select(o => UiRect.Of(o).anchoredPosition.X).ToArray();
+        if (xs.Length == 0) return;
+        Assert.Equal(0, xs.Sum(), 1);
+        float width = UiRect.Of(offers[0]).sizeDelta.X;
+        for (int i = 1; i < xs.Length; i++) Assert.InRange(xs[i] - xs[i - 1], width, width + 60);
     }
 
     [Fact]

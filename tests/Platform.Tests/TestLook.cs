@@ -17,5 +17,7 @@ internal static class TestLook
         action = Color.Hex(0x0000FF),
         highlight = Color.Hex(0xFFFF00),
         shadow = new(0, 0, 0, 0.5f),
+        scrim = new(0.1f, 0, 0, 0.9f),
+        rim = Color.Hex(0x202020),
     };
 }

@@ -172,17 +172,18 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
 
     private void BuildSignIn(SceneObject root, Action<bool> finished)
     {
-        Cover("Dim", root, look.ink.WithAlpha(0.7f));
-        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 760), look.paper, 60).gameObject;
-        Label("Title", card, Top, new Vector2(0, -110), new Vector2(820, 120), "GAMES", 96, look.ink);
-        Label("Text", card, Center, new Vector2(0, 70), new Vector2(800, 220),
+        Cover("Dim", root, look.scrim);
+        var card = RimmedPanel("Card", root, Center, Vector2.Zero, new Vector2(900, 840), look.paper, look.rim, 60, 12).gameObject;
+        // Title, text and buttons 40 apart, from the card's top and bottom in.
+        Label("Title", card, Top, new Vector2(0, -100), new Vector2(820, 120), "GAMES", 96, look.ink);
+        Label("Text", card, Top, new Vector2(0, -300), new Vector2(800, 220),
             $"Sign in as {PlayerName()} to keep your best scores and achievements on this device?", 52, look.muted);
-        Button("SignIn", card, Bottom, new Vector2(0, 250), new Vector2(620, 150), look.confirm, "SIGN IN", 70, look.paper, () =>
+        Button("SignIn", card, Bottom, new Vector2(0, 275), new Vector2(620, 150), look.confirm, "SIGN IN", 70, look.paper, () =>
         {
             overlay.Close(SIGN_IN_SHEET);
             Accept(finished);
         });
-        Button("Cancel", card, Bottom, new Vector2(0, 90), new Vector2(400, 110), look.muted, "NOT NOW", 54, look.paper, () => Decline(finished));
+        Button("Cancel", card, Bottom, new Vector2(0, 100), new Vector2(400, 120), look.muted, "NOT NOW", 54, look.paper, () => Decline(finished));
     }
 
     private void BuildLeaderboard(SceneObject root)

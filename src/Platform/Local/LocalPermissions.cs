@@ -52,14 +52,15 @@ public sealed class LocalPermissions(PlatformOverlay overlay, bool ask, string a
     private void Build(SceneObject root, string permission, Action<string, PermissionAnswer> answered)
     {
         var look = overlay.look;
-        Cover("Dim", root, look.ink.WithAlpha(0.7f));
-        var card = Panel("Card", root, Center, Vector2.Zero, new Vector2(900, 900), look.paper, 60).gameObject;
+        Cover("Dim", root, look.scrim);
+        var card = RimmedPanel("Card", root, Center, Vector2.Zero, new Vector2(900, 960), look.paper, look.rim, 60, 12).gameObject;
+        // Title, text and the three buttons 40 apart, from the card's top and bottom in.
         Label("Title", card, Top, new Vector2(0, -100), new Vector2(820, 110), "PERMISSION", 84, look.ink);
         Label("Text", card, Top, new Vector2(0, -290), new Vector2(800, 220),
             $"Allow {appName} to save pictures to shared storage?\n({Describe(permission)})", 48, look.muted);
-        Button("Allow", card, Bottom, new Vector2(0, 380), new Vector2(620, 140), look.confirm, "ALLOW", 68, look.paper, () => Answer(permission, PermissionAnswer.Granted, answered));
-        Button("Deny", card, Bottom, new Vector2(0, 230), new Vector2(620, 120), look.muted, "DENY", 60, look.paper, () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
-        Button("DenyAlways", card, Bottom, new Vector2(0, 90), new Vector2(620, 120), look.danger, "DENY ALWAYS", 60, look.paper, () => Answer(permission, PermissionAnswer.DeniedForever, answered));
+        Button("Allow", card, Bottom, new Vector2(0, 430), new Vector2(620, 140), look.confirm, "ALLOW", 68, look.paper, () => Answer(permission, PermissionAnswer.Granted, answered));
+        Button("Deny", card, Bottom, new Vector2(0, 260), new Vector2(620, 120), look.muted, "DENY", 60, look.paper, () => Answer(permission, PermissionAnswer.DeniedOnce, answered));
+        Button("DenyAlways", card, Bottom, new Vector2(0, 100), new Vector2(620, 120), look.danger, "DENY ALWAYS", 60, look.paper, () => Answer(permission, PermissionAnswer.DeniedForever, answered));
     }
 
     private static string Describe(string permission) => permission[(permission.LastIndexOf('.') + 1)..].Replace('_', ' ').ToLowerInvariant();

@@ -63,8 +63,8 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
     private void BuildFailure(SceneObject root, string reason)
     {
         var look = overlay.look;
-        Cover("Dim", root, look.ink.WithAlpha(0.7f));
-        var card = Panel("Card", root, Bottom, new Vector2(0, 300), new Vector2(1000, 540), look.paper, 60).gameObject;
+        Cover("Dim", root, look.scrim);
+        var card = RimmedPanel("Card", root, Bottom, new Vector2(0, 300), new Vector2(1000, 540), look.paper, look.rim, 60, 12).gameObject;
         Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), FAILED_TITLE, 80, look.danger);
         Label("Reason", card, Top, new Vector2(0, -240), new Vector2(900, 160), reason, 40, look.ink);
         Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), look.accent, "OK", 60, look.paper, () => overlay.Close(SHEET));
@@ -73,13 +73,13 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
     private void Build(SceneObject root, string message, string picture)
     {
         var look = overlay.look;
-        Cover("Dim", root, look.ink.WithAlpha(0.7f));
-        var card = Panel("Card", root, Bottom, new Vector2(0, 520), new Vector2(1000, 980), look.paper, 60).gameObject;
+        Cover("Dim", root, look.scrim);
+        var card = RimmedPanel("Card", root, Bottom, new Vector2(0, 520), new Vector2(1000, 980), look.paper, look.rim, 60, 12).gameObject;
         Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), "SHARED!", 90, look.confirm);
         Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, look.ink);
         Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, look.muted);
         Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, look.ink);
-        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
+        Button("OpenFolder", card, Bottom, new Vector2(0, 270), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
         Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), look.accent, "DONE", 60, look.paper, () => overlay.Close(SHEET));
     }
 }

@@ -13,9 +13,9 @@ internal static class StoreSheet
 
     public static void Build(SceneObject root, UiLook look, string title, string price, Action buy, Action cancel)
     {
-        Cover("Dim", root, look.ink.WithAlpha(0.6f));
+        Cover("Dim", root, look.scrim);
         // A sheet rising from the bottom edge, as a phone's store sheet does.
-        var sheet = Panel("Sheet", root, Bottom, new Vector2(0, 430), new Vector2(1080, 900), look.paper, 70).gameObject;
+        var sheet = RimmedPanel("Sheet", root, Bottom, new Vector2(0, 430), new Vector2(1080, 900), look.paper, look.rim, 70, 12).gameObject;
         Label("Store", sheet, Top, new Vector2(0, -90), new Vector2(1000, 80), "SANDBOX STORE", 52, look.muted);
         Label("Title", sheet, Top, new Vector2(0, -210), new Vector2(1000, 120), title, 84, look.ink);
         Label("Price", sheet, Top, new Vector2(0, -350), new Vector2(1000, 130), price, 110, look.accent);

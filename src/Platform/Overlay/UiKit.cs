@@ -41,6 +41,14 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A panel with a rim of <paramref name="rimWidth"/> drawn just before it, for a sheet that does not move as one.</summary>
+    public static UiImage RimmedPanel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Color rim, float rounded, float rimWidth)
+    {
+        Panel(name + "Rim", parent, anchor, position, size + new Vector2(2 * rimWidth, 2 * rimWidth), rim, rounded + rimWidth).raycastTarget = false;
+        return Panel(name, parent, anchor, position, size, color, rounded);
+    }
+
     /// <summary>A panel that swallows taps over the whole parent (dimmers, curtains).</summary>
     public static UiImage Cover(string name, SceneObject parent, Color color)
     {

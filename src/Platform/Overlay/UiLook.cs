@@ -26,4 +26,8 @@ public sealed record UiLook
     public required Color highlight { get; init; }
     /// <summary>The soft copy under a shadowed label.</summary>
     public required Color shadow { get; init; }
+    /// <summary>The cover behind a sheet: dark enough that the screen under it does not read through.</summary>
+    public required Color scrim { get; init; }
+    /// <summary>The edge around a card, so it stands off whatever lies behind it.</summary>
+    public required Color rim { get; init; }
 }

@@ -23,18 +23,24 @@ public static class DialogCanvas
         // While the dialog shows, taps, the secondary button and the test keys are its, never the hero's.
         canvas.GetComponent<Canvas>()!.modal = true;
         popUp.canvas = canvas;
-        popUp.panel = Cover("Dim", canvas, Color.black.WithAlpha(0));
+        // The dim's alpha is the dialog's own (0.7 when open); its colour is the night of the card's rim, so
+        // the rimmed card stands off the page as one dark frame.
+        popUp.panel = Cover("Dim", canvas, Night.WithAlpha(0));
 
-        var box = Panel("Box", canvas, Center, new Vector2(0, 60), new Vector2(900, 600), White, 60).gameObject;
+        // On the grid: the message in the top band of the card, the two buttons one gap from its bottom.
+        var size = new Vector2(900, 600);
+        var box = Card("Box", canvas, Center, new Vector2(0, 60), size);
         popUp.popUpBox = box;
-        popUp.details = Label("Details", box, Top, new Vector2(0, -190), new Vector2(800, 300), "", 76, Navy);
-        var submit = Button("Submit", box, Bottom, new Vector2(-200, 120), new Vector2(360, 160), Green, "", 0, popUp.Submit);
+        popUp.details = Label("Details", box, Top, new Vector2(0, -200), new Vector2(size.X - 2 * Gap, 320), "", 76, Navy);
+        var buttonSize = new Vector2((size.X - 3 * Gap) / 2, 160);
+        float buttonX = (buttonSize.X + Gap) / 2, buttonY = Gap + buttonSize.Y / 2;
+        var submit = Button("Submit", box, Bottom, new Vector2(-buttonX, buttonY), buttonSize, Primary, "", 0, popUp.Submit);
         popUp.submit = submit.gameObject;
         submit.gameObject.AddComponent<PrimaryButton>();
-        popUp.submitTextValue = Label("Label", submit.gameObject, Center, Vector2.Zero, new Vector2(350, 160), "YES", 70, White);
-        var cancel = Button("Cancel", box, Bottom, new Vector2(200, 120), new Vector2(360, 160), Slate, "", 0, popUp.Cancel);
+        popUp.submitTextValue = Label("Label", submit.gameObject, Center, Vector2.Zero, buttonSize, "YES", ButtonSize, White);
+        var cancel = Button("Cancel", box, Bottom, new Vector2(buttonX, buttonY), buttonSize, Quiet, "", 0, popUp.Cancel);
         popUp.cancel = cancel.gameObject;
-        popUp.cancelTextValue = Label("Label", cancel.gameObject, Center, Vector2.Zero, new Vector2(350, 160), "NO", 70, White);
+        popUp.cancelTextValue = Label("Label", cancel.gameObject, Center, Vector2.Zero, buttonSize, "NO", ButtonSize, White);
     }
 
     /// <summary>The page manager's loading panel: a plain cover that swallows taps during a switch.</summary>

@@ -19,8 +19,19 @@ public static class GameOverPage
     public const string NAME = "GameOverPage";
 
     public static readonly Prefab Prefab = new(NAME, Build);
-    /// <summary>Darker than the navy buttons it carries, so they stand out on it.</summary>
-    private static readonly Color SheetColor = Color.Hex(0x0E1428).WithAlpha(0.97f);
+    /// <summary>Darker than the quiet buttons it carries, so they stand out on it.</summary>
+    private static readonly Color SheetColor = Night.WithAlpha(0.97f);
+
+    // The page's grid, in canvas units from the middle of the page: one column of 920 inside the sheet, with
+    // rows a gap apart from the top of the sheet down: the level, the card, the offers, the main button and
+    // the row of HOME, SHARE and SHOP.
+    private const float Width = 920, SheetTop = 620;
+    private const float LevelY = 530, CardY = 130, CardHeight = 640;
+    private const float OfferY = -300, OfferHeight = 140, MainY = -500, MainHeight = 180, RowY = -695, RowHeight = 130;
+    /// <summary>Three cells of a row, a gap apart, filling the column.</summary>
+    private const float Cell = (Width - 2 * Gap) / 3;
+    /// <summary>The offer row and its gap: what closes when no offer shows.</summary>
+    private const float OfferBand = OfferHeight + Gap;
 
     private static SceneObject Build()
     {
@@ -32,46 +43,57 @@ public static class GameOverPage
         screen.completedColor = Green;
         screen.failedColor = Red;
 
-        // Tuned by looking: the street stays behind as a darkened backdrop, and one rounded sheet carries the
-        // card and every button, so the landed hero no longer pokes out between them.
+        // The street stays behind as a darkened backdrop, and one rounded sheet carries the card and every
+        // button, so the landed hero no longer pokes out between them.
         Cover("Dim", page, Navy.WithAlpha(0.6f));
 
         var content = Stretched("Result", page);
         var group = content.AddComponent<CanvasGroup>();
         group.alpha = 0;
         group.interactable = false;
-        Panel("Sheet", content, Center, new Vector2(0, -150), new Vector2(1040, 1530), SheetColor, 70).raycastTarget = false;
-        screen.levelText = ShadowedLabel("Level", content, Top, new Vector2(0, -250), new Vector2(900, 130), "LEVEL 1", 100, White).label;
+        float sheetBottom = RowY - RowHeight / 2 - Gap;
+        var sheet = Panel("Sheet", content, Center, new Vector2(0, (SheetTop + sheetBottom) / 2), new Vector2(Width + 2 * Gap, SheetTop - sheetBottom), SheetColor, CardRadius + Gap);
+        sheet.raycastTarget = false;
+        var (level, levelShadow) = ShadowedLabel("Level", content, Center, new Vector2(0, LevelY), new Vector2(Width, 120), "LEVEL 1", TitleSize, White);
+        screen.levelText = level;
 
-        var card = Panel("Card", content, Center, new Vector2(0, 230), new Vector2(880, 700), White, 60).gameObject;
-        screen.levelFinishText = Label("Outcome", card, Top, new Vector2(0, -110), new Vector2(840, 150), UIGameOver.FAILED, 120, Red);
-        Label("ScoreCaption", card, Center, new Vector2(0, 80), new Vector2(600, 70), "SCORE", 56, Slate);
-        var (score, scoreShadow) = ShadowedLabel("Score", card, Center, new Vector2(0, -40), new Vector2(800, 180), "0", 170, Navy);
+        var card = Panel("Card", content, Center, new Vector2(0, CardY), new Vector2(Width, CardHeight), White, CardRadius).gameObject;
+        screen.levelFinishText = Label("Outcome", card, Top, new Vector2(0, -110), new Vector2(Width - 2 * Gap, 150), UIGameOver.FAILED, 120, Red);
+        Label("ScoreCaption", card, Center, new Vector2(0, 60), new Vector2(600, 70), "SCORE", CaptionSize, Slate);
+        var (score, scoreShadow) = ShadowedLabel("Score", card, Center, new Vector2(0, -50), new Vector2(800, 180), "0", 170, Navy);
         scoreShadow.color = Navy.WithAlpha(0.15f);
         scores.currentScoreText = score;
         scores.currentScoreText2 = scoreShadow;
-        var best = Panel("BestPill", card, Bottom, new Vector2(-150, 110), new Vector2(460, 110), Yellow, 55);
-        var (bestText, bestShadow) = ShadowedLabel("Best", best.gameObject, Center, Vector2.Zero, new Vector2(500, 110), "BEST 0", 64, Navy);
+        // The best and this run's coins share the card's bottom row, two gaps in from its edges and one apart.
+        const float pillY = Gap + 55, bestWidth = 480, coinsWidth = Width - 2 * (2 * Gap) - Gap - bestWidth;
+        var best = Panel("BestPill", card, Bottom, new Vector2(-Width / 2 + 2 * Gap + bestWidth / 2, pillY), new Vector2(bestWidth, 110), Yellow, 55);
+        var (bestText, bestShadow) = ShadowedLabel("Best", best.gameObject, Center, Vector2.Zero, new Vector2(bestWidth, 110), "BEST 0", 64, Navy);
         bestShadow.color = Navy.WithAlpha(0.15f);
         scores.bestScoreText = bestText;
         scores.bestScoreText2 = bestShadow;
         // The coins this run took, beside the best: what the run earned towards a part.
-        var coins = Panel("CoinsPill", card, Bottom, new Vector2(250, 110), new Vector2(280, 110), Navy, 55);
-        var coinIcon = Panel("Icon", coins.gameObject, Center, new Vector2(-85, 0), new Vector2(64, 64), Yellow, 32);
-        Panel("Inner", coinIcon.gameObject, Center, Vector2.Zero, new Vector2(36, 36), Orange, 18);
-        screen.coinsGainedText = Label("Gained", coins.gameObject, Center, new Vector2(30, 0), new Vector2(170, 110), "+0", 60, Yellow);
+        var coins = Panel("CoinsPill", card, Bottom, new Vector2(Width / 2 - 2 * Gap - coinsWidth / 2, pillY), new Vector2(coinsWidth, 110), Navy, 55);
+        Coin(coins.gameObject, new Vector2(-60, 0), 72);
+        screen.coinsGainedText = Label("Gained", coins.gameObject, Center, new Vector2(40, 0), new Vector2(130, 110), "+0", 60, Yellow);
 
-        var next = Button("PlayNext", content, Center, new Vector2(0, -420), new Vector2(660, 200), Green, "NEXT LEVEL", 88, actions.Replay);
-        var retry = Button("Retry", content, Center, new Vector2(0, -420), new Vector2(660, 200), Orange, "RETRY", 96, actions.Replay);
+        // One primary colour: the way on, whether it is the next level or a retry.
+        var mainSize = new Vector2(Width, MainHeight);
+        var next = Button("PlayNext", content, Center, new Vector2(0, MainY), mainSize, Primary, "NEXT LEVEL", 88, actions.Replay);
+        var retry = Button("Retry", content, Center, new Vector2(0, MainY), mainSize, Primary, "RETRY", 96, actions.Replay);
         screen.playNextBtn = next.gameObject;
         screen.levelFailedBtn = retry.gameObject;
         next.gameObject.AddComponent<PrimaryButton>();
         retry.gameObject.AddComponent<PrimaryButton>();
-        // One row under the main button: with the banner's strip kept free there is no room for a second.
-        Button("Home", content, Center, new Vector2(-345, -650), new Vector2(320, 140), Navy, "HOME", 64, actions.Home);
-        Button("Share", content, Center, new Vector2(0, -650), new Vector2(320, 140), Blue, "SHARE", 64, actions.Share);
-        Button("Shop", content, Center, new Vector2(345, -650), new Vector2(320, 140), Slate, "SHOP", 64, actions.Purchase);
-        BuildOffers(content, screen, actions);
+        var rowSize = new Vector2(Cell, RowHeight);
+        var home = Button("Home", content, Center, new Vector2(-(Cell + Gap), RowY), rowSize, Dusk, "HOME", 64, actions.Home);
+        var share = Button("Share", content, Center, new Vector2(0, RowY), rowSize, Dusk, "SHARE", 64, actions.Share);
+        var shop = Button("Shop", content, Center, new Vector2(Cell + Gap, RowY), rowSize, Dusk, "SHOP", 64, actions.Purchase);
+        var row = BuildOffers(content, screen, actions);
+        row.sheet = sheet.rectTransform;
+        row.above = [level.rectTransform, levelShadow.rectTransform, UiRect.Of(card)];
+        row.below = [UiRect.Of(next.gameObject), UiRect.Of(retry.gameObject), UiRect.Of(home.gameObject), UiRect.Of(share.gameObject), UiRect.Of(shop.gameObject)];
+        row.band = OfferBand;
+        row.pitch = Cell + Gap;
         Play(content, UiClips.ResultEnter);
 
         screen.levelCompleteUI = BuildBanner(page);
@@ -80,23 +102,31 @@ public static class GameOverPage
     }
 
     /// <summary>
-    /// The offers between the card and the retry button: the coin video on the left, the free gift in the
-    /// middle, the character unlock on the right. Each box's "Button" is what slides in.
+    /// The offers between the card and the main button: the coin video, the free gift and the character
+    /// unlock, in that order, centred in the row whichever of them show. Each box's "Button" is what slides in.
     /// </summary>
-    private static void BuildOffers(SceneObject content, UIGameOver screen, UIButton actions)
+    private static OfferRow BuildOffers(SceneObject content, UIGameOver screen, UIButton actions)
     {
-        var size = new Vector2(320, 150);
-        screen.watchAd = Button("WatchAd", content, Center, new Vector2(-350, -240), size, Blue, "+" + Catalogue.COIN_VIDEO_REWARD + " VIDEO", 52, actions.WatchAd).gameObject;
+        var size = new Vector2(Cell, OfferHeight);
+        var video = Button("WatchAd", content, Center, new Vector2(-(Cell + Gap), OfferY), size, Secondary, "", 0, actions.WatchAd);
+        // The reward in coins on top, what earns it under.
+        Coin(video.gameObject, new Vector2(-64, 22), 60);
+        Label("Amount", video.gameObject, Center, new Vector2(32, 22), new Vector2(120, 70), "+" + Catalogue.COIN_VIDEO_REWARD, 56, White);
+        Label("Label", video.gameObject, Center, new Vector2(0, -34), new Vector2(Cell - 40, 50), "VIDEO", 38, White);
+        screen.watchAd = video.gameObject;
         screen.freeGift = Offer("FreeGift", content, 0, size, Yellow, "FREE GIFT", actions.FreeGift);
-        screen.unlockItem = Offer("UnlockItem", content, 350, size, Green, "UNLOCK", () => actions.UnlockItem(false));
+        screen.unlockItem = Offer("UnlockItem", content, Cell + Gap, size, Green, "UNLOCK", () => actions.UnlockItem(false));
         screen.watchAd.SetActive(false);
         screen.freeGift.SetActive(false);
         screen.unlockItem.SetActive(false);
+        var row = content.AddComponent<OfferRow>();
+        row.offers = [UiRect.Of(screen.watchAd), UiRect.Of(screen.freeGift), UiRect.Of(screen.unlockItem)];
+        return row;
     }
 
     private static SceneObject Offer(string name, SceneObject content, float x, Vector2 size, Color color, string label, Action onClick)
     {
-        var box = Element(name, content, Center, new Vector2(x, -240), size);
+        var box = Element(name, content, Center, new Vector2(x, OfferY), size);
         var button = Button(IncentiveService.BUTTON, box, Center, Vector2.Zero, size, color, label, 52, onClick);
         if (color == Yellow) button.gameObject.GetComponentInChildren<UiText>()!.color = Navy;
         return box;
@@ -115,7 +145,8 @@ public static class GameOverPage
 
     private static UIRevive BuildRevivePanel(SceneObject page)
     {
-        var cover = Cover("RevivePanel", page, Navy.WithAlpha(0.9f));
+        // It owns the screen: the result under it must not read through as a ghost.
+        var cover = Cover("RevivePanel", page, Backdrop);
         var panel = cover.gameObject;
         var revive = panel.AddComponent<UIRevive>();
         ShadowedLabel("Title", panel, Center, new Vector2(0, 560), new Vector2(900, 160), "REVIVE?", 140, White);
@@ -126,8 +157,8 @@ public static class GameOverPage
         revive.reviveCounterImage = ring;
         Panel("RingHole", panel, Center, new Vector2(0, 150), new Vector2(330, 330), Navy, 165);
         Label("RingText", panel, Center, new Vector2(0, 150), new Vector2(320, 200), "KEEP\nYOUR\nSCORE", 54, White);
-        Button("Revive", panel, Center, new Vector2(0, -300), new Vector2(680, 200), Green, "WATCH VIDEO", 84, revive.Revive);
-        var skip = Button("Skip", panel, Center, new Vector2(0, -540), new Vector2(440, 130), Slate, "NO THANKS", 64, revive.Close);
+        Button("Revive", panel, Center, new Vector2(0, -280), new Vector2(680, 200), Primary, "WATCH VIDEO", HeadingSize, revive.Revive);
+        var skip = Button("Skip", panel, Center, new Vector2(0, -485), new Vector2(440, 130), Dusk, "NO THANKS", 64, revive.Close);
         skip.gameObject.SetActive(false);
         revive.skipButton = skip.gameObject;
         panel.SetActive(false);

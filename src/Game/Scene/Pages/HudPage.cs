@@ -107,8 +107,7 @@ public static class HudPage
         currency.currencyText = text;
         // The icon hangs off the label's right edge and stays just left of the digits as they grow.
         var anchorAtTextEnd = Element("IconAnchor", pill.gameObject, Center, new Vector2(90, 0), new Vector2(0, 0));
-        var coin = Panel("Icon", anchorAtTextEnd, Center, Vector2.Zero, new Vector2(64, 64), Yellow, 32);
-        Panel("Inner", coin.gameObject, Center, Vector2.Zero, new Vector2(36, 36), Orange, 18);
+        var coin = Coin(anchorAtTextEnd, Vector2.Zero, 72);
         var placer = page.AddComponent<UIScore>();
         placer.icon = coin.transform;
         placer.text = text;

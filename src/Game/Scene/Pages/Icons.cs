@@ -5,12 +5,13 @@ namespace TetherGlide.Game.Scene.Pages;
 
 /// <summary>
 /// White icon sprites drawn in code (tinted by their image's colour): the settings gear and the two faces
-/// of the sound switch. Made once per process; textures hold no scene state.
+/// of the sound switch; and the coin, the one icon in its own colours (shown untinted). Made once per
+/// process; textures hold no scene state.
 /// </summary>
 public static class Icons
 {
     private const int Size = 128;
-    private static Sprite? gear, soundOn, soundOff, shirt, legs, face, padlock, coin, arrowLeft, arrowRight;
+    private static Sprite? gear, soundOn, soundOff, shirt, legs, face, padlock, coin, halo, arrowLeft, arrowRight;
 
     public static Sprite Gear => LazyInitializer.EnsureInitialized(ref gear, () => Draw("Gear", GearShape));
     public static Sprite SoundOn => LazyInitializer.EnsureInitialized(ref soundOn, () => Draw("SoundOn", p => Math.Max(Speaker(p), Waves(p))));
@@ -21,7 +22,10 @@ public static class Icons
     public static Sprite Legs => LazyInitializer.EnsureInitialized(ref legs, () => Draw("purchase_legs", LegsShape));
     public static Sprite Face => LazyInitializer.EnsureInitialized(ref face, () => Draw("purchase_face", FaceShape));
     public static Sprite Padlock => LazyInitializer.EnsureInitialized(ref padlock, () => Draw("Padlock", PadlockShape));
-    public static Sprite Coin => LazyInitializer.EnsureInitialized(ref coin, () => Draw("Coin", p => Ring(p, 0.0f, 0.46f) - Ring(p, 0.3f, 0.36f)));
+    /// <summary>A gold coin with a darker rim and an embossed star: it reads as a game's coin, not as money.</summary>
+    public static Sprite Coin => LazyInitializer.EnsureInitialized(ref coin, DrawCoin);
+    /// <summary>A soft disc, opaque over its inner part and fading out to its edge: the halo behind a dialog.</summary>
+    public static Sprite Halo => LazyInitializer.EnsureInitialized(ref halo, DrawHalo);
     public static Sprite ArrowLeft => LazyInitializer.EnsureInitialized(ref arrowLeft, () => Draw("ArrowLeft", p => Chevron(new Vector2(1 - p.X, p.Y))));
     public static Sprite ArrowRight => LazyInitializer.EnsureInitialized(ref arrowRight, () => Draw("ArrowRight", Chevron));
 
@@ -41,6 +45,72 @@ public static class Icons
             texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
         }
         return new Sprite(texture, name: name);
+    }
+
+    private static Sprite DrawHalo()
+    {
+        const string name = "Halo";
+        var texture = new Texture2D(Size, Size, name);
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float r = 2 * (new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size) - new Vector2(0.5f, 0.5f)).Length();
+            float t = Math.Clamp((1 - r) / 0.6f, 0, 1);
+            texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(t * t * (3 - 2 * t) * 255)));
+        }
+        return new Sprite(texture, name: name);
+    }
+
+    private static readonly Color32 CoinRim = new(176, 110, 12, 255), CoinFace = new(255, 196, 46, 255),
+        CoinGroove = new(214, 142, 20, 255), CoinStar = new(255, 236, 150, 255), CoinStarShade = new(196, 124, 14, 255);
+
+    private static Sprite DrawCoin()
+    {
+        const string name = "Coin";
+        var texture = new Texture2D(Size, Size, name);
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            // Four samples a pixel, each taking the colour of the topmost layer it falls in.
+            int r = 0, g = 0, b = 0, a = 0;
+            for (int s = 0; s < 4; s++)
+            {
+                var p = new Vector2((x + 0.25f + 0.5f * (s & 1)) / Size, (y + 0.25f + 0.5f * (s >> 1)) / Size);
+                if (CoinLayer(p) is not { } c) continue;
+                r += c.r; g += c.g; b += c.b; a += 255;
+            }
+            texture.SetPixel(x, y, a == 0 ? new Color32(0, 0, 0, 0) : new Color32((byte)(r * 255 / a), (byte)(g * 255 / a), (byte)(b * 255 / a), (byte)(a / 4)));
+        }
+        return new Sprite(texture, name: name);
+    }
+
+    private static Color32? CoinLayer(Vector2 p)
+    {
+        float r = (p - new Vector2(0.5f, 0.5f)).Length();
+        if (r > 0.48f) return null;
+        if (r > 0.40f) return CoinRim;
+        if (Star(p - new Vector2(0.5f, 0.5f)) > 0) return CoinStar;
+        // The star's shade falls down and right, so it reads as raised off the face.
+        if (Star(p - new Vector2(0.5f + 0.025f, 0.5f - 0.025f)) > 0) return CoinStarShade;
+        if (r > 0.33f && r < 0.355f) return CoinGroove;
+        return CoinFace;
+    }
+
+    /// <summary>A five-pointed star about the origin, one point up (textures run bottom to top).</summary>
+    private static float Star(Vector2 d)
+    {
+        const float outer = 0.25f, inner = 0.11f, half = MathF.PI / 5;
+        float r = d.Length();
+        if (r > outer) return 0;
+        // Fold the angle from the nearest point into [0, 36°]; inside is the centre's side of the edge from that tip to the notch.
+        float angle = MathF.Abs(MathF.Atan2(d.X, d.Y)) % (2 * half);
+        if (angle > half) angle = 2 * half - angle;
+        var p = new Vector2(r * MathF.Cos(angle), r * MathF.Sin(angle));
+        var tip = new Vector2(outer, 0);
+        var edge = new Vector2(inner * MathF.Cos(half), inner * MathF.Sin(half)) - tip;
+        float side = edge.X * (p.Y - tip.Y) - edge.Y * (p.X - tip.X);
+        float centre = edge.X * -tip.Y - edge.Y * -tip.X;
+        return side * centre >= 0 ? 1 : 0;
     }
 
     private static float GearShape(Vector2 p)

@@ -54,22 +54,31 @@ public static class IncentiveCanvas
         // A dialog: while it shows, every press and key is its own, never the hero's.
         canvas.GetComponent<Canvas>()!.modal = true;
         popUp.canvas = canvas;
-        popUp.panel = Cover("Dim", canvas, Color.black.WithAlpha(0));
+        // The dim's alpha is the pop-up's own (0.7 when open); the card's dark rim is what makes it own the screen.
+        popUp.panel = Cover("Dim", canvas, Night.WithAlpha(0));
 
-        var box = Panel("MessageBox", canvas, Center, new Vector2(0, 60), new Vector2(820, 520), White, 60).gameObject;
+        var size = new Vector2(820, 520);
+        var box = Card("MessageBox", canvas, Center, new Vector2(0, 60), size);
         popUp.popUpBox = box;
-        popUp.details = Label("Details", box, Top, new Vector2(0, -170), new Vector2(760, 200), "", 110, Orange);
-        var ok = Button("Ok", box, Bottom, new Vector2(0, 120), new Vector2(400, 160), Green, "", 0, popUp.ButtonAction);
+        // The box only ever announces coins: the coin sits on its top edge like a badge.
+        Coin(box, new Vector2(0, size.Y / 2), 200);
+        popUp.details = Label("Details", box, Top, new Vector2(0, -200), new Vector2(size.X - 2 * Gap, 200), "", 110, Orange);
+        var okSize = new Vector2(400, 160);
+        var ok = Button("Ok", box, Bottom, new Vector2(0, Gap + okSize.Y / 2), okSize, Primary, "", 0, popUp.ButtonAction);
         ok.gameObject.AddComponent<PrimaryButton>();
-        popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, new Vector2(390, 160), "OK", 76, White);
+        popUp.buttonTextValue = Label("Label", ok.gameObject, Center, Vector2.Zero, okSize, "OK", ButtonSize, White);
 
-        var coins = Panel("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220), White, 60).gameObject;
+        // The coin box on the same grid: title, three pack rows, then the video and CLOSE, a gap apart.
+        var coins = Card("CoinBox", canvas, Center, new Vector2(0, 40), new Vector2(900, 1220));
         popUp.coinPopUpBox = coins;
-        Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", 88, Navy);
+        Label("Title", coins, Top, new Vector2(0, -120), new Vector2(800, 140), "GET MORE COINS", HeadingSize, Navy);
         BuildCoinPacks(coins, actions);
-        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 310), new Vector2(760, 170), Blue, "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, actions.WatchAd);
+        var watch = Button("WatchVideo", coins, Bottom, new Vector2(0, 320), new Vector2(760, 160), Secondary, "", 0, actions.WatchAd);
+        // The reward's coin after its amount.
+        Label("Label", watch.gameObject, Center, new Vector2(-50, 0), new Vector2(620, 160), "WATCH VIDEO +" + Catalogue.COIN_VIDEO_REWARD, 64, White);
+        Coin(watch.gameObject, new Vector2(300, 0), 80);
         popUp.watchAd = watch.gameObject;
-        Button("Close", coins, Bottom, new Vector2(0, 120), new Vector2(360, 140), Slate, "CLOSE", 64, () => popUp.Cancel(true));
+        Button("Close", coins, Bottom, new Vector2(0, 140), new Vector2(360, 140), Quiet, "CLOSE", 64, () => popUp.Cancel(true));
         coins.SetActive(false);
     }
 
@@ -83,12 +92,10 @@ public static class IncentiveCanvas
         {
             var (id, coins, _, _) = Catalogue.CoinPacks[i];
             ids[i] = id;
-            var row = Panel("Pack" + coins, box, Top, new Vector2(0, -300 - i * 210), new Vector2(800, 180), Navy.WithAlpha(0.08f), 40).gameObject;
-            var coin = Panel("Coin", row, Center, new Vector2(-320, 0), new Vector2(110, 110), Yellow);
-            coin.sprite = Icons.Coin;
-            coin.raycastTarget = false;
+            var row = Panel("Pack" + coins, box, Top, new Vector2(0, -300 - i * 200), new Vector2(820, 180), Navy.WithAlpha(0.08f), CardRadius - Unit).gameObject;
+            Coin(row, new Vector2(-320, 0), 110);
             Label("Amount", row, Center, new Vector2(-110, 0), new Vector2(300, 150), coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 76, Navy);
-            var buy = Button("Buy", row, Center, new Vector2(240, 0), new Vector2(300, 140), Orange, "", 0, () => actions.PurchaseCoin(coins));
+            var buy = Button("Buy", row, Center, new Vector2(240, 0), new Vector2(300, 140), Primary, "", 0, () => actions.PurchaseCoin(coins));
             labels[i] = Label("Price", buy.gameObject, Center, Vector2.Zero, new Vector2(290, 140), "—", 68, White);
         }
         prices.productIds = ids;
@@ -97,7 +104,7 @@ public static class IncentiveCanvas
 
     private static SceneObject BuildFreeGift(SceneObject canvas)
     {
-        var panel = Cover("FreeGiftPanel", canvas, Navy.WithAlpha(0.97f)).gameObject;
+        var panel = Cover("FreeGiftPanel", canvas, Backdrop).gameObject;
         var gift = panel.AddComponent<UIFreeGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "FREE GIFT", 150, Yellow);
         var holder = Element("GiftBoxHolder", panel, Center, Vector2.Zero, new Vector2(420, 420));
@@ -115,7 +122,7 @@ public static class IncentiveCanvas
 
     private static SceneObject BuildCharacterGift(SceneObject canvas)
     {
-        var panel = Cover("CharacterGiftPanel", canvas, Navy.WithAlpha(0.97f)).gameObject;
+        var panel = Cover("CharacterGiftPanel", canvas, Backdrop).gameObject;
         var gift = panel.AddComponent<UICharacterGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "NEW CHARACTER", 100, Yellow);
         BuildItemOnSale(panel, gift);

@@ -48,9 +48,10 @@ public static class ShopPage
         // The counter shakes about its resting place, the button's centre.
         var counter = Element("CoinRoot", coins.gameObject, Center, Vector2.Zero, new Vector2(400, 140));
         shop.coinRoot = counter.transform;
-        Icon(counter, Icons.Coin, 90, new Vector2(-140, 0)).color = Yellow;
+        Coin(counter, new Vector2(-140, 0), 90);
         var currency = counter.AddComponent<UIPurchasePageCurrency>();
-        currency.currencyText = Label("Balance", counter, Center, new Vector2(30, 0), new Vector2(240, 120), "0", 72, Yellow);
+        // The balance starts just after the coin and grows to the right.
+        currency.currencyText = Label("Balance", counter, Center, new Vector2(20, 0), new Vector2(200, 120), "0", 72, Yellow, TextAlignment.MiddleLeft);
         Label("Plus", counter, Center, new Vector2(165, 0), new Vector2(60, 120), "+", 80, White);
 
         // The parts tab: the lock badge and the wheel around the figure, the strip and buttons below it.
@@ -70,8 +71,9 @@ public static class ShopPage
             BuildStrip(partControls, "LegsStrip", Hero.LegMeshes.Length),
             BuildStrip(partControls, "HeadStrip", Hero.HeadMeshes.Length),
         ];
-        var buy = Button("Buy", partControls, Top, new Vector2(0, -330), new Vector2(640, 180), Green, "", 0, () => shop.Select(true));
+        var buy = Button("Buy", partControls, Top, new Vector2(0, -330), new Vector2(640, 180), Primary, "", 0, () => shop.Select(true));
         shop.buyLabel = Label("Label", buy.gameObject, Center, Vector2.Zero, new Vector2(620, 180), "WORN", 88, White);
+        CoinAfterPrice(buy.gameObject, shop.buyLabel, 90);
         var hint = Label("Hint", bottom, Top, new Vector2(0, -200), new Vector2(1000, 200), "TAP A CHARACTER\nTO WEAR IT", 64, White);
         BuildShowcase(page, [partsView, partControls], hint.gameObject);
         var removeAds = Button("RemoveAds", bottom, Top, new Vector2(-230, -540), new Vector2(420, 120), Slate, "REMOVE ADS", 54, actions.RemoveAd);
@@ -79,6 +81,15 @@ public static class ShopPage
         page.AddComponent<UIRemoveAd>().button = removeAds.gameObject;
         Button("Restore", bottom, Top, new Vector2(230, -540), new Vector2(420, 120), Slate, "RESTORE", 54, actions.RestorePurchase);
         return page;
+    }
+
+    /// <summary>The coin after the label's price, while it shows one.</summary>
+    private static void CoinAfterPrice(SceneObject button, UiText label, float size)
+    {
+        var price = button.AddComponent<PriceCoin>();
+        price.label = label;
+        price.coin = Coin(button, Vector2.Zero, size);
+        price.gap = Unit;
     }
 
     private static UiImage Icon(SceneObject parent, Sprite sprite, float size, Vector2 at = default)
@@ -170,6 +181,7 @@ public static class ShopPage
             state.raycastTarget = false;
             showcase.stateBacks[i] = state;
             showcase.stateLabels[i] = Label("Label", state.gameObject, Center, Vector2.Zero, new Vector2(CARD_SIZE.X - 40, 90), "", 56, White);
+            CoinAfterPrice(state.gameObject, showcase.stateLabels[i], 60);
             showcase.stands[i] = UiRect.Of(Element("Stand", card.gameObject, Center, new Vector2(0, 5), new Vector2(CARD_SIZE.X, CARD_SIZE.Y - 190)));
             var locker = Panel("Locker", card.gameObject, TopRight, new Vector2(-60, -140), new Vector2(90, 90), Yellow, 45);
             locker.raycastTarget = false;
