@@ -41,7 +41,7 @@ public static class DesktopHost
             audio.Start();
             // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
             renderer.SceneLoaded(engine);
-            Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
+            Log.Info($"Start-up: window open at {windowMs:0} ms, shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
                 + $" (the fonts and the scene made beside the window, ready at {start.readyMs:0} ms).");
             return new Loop(options, signals, engine, renderer, audio).Run();
         }
@@ -242,13 +242,11 @@ public static class DesktopHost
                 // The frame's own work: EndDrawing also waits out the rest of the frame at a capped frame rate.
                 double workMs = Stopwatch.GetElapsedTime(frameStartedAt).TotalMilliseconds;
                 Raylib.EndDrawing();
+                // The first frame is on screen now: what the renderer does after a shown frame comes after it.
+                if (frames == 1) startupMs = StartupClock.ElapsedMs();
                 renderer.FrameShown();
                 garbage.FrameShown(Scenes.loadCount, workMs);
-                if (frames == 1)
-                {
-                    startupMs = StartupClock.ElapsedMs();
-                    Log.Info($"Start-up: first frame drawn at {startupMs:0} ms.");
-                }
+                if (frames == 1) Log.Info($"Start-up: first frame drawn at {startupMs:0} ms.");
                 bench?.FrameEnded(renderer.drawCalls);
                 if (last) break;
             }
