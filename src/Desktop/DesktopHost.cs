@@ -35,7 +35,8 @@ public static class DesktopHost
             // Screenshots of a scenario show the full resolution unless a scale is asked for: the same pixels every time.
             renderer = new FrameRenderer(start.Fonts(), options.renderScale ?? (options.scenario != null ? 1f : null));
             double rendererMs = StartupClock.ElapsedMs();
-            var engine = start.App().engine;
+            // While the scene is still being built, the window's thread does what the first frame would.
+            var engine = start.App(renderer.PrepareStep).engine;
             engine.MakeCurrent();
             signals.Serve(engine);
             audio.Start();
@@ -100,8 +101,12 @@ public static class DesktopHost
 
         public FontSet Fonts() => baking!.GetAwaiter().GetResult();
 
-        /// <summary>The started app; throws what the start threw (a data folder in use, say).</summary>
-        public GameApp App() => starting!.GetAwaiter().GetResult();
+        /// <summary>The started app, taking <paramref name="idleStep"/> while it is not ready yet, until that has nothing left to do; throws what the start threw (a data folder in use, say).</summary>
+        public GameApp App(Func<bool> idleStep)
+        {
+            while (!starting!.IsCompleted && idleStep()) { }
+            return starting.GetAwaiter().GetResult();
+        }
 
         /// <summary>Ends the app the worker started, if it started; a start that threw has given up what it took.</summary>
         public void ShutDownApp()

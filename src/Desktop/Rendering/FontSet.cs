@@ -40,8 +40,20 @@ internal sealed class FontSet : IDisposable
     /// <summary>Puts every atlas not picked yet on the GPU, so none is uploaded during play; on the window's thread.</summary>
     public void UploadRest()
     {
-        foreach (var face in boldFaces) if (!face.uploaded) face.Upload();
-        foreach (var face in regularFaces) if (!face.uploaded) face.Upload();
+        while (UploadNext()) { }
+    }
+
+    /// <summary>Puts one more atlas on the GPU, the bold (the menu's) largest first; false when all are there. On the window's thread.</summary>
+    public bool UploadNext()
+    {
+        foreach (var faces in (ReadOnlySpan<FontFace[]>)[boldFaces, regularFaces])
+            for (int i = faces.Length - 1; i >= 0; i--)
+            {
+                if (faces[i].uploaded) continue;
+                faces[i].Upload();
+                return true;
+            }
+        return false;
     }
 
     /// <summary>Width of <paramref name="text"/> at <paramref name="fontSize"/> as drawn, for the UI layout.</summary>

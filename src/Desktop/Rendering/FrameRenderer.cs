@@ -80,6 +80,9 @@ internal sealed class FrameRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Upload(roots[i].transform);
     }
 
+    /// <summary>One step of work the first frame would do, for time spent waiting before it; false when there is none left.</summary>
+    public bool PrepareStep() => fonts.UploadNext();
+
     /// <summary>After the frame has been put on screen: frees the GPU copies the last scene load retired; after the first, uploads the faces it did not draw with.</summary>
     public void FrameShown()
     {
