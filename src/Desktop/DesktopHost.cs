@@ -35,13 +35,14 @@ public static class DesktopHost
             // Screenshots of a scenario show the full resolution unless a scale is asked for: the same pixels every time.
             renderer = new FrameRenderer(start.Fonts(), options.renderScale ?? (options.scenario != null ? 1f : null));
             double rendererMs = StartupClock.ElapsedMs();
-            var engine = start.App().engine;
+            // While the scene is still being built, the window's thread does what the first frame would.
+            var engine = start.App(renderer.PrepareStep).engine;
             engine.MakeCurrent();
             signals.Serve(engine);
             audio.Start();
             // What the scene shows goes to the GPU before the first frame, so that frame does not stop for uploads.
             renderer.SceneLoaded(engine);
-            Log.Info($"Start-up: window open at {windowMs:0} ms, fonts and shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
+            Log.Info($"Start-up: window open at {windowMs:0} ms, shaders at {rendererMs:0} ms, scene and audio at {StartupClock.ElapsedMs():0} ms"
                 + $" (the fonts and the scene made beside the window, ready at {start.readyMs:0} ms).");
             return new Loop(options, signals, engine, renderer, audio).Run();
         }
@@ -100,8 +101,12 @@ public static class DesktopHost
 
         public FontSet Fonts() => baking!.GetAwaiter().GetResult();
 
-        /// <summary>The started app; throws what the start threw (a data folder in use, say).</summary>
-        public GameApp App() => starting!.GetAwaiter().GetResult();
+        /// <summary>The started app, taking <paramref name="idleStep"/> while it is not ready yet, until that has nothing left to do; throws what the start threw (a data folder in use, say).</summary>
+        public GameApp App(Func<bool> idleStep)
+        {
+            while (!starting!.IsCompleted && idleStep()) { }
+            return starting.GetAwaiter().GetResult();
+        }
 
         /// <summary>Ends the app the worker started, if it started; a start that threw has given up what it took.</summary>
         public void ShutDownApp()
@@ -242,13 +247,11 @@ public static class DesktopHost
                 // The frame's own work: EndDrawing also waits out the rest of the frame at a capped frame rate.
                 double workMs = Stopwatch.GetElapsedTime(frameStartedAt).TotalMilliseconds;
                 Raylib.EndDrawing();
+                // The first frame is on screen now: what the renderer does after a shown frame comes after it.
+                if (frames == 1) startupMs = StartupClock.ElapsedMs();
                 renderer.FrameShown();
                 garbage.FrameShown(Scenes.loadCount, workMs);
-                if (frames == 1)
-                {
-                    startupMs = StartupClock.ElapsedMs();
-                    Log.Info($"Start-up: first frame drawn at {startupMs:0} ms.");
-                }
+                if (frames == 1) Log.Info($"Start-up: first frame drawn at {startupMs:0} ms.");
                 bench?.FrameEnded(renderer.drawCalls);
                 if (last) break;
             }

@@ -65,6 +65,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     public Texture2D texture => font.Texture;
+    public bool uploaded => font.Texture.Id != 0;
 
     public int GlyphIndex(int codepoint) => indexOf.TryGetValue(codepoint, out var i) ? i : fallback;
 

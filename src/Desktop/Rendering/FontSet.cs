@@ -3,8 +3,9 @@ namespace TetherGlide.Desktop.Rendering;
 /// <summary>
 /// The bundled faces (DejaVu Sans, bold and regular) baked at a few sizes. Text is drawn from the smallest
 /// atlas at least as big as it appears on screen, so glyphs are only ever scaled down a little and stay crisp.
-/// <see cref="Bake"/> needs no window (and runs beside the window opening); <see cref="Upload"/> then puts
-/// the atlases on the GPU. Measuring needs only the baked metrics.
+/// <see cref="Bake"/> needs no window (and runs beside the window opening). A face goes to the GPU when it is
+/// first picked to draw with, the rest with <see cref="UploadRest"/> once the first frame is shown: the menu
+/// draws with four of the ten, and each upload before that frame delays it. Measuring needs only the baked metrics.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -36,11 +37,23 @@ internal sealed class FontSet : IDisposable
         return File.ReadAllBytes(path);
     }
 
-    /// <summary>Puts every atlas on the GPU; on the window's thread, once.</summary>
-    public void Upload()
+    /// <summary>Puts every atlas not picked yet on the GPU, so none is uploaded during play; on the window's thread.</summary>
+    public void UploadRest()
     {
-        foreach (var face in boldFaces) face.Upload();
-        foreach (var face in regularFaces) face.Upload();
+        while (UploadNext()) { }
+    }
+
+    /// <summary>Puts one more atlas on the GPU, the bold (the menu's) largest first; false when all are there. On the window's thread.</summary>
+    public bool UploadNext()
+    {
+        foreach (var faces in (ReadOnlySpan<FontFace[]>)[boldFaces, regularFaces])
+            for (int i = faces.Length - 1; i >= 0; i--)
+            {
+                if (faces[i].uploaded) continue;
+                faces[i].Upload();
+                return true;
+            }
+        return false;
     }
 
     /// <summary>Width of <paramref name="text"/> at <paramref name="fontSize"/> as drawn, for the UI layout.</summary>
@@ -50,13 +63,19 @@ internal sealed class FontSet : IDisposable
         return face.LineWidth(text) * fontSize / face.pixelSize;
     }
 
-    /// <summary>The face to draw text that is <paramref name="pixelSize"/> tall on screen.</summary>
+    /// <summary>The face to draw text that is <paramref name="pixelSize"/> tall on screen, on the GPU; on the window's thread.</summary>
     public FontFace Pick(float pixelSize, bool bold)
     {
         var faces = bold ? boldFaces : regularFaces;
+        var face = faces[^1];
         for (int i = 0; i < faces.Length; i++)
-            if (faces[i].pixelSize >= pixelSize) return faces[i];
-        return faces[^1];
+        {
+            if (faces[i].pixelSize < pixelSize) continue;
+            face = faces[i];
+            break;
+        }
+        if (!face.uploaded) face.Upload();
+        return face;
     }
 
     /// <summary>The face used for measuring and spacing: the largest, whose metrics are the most exact.</summary>

@@ -22,14 +22,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly RenderScale scale;
     private long lastFrameAt;
     private bool worldDrawn;
+    private bool fontsComplete;
 
-    /// <param name="fonts">The baked faces; their atlases are put on the GPU here, and freed with the renderer.</param>
+    /// <param name="fonts">The baked faces; their atlases go to the GPU as they are drawn with (the rest after the first frame), and are freed with the renderer.</param>
     /// <param name="renderScale">The 3D view's fixed share of the view's size, or null for automatic.</param>
     public FrameRenderer(FontSet fonts, float? renderScale = null)
     {
         scale = new RenderScale(renderScale);
         this.fonts = fonts;
-        fonts.Upload();
         world = new WorldRenderer(meshes, textures, fonts);
         canvases = new CanvasRenderer(textures, fonts);
     }
@@ -80,11 +80,17 @@ internal sealed class FrameRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Upload(roots[i].transform);
     }
 
-    /// <summary>After the frame has been put on screen: frees the GPU copies the last scene load retired.</summary>
+    /// <summary>One step of work the first frame would do, for time spent waiting before it; false when there is none left.</summary>
+    public bool PrepareStep() => fonts.UploadNext();
+
+    /// <summary>After the frame has been put on screen: frees the GPU copies the last scene load retired; after the first, uploads the faces it did not draw with.</summary>
     public void FrameShown()
     {
         meshes.FreeRetired();
         textures.FreeRetired();
+        if (fontsComplete) return;
+        fonts.UploadRest();
+        fontsComplete = true;
     }
 
     private void Upload(Engine.Transform t)
