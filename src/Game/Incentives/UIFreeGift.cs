@@ -30,6 +30,8 @@ public sealed class UIFreeGift : Behaviour
     public SceneObject UIGiftBoxHolder = null!;
     public UiText UIGiftValue = null!;
     public UiBurst? coinParticleSystem;
+    /// <summary>Rays behind the amount won, shown from the payout on.</summary>
+    public SceneObject? rays;
     public Animator? UIGiftBoxAnimator;
     public bool isToClose = true;
     public List<int> giftvalues = [20, 20];
@@ -55,6 +57,7 @@ public sealed class UIFreeGift : Behaviour
     {
         UIGiftBox.SetActive(true);
         UIGiftValue.gameObject.SetActive(false);
+        rays?.SetActive(false);
         UIGiftBoxHolder.transform.localPosition = new Vector3(0, 530, 0);
         StartRoutine(Actions.Move(UIGiftBoxHolder, Vector3.Zero, 0.2f));
         yield return landing;
@@ -88,6 +91,7 @@ public sealed class UIFreeGift : Behaviour
         UIGiftBox.SetActive(false);
         GetRandomGiftValue();
         UIGiftValue.gameObject.SetActive(true);
+        rays?.SetActive(true);
         coinParticleSystem?.Play();
         backButton?.SetActive(true);
         isToClose = true;

@@ -75,8 +75,8 @@ internal sealed class LocalBanner(LocalAdNetwork network, string unitId) : IBann
             new Vector2(120, 120), Color.white);
         picture.sprite = AdArt.Thumbnail;
         picture.raycastTarget = false;
-        Label("Title", strip.gameObject, Center, new Vector2(-10, 22), new Vector2(800, 70), "SKYLINE DASH - RACE THE ROOFTOPS", 44, look.ink);
-        Label("Caption", strip.gameObject, Center, new Vector2(-10, -36), new Vector2(800, 50), "Local test ad", 32, look.muted);
+        Label("Title", strip.gameObject, Center, new Vector2(-13, 22), new Vector2(820, 70), "SKYLINE DASH - RACE THE ROOFTOPS", 40, look.ink);
+        Label("Caption", strip.gameObject, Center, new Vector2(-13, -36), new Vector2(820, 50), "Local test ad", 32, look.muted);
         return root;
     }
 }
