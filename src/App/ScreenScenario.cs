@@ -51,6 +51,7 @@ internal sealed class ScreenScenario : Behaviour
         new("fall", s => s.Playing(0, () => Player.isSwinged && Player.isFalling && s.SinceRelease() > 0.45f)),
         new("swing", s => s.Playing(0, () => Player.isSwinging && s.catches >= 2 && s.SinceCatch() > 0.35f)),
         new("boss", s => s.Playing(BossLevel, MissileMidway)),
+        new("explosion", s => s.Exploding()),
         new("banner", () => Until(Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds))),
         new("gameover-offers", GameOverOffers),
         new("interstitial", Interstitial),
@@ -166,6 +167,20 @@ internal sealed class ScreenScenario : Behaviour
         yield return new WaitUntil(() => GlobalData.isInGamePlay && moment());
         GameTime.Hold(Table);
     }
+
+    /// <summary>The knock-out explosion a moment after it went off at the hero in a swing (set off by hand: the pilot dodges).</summary>
+    private IEnumerator Exploding()
+    {
+        yield return StartRoutine(Playing(0, () => Player.isSwinging && catches >= 2 && SinceCatch() > 0.35f));
+        GameTime.Release(Table);
+        var explosion = Controller.self!.playerController.playerDestroyParticle;
+        explosion.transform.position = Player.playerView.transform.position + new Vector3(0.6f, 0.8f, 0f);
+        explosion.SetActive(true);
+        yield return explosionAge;
+        GameTime.Hold(Table);
+    }
+
+    private static readonly WaitSeconds explosionAge = new(0.12f);
 
     /// <summary>A missile the boss fired at a catch, two thirds of the way to the hero.</summary>
     private static bool MissileMidway()
