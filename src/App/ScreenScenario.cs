@@ -58,6 +58,10 @@ internal sealed class ScreenScenario : Behaviour
         new("rewarded", Rewarded),
         new("revive", Revive),
         new("free-gift", () => AfterVideo(() => MenuButtons()?.OpenFreeGiftPanel())),
+        // The gift's payout, a moment after the lid flew off.
+        new("free-gift-opened", FreeGiftOpened),
+        // The van bringing the box in, before the gift is bought.
+        new("character-gift-van", () => AfterVideo(() => MenuButtons()?.OpenCharacterGiftPanel())),
         // The gift with coins for what it sells, and the item shown, bought and revealed.
         new("character-gift", CharacterGift),
         new("rate", () => Then(FailedMenu(), () => RateService.Instance?.ShowRatingPopUp())),
@@ -312,6 +316,14 @@ internal sealed class ScreenScenario : Behaviour
     {
         UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Play();
         yield break;
+    }
+
+    private static IEnumerator FreeGiftOpened()
+    {
+        yield return AfterVideo(() => MenuButtons()?.OpenFreeGiftPanel());
+        yield return aMoment;
+        UIFreeGift.Instance?.OpenGiftBox();
+        yield return new WaitUntil(() => UIFreeGift.Instance?.isToClose != false);
     }
 
     private static IEnumerator CharacterGift()

@@ -485,7 +485,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Twisted strands across a round rope: diagonal bands, lit in the middle and shaded to its sides, with soft
+    /// Twisted strands across a round rope: diagonal grooves towards its sides, a lit core, shaded to its edges, with soft
     /// edges so the strip's outline does not stair-step. Tinted by the line's colour.
     /// </summary>
     private static Engine.Texture2D RopeStrands(int across, int along)
@@ -497,7 +497,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float u = (x + 0.5f) / across * 2 - 1;
             float round = MathF.Sqrt(MathF.Max(0, 1 - u * u));
             float strand = 0.5f + 0.5f * MathF.Cos(MathF.Tau * ((y + 0.5f) / along * 3 + (u + 1) * 0.5f));
-            float light = (0.55f + 0.45f * round) * (0.72f + 0.28f * strand);
+            // The grooves between strands show towards the sides; the lit core keeps the line's own colour.
+            float groove = (1 - strand) * MathX.Clamp01((MathF.Abs(u) - 0.35f) / 0.4f);
+            float light = (0.6f + 0.4f * round) * (1 - 0.45f * groove);
             float a = MathX.Clamp01((1 - MathF.Abs(u)) * 4);
             byte l = (byte)(MathX.Clamp01(light) * 255);
             rope.SetPixel(x, y, new Color32(l, l, l, (byte)(a * 255)));

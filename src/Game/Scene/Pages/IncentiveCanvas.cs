@@ -146,7 +146,7 @@ public static class IncentiveCanvas
         van.sprite = GiftArt.Van;
         Decor(van);
 
-        var box = Element("GiftBox", car, Center, new Vector2(70, 250), new Vector2(300, 300));
+        var box = Element("GiftBox", car, Center, new Vector2(60, 155), new Vector2(300, 300));
         gift.UIGiftBox = box;
         var holder = Element("GiftBoxHolder", box, Center, Vector2.Zero, new Vector2(300, 300));
         gift.UIGiftBoxHolder = holder;
