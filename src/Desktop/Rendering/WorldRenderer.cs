@@ -500,7 +500,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // The grooves between strands show towards the sides; the lit core keeps the line's own colour.
             float groove = (1 - strand) * MathX.Clamp01((MathF.Abs(u) - 0.35f) / 0.4f);
             float light = (0.6f + 0.4f * round) * (1 - 0.45f * groove);
-            float a = MathX.Clamp01((1 - MathF.Abs(u)) * 4);
+            float a = MathX.Clamp01((1 - MathF.Abs(u)) * 6.5f);
             byte l = (byte)(MathX.Clamp01(light) * 255);
             rope.SetPixel(x, y, new Color32(l, l, l, (byte)(a * 255)));
         }
