@@ -6,13 +6,16 @@ namespace TetherGlide.Platform.Local;
 /// <summary>The local test ads' pictures: small painted scenes in the manner of the promotion art, made once a process.</summary>
 internal static class AdArt
 {
-    private static Sprite? skyline, track, thumbnail;
+    private static Sprite? skyline, track, kart, thumbnail;
 
     /// <summary>The interstitial: a dusk over two rows of rooftops, a runner in mid-leap between them.</summary>
     public static Sprite Skyline => LazyInitializer.EnsureInitialized(ref skyline, () => Paint("AdSkyline", 432, 768, SkylineAt));
 
-    /// <summary>The rewarded video's still: a kart on a curving track at sunset, the grandstand behind.</summary>
+    /// <summary>The rewarded video's track: a curving circuit at sunset, the grandstand behind (the kart drives over it).</summary>
     public static Sprite Track => LazyInitializer.EnsureInitialized(ref track, () => Paint("AdTrack", 500, 320, TrackAt));
+
+    /// <summary>The kart that drives along the track, facing left, 1.6 wide for 1 high.</summary>
+    public static Sprite Kart => LazyInitializer.EnsureInitialized(ref kart, () => Paint("AdKart", 160, 100, KartAt));
 
     /// <summary>The banner's square: the interstitial's scene in small.</summary>
     public static Sprite Thumbnail => LazyInitializer.EnsureInitialized(ref thumbnail, () => Paint("AdThumbnail", 128, 128, (x, y) => SkylineAt(x * 0.5625f, 0.2f + y * 0.5f)));
@@ -94,21 +97,33 @@ internal static class AdArt
             c = Asphalt;
             if (off < 0.006f && Frac(x * 8) < 0.5f) c = Color.white;
         }
-        // The kart, red with a driver in a yellow helmet, leaning into the curve; speed lines behind it.
-        float kx = x - 0.9f, ky = y - (0.24f + 0.08f * MathF.Sin(0.9f * 3.2f - 0.5f)) - 0.02f;
-        if (kx < -0.12f && kx > -0.5f && MathF.Abs(ky - 0.04f) < 0.05f && Frac(ky * 60) < 0.2f) c = Color.Lerp(c, Color.white, 0.5f);
+        return c;
+    }
+
+    /// <summary>The middle of the track at <paramref name="x"/> (both in picture heights): where the kart drives.</summary>
+    public static float TrackCentre(float x) => 0.24f + 0.08f * MathF.Sin(x * 3.2f - 0.5f);
+
+    /// <summary>The kart, its wheels at the foot of its picture; <see cref="KartHeight"/> picture heights of the track tall.</summary>
+    private static Color KartAt(float x, float y)
+    {
+        // In the track's units: the kart is 0.3 long and 0.17 high.
+        float kx = (x - 0.8f) * KartHeight, ky = y * KartHeight - 0.04f;
+        var c = new Color(1, 1, 1, 0);
+        // Speed lines trailing behind it.
+        if (kx > 0.12f && MathF.Abs(ky - 0.04f) < 0.05f && Frac(ky * 60) < 0.2f) c = Color.white.WithAlpha(0.5f * (0.16f - kx) / 0.04f);
         float kart = Box(kx, ky, 0, 0.03f, 0.12f, 0.03f, 0.02f);
-        var kc = Kerb;
-        float cockpit = Box(kx, ky, -0.01f, 0.06f, 0.045f, 0.015f, 0.01f);
+        float cockpit = Box(kx, ky, 0.01f, 0.06f, 0.045f, 0.015f, 0.01f);
         float helmet = Circle(kx, ky, 0, 0.1f, 0.035f);
         float wheels = MathF.Min(Circle(kx, ky, -0.08f, 0, 0.03f), Circle(kx, ky, 0.08f, 0, 0.03f));
-        c = Over(c, kc, Inside(kart, 0.003f));
+        c = Over(c, Kerb, Inside(kart, 0.003f));
         c = Over(c, Color.Hex(0x1B2240), Inside(cockpit, 0.003f));
         c = Over(c, Color.Hex(0xFFD23F), Inside(helmet, 0.003f));
-        c = Over(c, Color.Hex(0x1B2240), Inside(Box(kx, ky, 0.012f, 0.105f, 0.02f, 0.01f, 0.005f), 0.003f));
+        c = Over(c, Color.Hex(0x1B2240), Inside(Box(kx, ky, -0.012f, 0.105f, 0.02f, 0.01f, 0.005f), 0.003f));
         c = Over(c, Color.Hex(0x111522), Inside(wheels, 0.003f));
         return c;
     }
+
+    public const float KartHeight = 0.2f;
 
     /// <summary>Distance to a thick stroke from (ax, ay) to (bx, by).</summary>
     private static float Limb(float x, float y, float ax, float ay, float bx, float by)

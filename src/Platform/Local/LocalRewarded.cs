@@ -14,6 +14,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
     public const string SHEET = "RewardedVideo";
     public const string CLOSE_BUTTON = "AdClose";
     public const float VIDEO_SECONDS = 5;
+    private const float VideoWidth = 1000, VideoHeight = 640;
 
     private bool shown, rewarded;
 
@@ -46,7 +47,10 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
         var look = network.overlay.look;
         Cover("Backdrop", root, Color.Hex(0x0E3B43));
         var frame = Panel("Frame", root, Center, new Vector2(0, 220), new Vector2(1030, 690), look.ink, 36).gameObject;
-        Panel("Video", frame, Top, new Vector2(0, -335), new Vector2(1000, 640), Color.white).sprite = AdArt.Track;
+        var video = Panel("Video", frame, Top, new Vector2(0, -335), new Vector2(1000, 640), Color.white);
+        video.sprite = AdArt.Track;
+        var kart = Panel("Kart", video.gameObject, BottomLeft, Vector2.Zero, new Vector2(VideoHeight * AdArt.KartHeight * 1.6f, VideoHeight * AdArt.KartHeight), Color.white);
+        kart.sprite = AdArt.Kart;
         // The video's timeline along the frame's foot.
         Panel("Timeline", frame, Bottom, new Vector2(0, 12), new Vector2(960, 12), look.paper.WithAlpha(0.25f), 6);
         var progress = Panel("Played", frame, Bottom, new Vector2(0, 12), new Vector2(960, 12), look.highlight, 6);
@@ -58,6 +62,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
         var player = root.AddComponent<VideoCountdown>();
         player.label = countdown;
         player.progress = progress;
+        player.kart = UiRect.Of(kart.gameObject);
         player.finished = Earn;
     }
 
@@ -83,6 +88,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
     {
         public UiText label = null!;
         public UiImage progress = null!;
+        public UiRect kart = null!;
         public Action finished = null!;
         private double endsAt;
         private int shownSeconds = -1;
@@ -94,6 +100,9 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
             double left = endsAt - GameTime.realtimeAsDouble;
             float played = (float)(1 - Math.Max(0, left) / VIDEO_SECONDS);
             progress.fillAmount = played;
+            // The kart drives the track from right to left over the video, its wheels (a fifth up its picture) just over the track's middle.
+            float x = (VideoWidth - 100 - (VideoWidth - 200) * played) / VideoHeight;
+            kart.anchoredPosition = new Vector2(x * VideoHeight, (AdArt.TrackCentre(x) + 0.02f) * VideoHeight + kart.sizeDelta.Y * 0.3f);
             int seconds = (int)Math.Ceiling(Math.Max(0, left));
             if (seconds == shownSeconds) return;
             shownSeconds = seconds;
