@@ -122,8 +122,9 @@ public static class IncentiveCanvas
         gift.UIGiftBox = box;
         gift.UIGiftBoxAnimator = Animate(box, BoxIdle, UIFreeGift.OPEN_TRIGGER, BoxOpen);
         gift.tutorial = Label("Tutorial", panel, Center, new Vector2(0, -360), new Vector2(900, 100), "TAP THE GIFT!", 72, White).gameObject;
-        gift.UIGiftValue = Label("Value", panel, Center, Vector2.Zero, new Vector2(900, 260), "20", 200, Yellow);
+        // The coins fly out from behind the amount.
         gift.coinParticleSystem = Burst(panel);
+        gift.UIGiftValue = Label("Value", panel, Center, Vector2.Zero, new Vector2(900, 260), "20", 200, Yellow);
         gift.backButton = Button("Back", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 120), new Vector2(400, 150), Slate, "BACK", 72, gift.Back).gameObject;
         panel.SetActive(false);
         return panel;
@@ -215,7 +216,11 @@ public static class IncentiveCanvas
     {
         var burst = Element("Burst", panel, Center, Vector2.Zero, new Vector2(10, 10));
         for (int i = 0; i < 12; i++)
-            Decor(Panel("Coin", burst, Center, Vector2.Zero, new Vector2(70, 70), Yellow, 35));
+        {
+            var coin = Panel("Coin", burst, Center, Vector2.Zero, new Vector2(80, 80), Yellow);
+            coin.sprite = Icons.Coin;
+            Decor(coin);
+        }
         var behaviour = burst.AddComponent<UiBurst>();
         burst.SetActive(false);
         return behaviour;
