@@ -66,6 +66,7 @@ internal sealed class ScreenScenario : Behaviour
         new("fall", s => s.Playing(0, () => Player.isSwinged && Player.isFalling && s.SinceRelease() > 0.45f)),
         new("swing", s => s.Playing(0, () => Player.isSwinging && s.catches >= 2 && s.SinceCatch() > 0.35f)),
         new("boss", s => s.Playing(BossLevel, MissileMidway)),
+        new("explosion", s => s.Exploding()),
         new("banner", () => Until(Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds))),
         new("gameover-offers", GameOverOffers),
         // The same page with fewer offers: the coin video alone, the video and the unlock (the gift claimed),
@@ -79,6 +80,10 @@ internal sealed class ScreenScenario : Behaviour
         new("rewarded", Rewarded),
         new("revive", Revive),
         new("free-gift", () => AfterVideo(() => MenuButtons()?.OpenFreeGiftPanel())),
+        // The gift's payout, a moment after the lid flew off.
+        new("free-gift-opened", FreeGiftOpened),
+        // The van bringing the box in, before the gift is bought.
+        new("character-gift-van", () => AfterVideo(() => MenuButtons()?.OpenCharacterGiftPanel())),
         // The gift with coins for what it sells, and the item shown, bought and revealed.
         new("character-gift", CharacterGift),
         new("rate", () => Then(FailedMenu(), () => RateService.Instance?.ShowRatingPopUp())),
@@ -188,6 +193,20 @@ internal sealed class ScreenScenario : Behaviour
         yield return new WaitUntil(() => GlobalData.isInGamePlay && moment());
         GameTime.Hold(Table);
     }
+
+    /// <summary>The knock-out explosion a moment after it went off at the hero in a swing (set off by hand: the pilot dodges).</summary>
+    private IEnumerator Exploding()
+    {
+        yield return StartRoutine(Playing(0, () => Player.isSwinging && catches >= 2 && SinceCatch() > 0.35f));
+        GameTime.Release(Table);
+        var explosion = Controller.self!.playerController.playerDestroyParticle;
+        explosion.transform.position = Player.playerView.transform.position + new Vector3(0.6f, 0.8f, 0f);
+        explosion.SetActive(true);
+        yield return explosionAge;
+        GameTime.Hold(Table);
+    }
+
+    private static readonly WaitSeconds explosionAge = new(0.12f);
 
     /// <summary>A missile the boss fired at a catch, two thirds of the way to the hero.</summary>
     private static bool MissileMidway()
@@ -319,6 +338,14 @@ internal sealed class ScreenScenario : Behaviour
     {
         UI.Instance?.currentActivePage?.GetComponent<UIButton>()?.Play();
         yield break;
+    }
+
+    private static IEnumerator FreeGiftOpened()
+    {
+        yield return AfterVideo(() => MenuButtons()?.OpenFreeGiftPanel());
+        yield return aMoment;
+        UIFreeGift.Instance?.OpenGiftBox();
+        yield return new WaitUntil(() => UIFreeGift.Instance?.isToClose != false);
     }
 
     private static IEnumerator CharacterGift()

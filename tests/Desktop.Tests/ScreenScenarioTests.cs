@@ -1,3 +1,4 @@
+using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
@@ -44,6 +45,7 @@ public sealed class ScreenScenarioTests : IDisposable
         { "fall", HudPage.NAME, "", "" },
         { "swing", HudPage.NAME, "", "" },
         { "boss", HudPage.NAME, "", "" },
+        { "explosion", HudPage.NAME, "", "" },
         { "menu-thumbnail", MenuPage.NAME, "", "" },
         { "menu-thumbnail-animated", MenuPage.NAME, "", "" },
         { "sign-in", MenuPage.NAME, "", LocalGamesService.SIGN_IN_SHEET },
@@ -68,7 +70,9 @@ public sealed class ScreenScenarioTests : IDisposable
         { "rewarded", MenuPage.NAME, "", "RewardedVideo" },
         { "revive", GameOverPage.NAME, "", "" },
         { "free-gift", MenuPage.NAME, "", "" },
+        { "free-gift-opened", MenuPage.NAME, "", "" },
         { "character-gift", MenuPage.NAME, "", "" },
+        { "character-gift-van", MenuPage.NAME, "", "" },
         { "rate", GameOverPage.NAME, RateService.QUESTION, "" },
     };
 
@@ -95,7 +99,8 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "swing") Assert.True(player.isSwinging);
         if (scenario == "boss")
             Assert.True(Controller.self.bossController.missileObj?.activeSelf == true && UIGamePlay.warning?.activeSelf == true);
-        if (scenario is "fall" or "swing" or "boss") Assert.True(GameTime.isHeld);
+        if (scenario is "fall" or "swing" or "boss" or "explosion") Assert.True(GameTime.isHeld);
+        if (scenario == "explosion") Assert.True(player.playerDestroyParticle.activeSelf);
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
         if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);
@@ -105,6 +110,18 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "gift-coins")
             Assert.True(IncentivePopUp.Instance!.IsOpen() && IncentivePopUp.Instance.details.text == Catalogue.FREE_GIFT_MESSAGE);
         if (scenario == "free-gift") Assert.NotNull(UIFreeGift.Instance);
+        if (scenario == "free-gift-opened")
+        {
+            // Paid out: the box gone, the amount shown over its rays.
+            var gift = UIFreeGift.Instance!;
+            Assert.True(gift.isToClose && !gift.UIGiftBox.activeSelf && gift.UIGiftValue.gameObject.activeSelf && gift.rays!.activeSelf);
+            Assert.Equal("20", gift.UIGiftValue.text);
+        }
+        if (scenario == "character-gift-van")
+        {
+            var gift = UICharacterGift.Instance!;
+            Assert.True(gift.isToClose && gift.UIGiftBox.activeInHierarchy && gift.UICar.transform.localPosition == Vector3.Zero);
+        }
         if (scenario == "character-gift")
         {
             // The item it sold, bought, revealed and named.

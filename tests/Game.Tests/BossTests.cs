@@ -194,3 +194,35 @@ public class BossTests
         Assert.True(Vector3.Distance(before, missile.position - Boss.bossView.transform.position) > 1f);
     }
 }
+
+/// <summary>The boss's tell at a launch: the launcher the missile left flares, and the missile is not held back for it.</summary>
+public class BossLaunchTellTests
+{
+    private static BossController Boss => GameplayHost.Controllers.bossController;
+
+    [Fact]
+    public void TheLauncherAMissileLeavesFlares_WhileTheMissileIsAlreadyOnItsWay_ThenTheFlareGoes()
+    {
+        using var host = new GameplayHost(level: 5);
+        host.Play();
+        host.Step();
+        Boss.ShowBoss();
+        host.Step(70);
+        var tell = Boss.bossView.mesh.GetComponent<BossLaunchTell>()!;
+        Assert.All(tell.flares, f => Assert.False(f.gameObject.activeSelf));
+        for (int shot = 0; shot < 2; shot++)
+        {
+            Boss.Attack();
+            var missile = Boss.missileObj!;
+            // Out at once: the missile does not wait for its tell.
+            Assert.True(missile.activeSelf);
+            var start = missile.transform.position;
+            host.Step();
+            Assert.True(Vector3.Distance(start, missile.transform.position) > 0.5f, "the missile flew on the first frame");
+            int nearest = Vector3.Distance(Boss.bossView.spawners[0].position, start) < Vector3.Distance(Boss.bossView.spawners[1].position, start) ? 0 : 1;
+            Assert.True(tell.flares[nearest].gameObject.activeSelf);
+            Assert.False(tell.flares[1 - nearest].gameObject.activeSelf);
+            Assert.True(host.StepUntil(() => !tell.flares[nearest].gameObject.activeSelf, 120), "the flare goes");
+        }
+    }
+}

@@ -33,6 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RlTexture white;
     private readonly EngineMaterial fallbackMaterial = new("Default");
     private readonly Engine.Texture2D particleDisc = SoftDisc(32);
+    private readonly Engine.Texture2D ropeStrands = RopeStrands(16, 64);
 
     private float[] opaqueKeys = new float[256];
     private MeshRenderer[] opaque = new MeshRenderer[256];
@@ -283,8 +284,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var lines = engine.Set<LineRenderer>();
         if (lines.Count == 0) return;
         OpenBatch(LitShader.Surface.Unlit);
-        Rlgl.SetTexture(white.Id);
-        for (int i = 0; i < lines.Count; i++) EmitLine(lines[i]);
+        uint strands = textures.Get(ropeStrands).Id;
+        for (int i = 0; i < lines.Count; i++) EmitLine(lines[i], strands);
         Rlgl.SetTexture(0);
     }
 
@@ -347,26 +348,86 @@ internal sealed unsafe class WorldRenderer : IDisposable
         batchOpen = false;
     }
 
-    private void EmitLine(LineRenderer line)
+    /// <summary>Pieces of a two-point line drawn as a sagging curve: enough that the bend shows no corners.</summary>
+    private const int SagPieces = 16;
+    /// <summary>The sag at the middle, as a share of the line's length, and at most in world units: slight, a rope under load.</summary>
+    private const float SagShare = 0.015f, SagMost = 0.35f;
+    /// <summary>Strand repeats along the line per unit of its width, so the twist keeps its shape as the rope tapers.</summary>
+    private const float StrandsPerWidth = 0.4f;
+
+    private void EmitLine(LineRenderer line, uint texture)
     {
         int n = line.positionCount;
         if (n < 2) return;
         var c = ToBytes(line.color);
         Rlgl.Begin(DrawMode.Triangles);
+        // After the begin: a change of draw mode puts the default texture back.
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        if (n == 2) EmitSagging(line);
+        else EmitPolyline(line, n);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// A two-point line hangs a little between its ends, drawn as a smooth curve through both of them; the line
+    /// itself keeps its two points (the sag is only drawn).
+    /// </summary>
+    private void EmitSagging(LineRenderer line)
+    {
+        var a = line.GetWorldPosition(0);
+        var b = line.GetWorldPosition(1);
+        float length = Vector3.Distance(a, b);
+        float sag = MathF.Min(length * SagShare, SagMost);
+        var previous = a;
+        var previousSide = Side(a, SagTangent(a, b, sag, 0), line.startWidth);
+        float along = 0, previousV = 0;
+        for (int i = 1; i <= SagPieces; i++)
+        {
+            float s = (float)i / SagPieces;
+            var point = Vector3.Lerp(a, b, s) - Vector3.UnitY * (4 * sag * s * (1 - s));
+            float width = MathX.Lerp(line.startWidth, line.endWidth, s);
+            var side = Side(point, SagTangent(a, b, sag, s), width);
+            along += Vector3.Distance(previous, point);
+            float v = along * StrandsPerWidth / MathF.Max(width, 0.01f);
+            Quad(previous, previousSide, previousV, point, side, v);
+            previous = point;
+            previousSide = side;
+            previousV = v;
+        }
+    }
+
+    private static Vector3 SagTangent(Vector3 a, Vector3 b, float sag, float s) => b - a - Vector3.UnitY * (4 * sag * (1 - 2 * s));
+
+    private void EmitPolyline(LineRenderer line, int n)
+    {
         var previous = line.GetWorldPosition(0);
         var previousSide = Side(previous, line.GetWorldPosition(1) - previous, Width(line, 0, n));
+        float along = 0, previousV = 0;
         for (int i = 1; i < n; i++)
         {
             var point = line.GetWorldPosition(i);
             var tangent = i + 1 < n ? line.GetWorldPosition(i + 1) - previous : point - previous;
-            var side = Side(point, tangent, Width(line, i, n));
-            Vertex(previous - previousSide); Vertex(previous + previousSide); Vertex(point + side);
-            Vertex(previous - previousSide); Vertex(point + side); Vertex(point - side);
+            float width = Width(line, i, n);
+            var side = Side(point, tangent, width);
+            along += Vector3.Distance(previous, point);
+            float v = along * StrandsPerWidth / MathF.Max(width, 0.01f);
+            Quad(previous, previousSide, previousV, point, side, v);
             previous = point;
             previousSide = side;
+            previousV = v;
         }
-        Rlgl.End();
+    }
+
+    /// <summary>One piece of a strip, its texture across (u) and along (v).</summary>
+    private static void Quad(Vector3 from, Vector3 fromSide, float fromV, Vector3 to, Vector3 toSide, float toV)
+    {
+        Rlgl.TexCoord2f(0, fromV); Vertex(from - fromSide);
+        Rlgl.TexCoord2f(1, fromV); Vertex(from + fromSide);
+        Rlgl.TexCoord2f(1, toV); Vertex(to + toSide);
+        Rlgl.TexCoord2f(0, fromV); Vertex(from - fromSide);
+        Rlgl.TexCoord2f(1, toV); Vertex(to + toSide);
+        Rlgl.TexCoord2f(0, toV); Vertex(to - toSide);
     }
 
     private static float Width(LineRenderer line, int index, int count)
@@ -421,6 +482,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Twisted strands across a round rope: diagonal grooves towards its sides, a lit core, shaded to its edges, with soft
+    /// edges so the strip's outline does not stair-step. Tinted by the line's colour.
+    /// </summary>
+    private static Engine.Texture2D RopeStrands(int across, int along)
+    {
+        var rope = new Engine.Texture2D(across, along, "Rope");
+        for (int y = 0; y < along; y++)
+        for (int x = 0; x < across; x++)
+        {
+            float u = (x + 0.5f) / across * 2 - 1;
+            float round = MathF.Sqrt(MathF.Max(0, 1 - u * u));
+            float strand = 0.5f + 0.5f * MathF.Cos(MathF.Tau * ((y + 0.5f) / along * 3 + (u + 1) * 0.5f));
+            // The grooves between strands show towards the sides; the lit core keeps the line's own colour.
+            float groove = (1 - strand) * MathX.Clamp01((MathF.Abs(u) - 0.35f) / 0.4f);
+            float light = (0.6f + 0.4f * round) * (1 - 0.45f * groove);
+            float a = MathX.Clamp01((1 - MathF.Abs(u)) * 6.5f);
+            byte l = (byte)(MathX.Clamp01(light) * 255);
+            rope.SetPixel(x, y, new Color32(l, l, l, (byte)(a * 255)));
+        }
+        return rope;
     }
 
     private static Engine.Texture2D SoftDisc(int size)

@@ -32,7 +32,6 @@ public readonly record struct Skill(string name, float reactionMin, float reacti
     /// </summary>
     public static readonly Skill Still = new("still", 0.15f, 0.3f, 0.15f, 0.5f, 0.15f, 24f, 0.0, holdsStill: true, judgesByLook: true);
 
-
     /// <summary>A casual player's eyes and timing on one switch: taps alone, no steering (for the steering help).</summary>
     public static readonly Skill Taps = Casual with { name = "taps", tapsOnly = true };
 

@@ -151,11 +151,18 @@ public sealed class UICharacterGift : Behaviour
         if (owned)
         {
             itemGlow?.SetActive(true);
-            StartRoutine(Actions.ZoomTo(item.gameObject, new Vector3(1.15f, 1.15f, 1), 0.2f));
+            StartRoutine(Reveal());
         }
         if (message != null && offered != null) message.text = owned ? UNLOCKED : STILL_LOCKED;
         UIBackButton?.SetActive(true);
         isToClose = true;
+    }
+
+    /// <summary>The item it made the player's jumps up past its size and settles a little larger than it was.</summary>
+    private IEnumerator Reveal()
+    {
+        yield return StartRoutine(Actions.ZoomTo(item.gameObject, new Vector3(1.35f, 1.35f, 1), 0.15f));
+        yield return StartRoutine(Actions.ZoomTo(item.gameObject, new Vector3(1.15f, 1.15f, 1), 0.15f));
     }
 
     /// <summary>

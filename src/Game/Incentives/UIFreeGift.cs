@@ -30,6 +30,8 @@ public sealed class UIFreeGift : Behaviour
     public SceneObject UIGiftBoxHolder = null!;
     public UiText UIGiftValue = null!;
     public UiBurst? coinParticleSystem;
+    /// <summary>Rays behind the amount won, shown from the payout on.</summary>
+    public SceneObject? rays;
     public Animator? UIGiftBoxAnimator;
     public bool isToClose = true;
     public List<int> giftvalues = [20, 20];
@@ -55,6 +57,9 @@ public sealed class UIFreeGift : Behaviour
     {
         UIGiftBox.SetActive(true);
         UIGiftValue.gameObject.SetActive(false);
+        // A pop cut short by closing the panel leaves no trace.
+        UIGiftValue.transform.localScale = Vector3.One;
+        rays?.SetActive(false);
         UIGiftBoxHolder.transform.localPosition = new Vector3(0, 530, 0);
         StartRoutine(Actions.Move(UIGiftBoxHolder, Vector3.Zero, 0.2f));
         yield return landing;
@@ -88,9 +93,19 @@ public sealed class UIFreeGift : Behaviour
         UIGiftBox.SetActive(false);
         GetRandomGiftValue();
         UIGiftValue.gameObject.SetActive(true);
+        StartRoutine(PopAmount());
+        rays?.SetActive(true);
         coinParticleSystem?.Play();
         backButton?.SetActive(true);
         isToClose = true;
+    }
+
+    /// <summary>The amount won bursts out larger than life and settles.</summary>
+    private IEnumerator PopAmount()
+    {
+        UIGiftValue.transform.localScale = new Vector3(0.4f, 0.4f, 1);
+        yield return StartRoutine(Actions.ZoomTo(UIGiftValue.gameObject, new Vector3(1.3f, 1.3f, 1), 0.15f));
+        yield return StartRoutine(Actions.ZoomTo(UIGiftValue.gameObject, Vector3.One, 0.15f));
     }
 
     public void GetRandomGiftValue()

@@ -108,6 +108,10 @@ internal static class Boss
         var r = look.AddComponent<MeshRenderer>();
         r.mesh = DroneMesh();
         r.sharedMaterial = Art.VertexColoured;
+        var lights = new SceneObject("Glow", look);
+        var lr = lights.AddComponent<MeshRenderer>();
+        lr.mesh = GlowMesh();
+        lr.sharedMaterial = Art.DangerMaterial;
         var rotors = new SceneObject("Rotors", look);
         rotors.transform.localPosition = new Vector3(0f, 1.7f, 0f);
         var rr = rotors.AddComponent<MeshRenderer>();
@@ -121,6 +125,9 @@ internal static class Boss
         view.missilePrefab = Missile;
         // At the mouths of the drawn launchers.
         view.spawners = [Spawner(body, -3.1f * DroneScale), Spawner(body, 3.1f * DroneScale)];
+        var tell = body.AddComponent<BossLaunchTell>();
+        tell.boss = view;
+        tell.flares = [Flare(view.spawners[0]), Flare(view.spawners[1])];
         root.SetActive(false);
         return view;
     }
@@ -132,26 +139,61 @@ internal static class Boss
         return s.transform;
     }
 
-    private static Mesh? drone, rotor, missile, marker;
+    private static Transform Flare(Transform spawner)
+    {
+        var f = new SceneObject("Flare", spawner.gameObject);
+        var r = f.AddComponent<MeshRenderer>();
+        r.mesh = FlareMesh();
+        r.sharedMaterial = Art.GoldMaterial;
+        f.SetActive(false);
+        return f.transform;
+    }
 
+    private static Mesh? drone, glow, flare, rotor, missile, marker;
+
+    /// <summary>
+    /// A wide, dark flyer that reads as a threat from its lead: a heavy hull between its two launchers, swept
+    /// wings past them with hooked tips, horns over a visor. The launchers stay where the missiles start.
+    /// </summary>
     private static Mesh DroneMesh()
     {
         if (drone != null) return drone;
         var kit = new MeshKit("Drone")
-            .Ball(Vector3.Zero, new Vector3(4.2f, 2.4f, 4.2f), Hull, sides: 10)
-            .Ball(new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1.6f, 3f), HullLight, sides: 10)
-            .Ball(new Vector3(0f, -0.1f, 1.85f), new Vector3(1.4f, 1.1f, 0.8f), Color.Hex(0x1A1028), sides: 8)
-            .Ball(new Vector3(0f, -0.1f, 2.15f), new Vector3(0.8f, 0.7f, 0.4f), Eye, sides: 8)
+            .Ball(Vector3.Zero, new Vector3(4.8f, 2.6f, 4.6f), Hull, sides: 12)
+            .Ball(new Vector3(0f, 0.6f, -0.2f), new Vector3(3.2f, 1.7f, 3.4f), HullLight, sides: 12)
+            .Ball(new Vector3(0f, -0.1f, 1.9f), new Vector3(2.4f, 1.3f, 1f), Color.Hex(0x1A1028), sides: 10)
             .Tube(new Vector3(0f, 1.3f, 0f), new Vector3(0.4f, 0.8f, 0.4f), Art.Steel, sides: 6);
         for (int side = -1; side <= 1; side += 2)
         {
             kit.Box(new Vector3(side * 2.3f, -0.3f, 0f), new Vector3(1.6f, 0.35f, 0.6f), Art.Steel);
             kit.Tube(new Vector3(side * 3.1f, -0.5f, 0.8f), new Vector3(0.9f, 2.4f, 0.9f), Hull, new Vector3(90f, 0f, 0f), sides: 8);
-            kit.Tube(new Vector3(side * 3.1f, -0.5f, 2.05f), new Vector3(0.6f, 0.2f, 0.6f), Art.HookOrange, new Vector3(90f, 0f, 0f), sides: 8);
-            kit.Ball(new Vector3(side * 1.5f, -1.2f, 0f), new Vector3(0.5f, 0.9f, 0.5f), Art.Steel, sides: 6);
+            // Swept wings out past the launchers, dark above and light along their edge, ending in a hook.
+            kit.Box(new Vector3(side * 4.6f, 0.1f, -0.6f), new Vector3(3.6f, 0.6f, 2.4f), Hull, new Vector3(0f, side * 22f, side * -12f));
+            kit.Box(new Vector3(side * 4.7f, -0.1f, 0.55f), new Vector3(3.4f, 0.2f, 0.35f), HullLight, new Vector3(0f, side * 22f, side * -12f));
+            kit.Cone(new Vector3(side * 6.3f, -0.7f, -1.1f), new Vector3(0.8f, 2f, 0.8f), Hull, new Vector3(180f, 0f, side * -20f), sides: 6);
+            // Horns over the visor.
+            kit.Cone(new Vector3(side * 0.9f, 1.5f, 0.9f), new Vector3(0.45f, 1.4f, 0.45f), HullLight, new Vector3(-30f, 0f, side * -25f), sides: 6);
+            kit.Ball(new Vector3(side * 1.5f, -1.3f, 0f), new Vector3(0.6f, 1.1f, 0.6f), Art.Steel, sides: 6);
         }
         return LazyInitializer.EnsureInitialized(ref drone, () => kit.Build());
     }
+
+    /// <summary>What glows on the drone: the visor's eye, the launchers' mouths, the lights on the wing tips.</summary>
+    private static Mesh GlowMesh() => LazyInitializer.EnsureInitialized(ref glow, () =>
+    {
+        var kit = new MeshKit("DroneGlow")
+            .Ball(new Vector3(0f, -0.1f, 2.3f), new Vector3(1.7f, 0.55f, 0.45f), Eye, sides: 10);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            kit.Tube(new Vector3(side * 3.1f, -0.5f, 2.05f), new Vector3(0.7f, 0.2f, 0.7f), Eye, new Vector3(90f, 0f, 0f), sides: 8);
+            kit.Ball(new Vector3(side * 6.1f, 0f, -1.2f), new Vector3(0.5f, 0.5f, 0.5f), Eye, sides: 6);
+        }
+        return kit.Build();
+    });
+
+    /// <summary>The flare at a launcher's mouth as it fires: a hot ball that shrinks away.</summary>
+    private static Mesh FlareMesh() => LazyInitializer.EnsureInitialized(ref flare, () => new MeshKit("Flare")
+        .Ball(Vector3.Zero, Vector3.One, Color.Hex(0xFFE27A), sides: 10).Build());
 
     private static Mesh RotorMesh() => LazyInitializer.EnsureInitialized(ref rotor, () => new MeshKit("Rotor")
         .Box(Vector3.Zero, new Vector3(7f, 0.12f, 0.5f), Color.Hex(0xD6D9E0))

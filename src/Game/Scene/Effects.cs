@@ -1,6 +1,7 @@
 using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Scene;
 
@@ -105,18 +106,35 @@ internal static class Effects
 
     private static readonly Action<SceneObject> DisableDeadEffect = obj => obj.GetComponent<DeadEffectView>()?.DisableEffect();
 
-    /// <summary>The explosion where an obstacle or missile hit the hero.</summary>
+    /// <summary>
+    /// The explosion where an obstacle or missile hit the hero: small hot sparks thrown well clear and a bright ring
+    /// that grows out of the hit, so the hero stays in view inside it. As many sparks, from the same ranges' kinds,
+    /// as ever: the particles draw from the game's random numbers.
+    /// </summary>
     public static SceneObject BuildExplosion()
     {
         var root = new SceneObject("PlayerDestroyParticle");
         var ps = root.AddComponent<ParticleSystem>();
-        Configure(ps, Color.Hex(0xFF9A3C), 40, new FloatRange(4f, 14f), new FloatRange(0.4f, 1f), new FloatRange(0.5f, 1.4f));
-        ps.colorOverLifetimeEnd = new Color(0.4f, 0.3f, 0.3f, 0f);
-        ps.endSizeMultiplier = 2f;
+        Configure(ps, Color.Hex(0xFFC23A), 40, new FloatRange(9f, 20f), new FloatRange(0.3f, 0.65f), new FloatRange(0.2f, 0.5f));
+        ps.colorOverLifetimeEnd = new Color(1f, 0.3f, 0.15f, 0f);
+        ps.endSizeMultiplier = 0.3f;
         root.AddComponent<ParticleEffect>();
+        var shock = new SceneObject("Shockwave", root);
+        var ring = shock.AddComponent<MeshRenderer>();
+        ring.mesh = ShockRing();
+        ring.material = new Material(Color.Hex(0xFFE08A).WithAlpha(0.85f), "Shockwave")
+        {
+            emissionColor = Color.Hex(0xFFB347), unlit = true, renderQueue = Material.TransparentQueue,
+        };
+        shock.AddComponent<Shockwave>().ring = ring;
         root.SetActive(false);
         return root;
     }
+
+    private static Mesh? shockRing;
+
+    /// <summary>A thin ring across the view (the camera looks along the street).</summary>
+    private static Mesh ShockRing() => LazyInitializer.EnsureInitialized(ref shockRing, () => Shapes.Torus(1f, 0.08f, 48, 6));
 
     /// <summary>White streaks rushing past the camera while the hero drops from the start.</summary>
     public static SceneObject BuildSpeedLines(Transform camera)

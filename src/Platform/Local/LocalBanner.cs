@@ -71,8 +71,12 @@ internal sealed class LocalBanner(LocalAdNetwork network, string unitId) : IBann
         var badge = Panel("Badge", strip.gameObject, BottomLeft, new Vector2(70, 110), new Vector2(90, 56), look.highlight, 10);
         badge.raycastTarget = false;
         Label("Ad", badge.gameObject, Center, Vector2.Zero, new Vector2(90, 56), "AD", 36, look.ink);
-        Label("Title", strip.gameObject, Center, new Vector2(40, 22), new Vector2(860, 70), "SKYLINE DASH - RACE THE ROOFTOPS", 44, look.ink);
-        Label("Caption", strip.gameObject, Center, new Vector2(40, -36), new Vector2(860, 50), "Local test ad", 32, look.muted);
+        var picture = Panel("Picture", strip.gameObject, BottomLeft, new Vector2(Canvas.ReferenceWidth - 80, LocalAdNetwork.BANNER_HEIGHT / 2),
+            new Vector2(120, 120), Color.white);
+        picture.sprite = AdArt.Thumbnail;
+        picture.raycastTarget = false;
+        Label("Title", strip.gameObject, Center, new Vector2(-13, 22), new Vector2(820, 70), "SKYLINE DASH - RACE THE ROOFTOPS", 40, look.ink);
+        Label("Caption", strip.gameObject, Center, new Vector2(-13, -36), new Vector2(820, 50), "Local test ad", 32, look.muted);
         return root;
     }
 }

@@ -39,12 +39,7 @@ internal sealed class LocalInterstitial(LocalAdNetwork network, string unitId) :
     private void Build(SceneObject root)
     {
         var look = network.overlay.look;
-        Cover("Backdrop", root, Color.Hex(0x2B1B5A));
-        Panel("Sun", root, Center, new Vector2(0, 380), new Vector2(560, 560), look.accent, 280);
-        // A row of rooftops of different heights under the sun.
-        float[] roofs = [520, 700, 600, 820, 560, 680];
-        for (int i = 0; i < roofs.Length; i++)
-            Panel("Roof", root, BottomLeft, new Vector2(90 + i * 180, roofs[i] / 2), new Vector2(170, roofs[i]), look.ink);
+        Cover("Backdrop", root, Color.white).sprite = AdArt.Skyline;
         ShadowedLabel("Title", root, Center, new Vector2(0, -60), new Vector2(1000, 200), "SKYLINE DASH", 130, look.paper, look.shadow);
         Label("Pitch", root, Center, new Vector2(0, -210), new Vector2(1000, 100), "RACE THE ROOFTOPS", 64, look.highlight);
         Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test ad", 40, look.paper.WithAlpha(0.7f));

@@ -14,6 +14,7 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
     public const string SHEET = "RewardedVideo";
     public const string CLOSE_BUTTON = "AdClose";
     public const float VIDEO_SECONDS = 5;
+    private const float VideoWidth = 1000, VideoHeight = 640;
 
     private bool shown, rewarded;
 
@@ -45,16 +46,23 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
     {
         var look = network.overlay.look;
         Cover("Backdrop", root, Color.Hex(0x0E3B43));
-        var screen = Panel("Video", root, Center, new Vector2(0, 220), new Vector2(1000, 640), Color.Hex(0x1F7A8C), 30).gameObject;
-        Panel("Road", screen, Bottom, new Vector2(0, 110), new Vector2(1000, 220), look.ink);
-        var car = Panel("Car", screen, Bottom, new Vector2(-300, 250), new Vector2(220, 110), look.danger, 40);
+        var frame = Panel("Frame", root, Center, new Vector2(0, 220), new Vector2(1030, 690), look.ink, 36).gameObject;
+        var video = Panel("Video", frame, Top, new Vector2(0, -335), new Vector2(1000, 640), Color.white);
+        video.sprite = AdArt.Track;
+        var kart = Panel("Kart", video.gameObject, BottomLeft, Vector2.Zero, new Vector2(VideoHeight * AdArt.KartHeight * 1.6f, VideoHeight * AdArt.KartHeight), Color.white);
+        kart.sprite = AdArt.Kart;
+        // The video's timeline along the frame's foot.
+        Panel("Timeline", frame, Bottom, new Vector2(0, 12), new Vector2(960, 12), look.paper.WithAlpha(0.25f), 6);
+        var progress = Panel("Played", frame, Bottom, new Vector2(0, 12), new Vector2(960, 12), look.highlight, 6);
+        progress.fillAmount = 0;
         ShadowedLabel("Title", root, Center, new Vector2(0, -240), new Vector2(1000, 160), "TURBO KART", 110, look.paper, look.shadow);
         var countdown = Label("Countdown", root, Center, new Vector2(0, -420), new Vector2(1000, 100), "", 60, look.highlight);
         Label("Caption", root, Bottom, new Vector2(0, 120), new Vector2(1000, 60), "Local test video", 40, look.paper.WithAlpha(0.7f));
         Button(CLOSE_BUTTON, root, TopRight, new Vector2(-150, -90), new Vector2(220, 110), look.muted, "CLOSE", 52, look.paper, Close);
         var player = root.AddComponent<VideoCountdown>();
         player.label = countdown;
-        player.car = car.gameObject.transform;
+        player.progress = progress;
+        player.kart = UiRect.Of(kart.gameObject);
         player.finished = Earn;
     }
 
@@ -79,7 +87,8 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
     private sealed class VideoCountdown : Behaviour
     {
         public UiText label = null!;
-        public Transform car = null!;
+        public UiImage progress = null!;
+        public UiRect kart = null!;
         public Action finished = null!;
         private double endsAt;
         private int shownSeconds = -1;
@@ -90,8 +99,10 @@ internal sealed class LocalRewarded(LocalAdNetwork network, string unitId) : IRe
         {
             double left = endsAt - GameTime.realtimeAsDouble;
             float played = (float)(1 - Math.Max(0, left) / VIDEO_SECONDS);
-            var at = car.localPosition;
-            car.localPosition = new Vector3(-300 + 600 * played, at.Y, at.Z);
+            progress.fillAmount = played;
+            // The kart drives the track from right to left over the video, its wheels (a fifth up its picture) just over the track's middle.
+            float x = (VideoWidth - 100 - (VideoWidth - 200) * played) / VideoHeight;
+            kart.anchoredPosition = new Vector2(x * VideoHeight, (AdArt.TrackCentre(x) + 0.02f) * VideoHeight + kart.sizeDelta.Y * 0.3f);
             int seconds = (int)Math.Ceiling(Math.Max(0, left));
             if (seconds == shownSeconds) return;
             shownSeconds = seconds;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
+using TetherGlide.Game.Motion;
 using TetherGlide.Game.Screens;
 using TetherGlide.Game.Shop;
 using static TetherGlide.Platform.Overlay.UiKit;
@@ -22,16 +23,30 @@ public static class IncentiveCanvas
     /// <summary>The gift panels keep the bottom free for the banner.</summary>
     private const float BOTTOM_MARGIN = 160;
 
-    public static readonly AnimationClip BoxIdle = new(UiClips.IDLE, 0);
+    /// <summary>The closed box at rest, its lid on: the pose each entry starts from.</summary>
+    public static readonly AnimationClip BoxIdle = new(UiClips.IDLE, 0, sample: (obj, _) =>
+    {
+        obj.transform.localRotation = Quaternion.Identity;
+        obj.transform.localScale = Vector3.One;
+        var lid = obj.transform.GetChild(0);
+        lid.localPosition = Vector3.Zero;
+        lid.localRotation = Quaternion.Identity;
+    });
 
-    /// <summary>The box shakes harder and swells for the second before it bursts open.</summary>
+    /// <summary>The box shakes harder and swells for most of the second, then its lid pops off and flies up.</summary>
     public static readonly AnimationClip BoxOpen = new(UIFreeGift.OPEN_TRIGGER, 1f, sample: (obj, t) =>
     {
-        float shake = MathF.Sin(t * 40) * 8 * t;
+        float shake = t < LidPops ? MathF.Sin(t * 40) * 8 * t : 0;
         obj.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shake * MathX.Deg2Rad);
-        float s = 1 + 0.15f * t;
+        float s = 1 + 0.15f * MathF.Min(t, LidPops) / LidPops;
         obj.transform.localScale = new Vector3(s, s, 1);
+        float flight = MathF.Max(0, t - LidPops) / (1 - LidPops);
+        var lid = obj.transform.GetChild(0);
+        lid.localPosition = new Vector3(90 * flight, 520 * flight - 260 * flight * flight, 0);
+        lid.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -35 * flight * MathX.Deg2Rad);
     });
+
+    private const float LidPops = 0.75f;
 
     public static void Build()
     {
@@ -107,14 +122,16 @@ public static class IncentiveCanvas
         var panel = Cover("FreeGiftPanel", canvas, Backdrop).gameObject;
         var gift = panel.AddComponent<UIFreeGift>();
         ShadowedLabel("Title", panel, Top, new Vector2(0, -260), new Vector2(1000, 180), "FREE GIFT", 150, Yellow);
+        gift.rays = Rays(panel, Vector2.Zero, 900);
         var holder = Element("GiftBoxHolder", panel, Center, Vector2.Zero, new Vector2(420, 420));
         gift.UIGiftBoxHolder = holder;
         var box = GiftBox(holder, gift.OpenGiftBox);
         gift.UIGiftBox = box;
         gift.UIGiftBoxAnimator = Animate(box, BoxIdle, UIFreeGift.OPEN_TRIGGER, BoxOpen);
         gift.tutorial = Label("Tutorial", panel, Center, new Vector2(0, -360), new Vector2(900, 100), "TAP THE GIFT!", 72, White).gameObject;
-        gift.UIGiftValue = Label("Value", panel, Center, Vector2.Zero, new Vector2(900, 260), "20", 200, Yellow);
+        // The coins fly out from behind the amount.
         gift.coinParticleSystem = Burst(panel);
+        gift.UIGiftValue = Label("Value", panel, Center, Vector2.Zero, new Vector2(900, 260), "20", 200, Yellow);
         gift.backButton = Button("Back", panel, Bottom, new Vector2(0, BOTTOM_MARGIN + 120), new Vector2(400, 150), Slate, "BACK", 72, gift.Back).gameObject;
         panel.SetActive(false);
         return panel;
@@ -133,12 +150,11 @@ public static class IncentiveCanvas
         var car = Element("Car", road, Center, new Vector2(900, 0), new Vector2(560, 260));
         gift.UICar = car;
         gift.carStart = new Vector3(900, 0, 0);
-        Panel("Body", car, Center, new Vector2(0, 10), new Vector2(560, 180), Red, 40).raycastTarget = false;
-        Panel("Cab", car, Center, new Vector2(-190, 130), new Vector2(170, 110), Red, 30).raycastTarget = false;
-        Panel("WheelBack", car, Center, new Vector2(-170, -100), new Vector2(110, 110), Navy, 55).raycastTarget = false;
-        Panel("WheelFront", car, Center, new Vector2(170, -100), new Vector2(110, 110), Navy, 55).raycastTarget = false;
+        var van = Panel("Van", car, Center, Vector2.Zero, new Vector2(560, 260), Color.white);
+        van.sprite = GiftArt.Van;
+        Decor(van);
 
-        var box = Element("GiftBox", car, Center, new Vector2(70, 250), new Vector2(300, 300));
+        var box = Element("GiftBox", car, Center, new Vector2(60, 155), new Vector2(300, 300));
         gift.UIGiftBox = box;
         var holder = Element("GiftBoxHolder", box, Center, Vector2.Zero, new Vector2(300, 300));
         gift.UIGiftBoxHolder = holder;
@@ -158,9 +174,7 @@ public static class IncentiveCanvas
     private static void BuildItemOnSale(SceneObject panel, UICharacterGift gift)
     {
         // A glow behind the item once it is the player's.
-        var glow = Panel("Glow", panel, Center, new Vector2(0, 440), new Vector2(440, 440), Yellow.WithAlpha(0.3f), 220);
-        glow.raycastTarget = false;
-        gift.itemGlow = glow.gameObject;
+        gift.itemGlow = Rays(panel, new Vector2(0, 440), 620);
         var item = Element("Item", panel, Center, new Vector2(0, 440), new Vector2(340, 340));
         gift.item = item.AddComponent<ItemInfo>();
         gift.item.key = HeroOutfit.CHARACTER_KEY;
@@ -178,17 +192,29 @@ public static class IncentiveCanvas
         gift.titleOf = Characters.TitleOf;
     }
 
-    /// <summary>A wrapped box with a ribbon and a bow; a tap on it calls <paramref name="onTap"/>.</summary>
+    /// <summary>A wrapped box with its lid and bow on top (the lid is the box's first child, so the opening can throw it); a tap on it calls <paramref name="onTap"/>.</summary>
     private static SceneObject GiftBox(SceneObject parent, Action onTap)
     {
         float w = UiRect.Of(parent).sizeDelta.X;
-        var box = Button("Box", parent, Center, new Vector2(0, -w * 0.08f), new Vector2(w * 0.8f, w * 0.64f), Orange, "", 0, onTap).gameObject;
-        box.GetComponent<UiImage>()!.rounded = w * 0.05f;
-        Decor(Panel("Lid", box, Top, new Vector2(0, 0), new Vector2(w * 0.9f, w * 0.2f), Red, w * 0.04f));
-        Decor(Panel("Ribbon", box, Center, Vector2.Zero, new Vector2(w * 0.14f, w * 0.64f), Yellow));
-        Decor(Panel("BowLeft", box, Top, new Vector2(-w * 0.12f, w * 0.16f), new Vector2(w * 0.22f, w * 0.16f), Yellow, w * 0.08f));
-        Decor(Panel("BowRight", box, Top, new Vector2(w * 0.12f, w * 0.16f), new Vector2(w * 0.22f, w * 0.16f), Yellow, w * 0.08f));
+        var box = Button("Box", parent, Center, new Vector2(0, -w * 0.12f), new Vector2(w * 0.8f, w * 0.64f), Color.white, "", 0, onTap).gameObject;
+        var image = box.GetComponent<UiImage>()!;
+        image.rounded = 0;
+        image.sprite = GiftArt.Box;
+        var lid = Panel("Lid", box, Top, new Vector2(0, w * 0.12f), new Vector2(w * 0.9f, w * 0.42f), Color.white);
+        lid.sprite = GiftArt.Lid;
+        Decor(lid);
         return box;
+    }
+
+    /// <summary>Rays that turn slowly behind a reveal, hidden until it comes.</summary>
+    private static SceneObject Rays(SceneObject panel, Vector2 position, float size)
+    {
+        var rays = Panel("Rays", panel, Center, position, new Vector2(size, size), Yellow.WithAlpha(0.55f));
+        rays.sprite = GiftArt.Rays;
+        Decor(rays);
+        rays.gameObject.AddComponent<ZRotation>().rotationSpeed = 25f;
+        rays.gameObject.SetActive(false);
+        return rays.gameObject;
     }
 
     private static void Decor(UiImage image) => image.raycastTarget = false;
@@ -197,7 +223,11 @@ public static class IncentiveCanvas
     {
         var burst = Element("Burst", panel, Center, Vector2.Zero, new Vector2(10, 10));
         for (int i = 0; i < 12; i++)
-            Decor(Panel("Coin", burst, Center, Vector2.Zero, new Vector2(70, 70), Yellow, 35));
+        {
+            var coin = Panel("Coin", burst, Center, Vector2.Zero, new Vector2(80, 80), Yellow);
+            coin.sprite = Icons.Coin;
+            Decor(coin);
+        }
         var behaviour = burst.AddComponent<UiBurst>();
         burst.SetActive(false);
         return behaviour;
