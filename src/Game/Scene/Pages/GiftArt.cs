@@ -8,6 +8,13 @@ public static class GiftArt
 {
     private static Sprite? box, lid, van, rays;
 
+    /// <summary>Paints them on a worker, so they are ready when a gift first opens (the panels put them in then: <see cref="LazySprite"/>).</summary>
+    public static void PaintAhead()
+    {
+        if (rays != null) return;
+        _ = Task.Run(() => { _ = Box; _ = Lid; _ = Van; _ = Rays; });
+    }
+
     /// <summary>The box without its lid, 1.25 wide for 1 high.</summary>
     public static Sprite Box => LazyInitializer.EnsureInitialized(ref box, () => Paint("GiftBox", 250, 200, BoxAt));
     /// <summary>The lid and its bow, 2.14 wide for 1 high; the lid's band is the lower half.</summary>

@@ -50,6 +50,7 @@ public static class IncentiveCanvas
 
     public static void Build()
     {
+        GiftArt.PaintAhead();
         var root = new SceneObject("Incentives");
         root.AddComponent<RateService>();
         var actions = root.AddComponent<UIButton>();
@@ -151,7 +152,7 @@ public static class IncentiveCanvas
         gift.UICar = car;
         gift.carStart = new Vector3(900, 0, 0);
         var van = Panel("Van", car, Center, Vector2.Zero, new Vector2(560, 260), Color.white);
-        van.sprite = GiftArt.Van;
+        LazySprite.On(van, () => GiftArt.Van);
         Decor(van);
 
         var box = Element("GiftBox", car, Center, new Vector2(60, 155), new Vector2(300, 300));
@@ -199,9 +200,9 @@ public static class IncentiveCanvas
         var box = Button("Box", parent, Center, new Vector2(0, -w * 0.12f), new Vector2(w * 0.8f, w * 0.64f), Color.white, "", 0, onTap).gameObject;
         var image = box.GetComponent<UiImage>()!;
         image.rounded = 0;
-        image.sprite = GiftArt.Box;
+        LazySprite.On(image, () => GiftArt.Box);
         var lid = Panel("Lid", box, Top, new Vector2(0, w * 0.12f), new Vector2(w * 0.9f, w * 0.42f), Color.white);
-        lid.sprite = GiftArt.Lid;
+        LazySprite.On(lid, () => GiftArt.Lid);
         Decor(lid);
         return box;
     }
@@ -210,7 +211,7 @@ public static class IncentiveCanvas
     private static SceneObject Rays(SceneObject panel, Vector2 position, float size)
     {
         var rays = Panel("Rays", panel, Center, position, new Vector2(size, size), Yellow.WithAlpha(0.55f));
-        rays.sprite = GiftArt.Rays;
+        LazySprite.On(rays, () => GiftArt.Rays);
         Decor(rays);
         rays.gameObject.AddComponent<ZRotation>().rotationSpeed = 25f;
         rays.gameObject.SetActive(false);
