@@ -89,6 +89,55 @@ internal static class Effects
         return root;
     }
 
+    /// <summary>The ring bursts and the fling's whoosh, with a random source of their own (look never moves play).</summary>
+    public static FeedbackEffects BuildFeedback(SceneObject hero)
+    {
+        var root = new SceneObject("FeedbackEffects");
+        var feedback = root.AddComponent<FeedbackEffects>();
+        var random = new RandomSource();
+        var rings = new ParticleSystem[3];
+        for (int i = 0; i < rings.Length; i++)
+        {
+            rings[i] = LookBurst("RingBurst" + i, root, Art.RingCyan, 16, new FloatRange(3f, 6f), new FloatRange(0.25f, 0.45f), new FloatRange(0.12f, 0.25f), random);
+            rings[i].colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        }
+        feedback.ringBursts = rings;
+        var last = LookBurst("LastRingBurst", root, Art.RingLast, 40, new FloatRange(6f, 11f), new FloatRange(0.4f, 0.7f), new FloatRange(0.2f, 0.4f), random);
+        last.endSizeMultiplier = 0.3f;
+        feedback.lastRingBurst = last;
+
+        var trailObject = new SceneObject("FlingTrail", hero);
+        // Behind the hero's back, streaming away from where it flies.
+        trailObject.transform.localPosition = new Vector3(0f, 0.8f, -0.4f);
+        trailObject.transform.localRotation = MathX.Euler(0f, 180f, 0f);
+        var trail = trailObject.AddComponent<ParticleSystem>();
+        trail.random = random;
+        trail.playOnAwake = false;
+        trail.maxParticles = 48;
+        trail.looping = true;
+        trail.duration = 1f;
+        trail.emissionRate = 90f;
+        trail.startLifetime = new FloatRange(0.25f, 0.4f);
+        trail.startSpeed = new FloatRange(3f, 6f);
+        trail.startSize = new FloatRange(0.06f, 0.14f);
+        trail.startColor = Color.Hex(0xE8FCFF).WithAlpha(0.85f);
+        trail.colorOverLifetimeEnd = new Color(0.6f, 0.95f, 1f, 0f);
+        trail.endSizeMultiplier = 0.2f;
+        trail.shape = ParticleShape.Cone;
+        trail.shapeRadius = 0.35f;
+        trail.coneAngle = 14f;
+        feedback.flingTrail = trail;
+        return feedback;
+    }
+
+    private static ParticleSystem LookBurst(string name, SceneObject parent, Color color, int count, FloatRange speed, FloatRange life, FloatRange size, RandomSource random)
+    {
+        var ps = Burst(name, parent, color, count, speed, life, size);
+        ps.random = random;
+        ps.playOnAwake = false;
+        return ps;
+    }
+
     /// <summary>The knock-out flash on the hero; its animation switches it off.</summary>
     public static SceneObject BuildDeadEffect(SceneObject hero)
     {
