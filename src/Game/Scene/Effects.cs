@@ -20,11 +20,15 @@ internal static class Effects
     public static readonly Prefab[] PopUps =
     [
         // Beside the hero's lane, high under the level bar: a pop-up never covers the hero or the rings.
-        PopUp("CoinPopUp", Art.Gold, new Vector2(-300f, 0f)),
-        PopUp("RingPopUp", Color.Hex(0x7FF6FF), new Vector2(300f, 0f)),
+        PopUp("CoinPopUp", 0, Art.Gold, new Vector2(-300f, 0f)),
+        PopUp("RingPopUp", 1, Color.Hex(0x7FF6FF), new Vector2(300f, 0f)),
     ];
 
-    private static Prefab PopUp(string name, Color color, Vector2 offset) => new(name, () =>
+    /// <summary>How far one younger pop-up of the same lane pushes an older one up: a line of the 96 px type.</summary>
+    private const float PopUpStep = 100f;
+    private const float PopUpRise = 90f;
+
+    private static Prefab PopUp(string name, int kind, Color color, Vector2 offset) => new(name, () =>
     {
         var root = new SceneObject(name);
         var rect = root.AddComponent<UiRect>();
@@ -39,13 +43,21 @@ internal static class Effects
         text.outlineColor = Art.PopUpOutline;
         var view = root.AddComponent<PopUpPointView>();
         view.text = text;
+        view.kind = kind;
         var anim = root.AddComponent<Animator>();
-        // Rises over 0.8 s, solid until its last fifth, then hands itself back to its pool.
+        // Rises over 0.8 s, solid until its last fifth, then hands itself back to its pool. Each younger one of
+        // its lane pushes it a line up, smaller and fainter, so the newest always reads in front at the start;
+        // the second push fades it out, below the level bar and away from the rings under the hero.
         var clip = new AnimationClip("Rise", 0.8f, false, (_, t) =>
         {
-            rect.anchoredPosition = offset + new Vector2(0f, 120f * t);
-            text.color = color.WithAlpha(t < 0.8f ? 1f : (1f - t) / 0.2f);
+            view.life = t;
+            float lift = view.Lift();
+            rect.anchoredPosition = offset + new Vector2(0f, PopUpRise * t + PopUpStep * lift);
+            float alpha = (t < 0.8f ? 1f : (1f - t) / 0.2f) * MathX.Clamp01((2f - lift) * 2f);
+            text.color = color.WithAlpha(alpha);
+            text.outlineColor = Art.PopUpOutline.WithAlpha(alpha);
             float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - (t - 0.15f) * 0.3f;
+            pop *= 1f - 0.12f * MathF.Min(lift, 2f);
             root.transform.localScale = new Vector3(pop, pop, 1f);
         }).AddEvent(0.8f, DeactivatePopUp);
         anim.AddState("Rise", clip);
