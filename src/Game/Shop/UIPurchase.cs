@@ -44,6 +44,8 @@ public sealed class UIPurchase : Behaviour, IPageHide
     public ScrollSnapLayoutGroup[] partStrips = [];
     /// <summary>The buy / wear button's label and its price tag.</summary>
     public UiText? buyLabel;
+    /// <summary>The coin beside a price on the buy button.</summary>
+    public SceneObject? buyCoin;
     /// <summary>Builds the figure shown on the page; it is destroyed with the page.</summary>
     public Prefab? previewPrefab;
     private SceneObject? preview;
@@ -296,8 +298,10 @@ public sealed class UIPurchase : Behaviour, IPageHide
         if (buyLabel == null || meshes.Length == 0) return;
         int index = Index(cat);
         string id = meshes[index].name;
-        if (StoreManager.IsPurchased(id)) buyLabel.text = !HeroOutfit.IsCharacterWorn && Settings.GetInt(Key(cat)) == index ? "WORN" : "WEAR";
+        bool owned = StoreManager.IsPurchased(id);
+        if (owned) buyLabel.text = !HeroOutfit.IsCharacterWorn && Settings.GetInt(Key(cat)) == index ? "WORN" : "WEAR";
         else buyLabel.text = "BUY " + NumberText.Of(StoreManager.instance?.CoinItem(id)?.price ?? 0);
+        buyCoin?.SetActive(!owned);
     }
 }
 
