@@ -91,7 +91,8 @@ internal static class Effects
         Color[] colours = [Art.RingCyan, Art.RingLast, Art.Gold];
         for (int i = 0; i < 3; i++)
         {
-            var ps = Burst("Confetti" + i, root, colours[i], 24, new FloatRange(6f, 12f), new FloatRange(0.8f, 1.4f), new FloatRange(0.2f, 0.4f));
+            // Small flecks: this close to the camera larger ones read as blurred blobs, above all when a pause holds them.
+            var ps = Burst("Confetti" + i, root, colours[i], 24, new FloatRange(6f, 12f), new FloatRange(0.8f, 1.4f), new FloatRange(0.1f, 0.2f));
             ps.gravityModifier = 0.6f;
             ps.playOnAwake = false;
             systems[i] = ps;
