@@ -33,6 +33,23 @@ public sealed class FeedbackTests
         Assert.Equal(still.score, shown.score);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheKnockOutsShakeAndKick_MoveTheViewOnlyWithoutReducedMotion_AndItComesBackToRest(bool reducedMotion)
+    {
+        using var host = new GameplayHost();
+        host.Step(2);
+        Settings.SetInt(ReducedMotion.KEY, reducedMotion ? 1 : 0);
+        var view = Camera.main!.transform;
+        var (position, rotation) = (view.localPosition, view.localRotation);
+        GameplayHost.Controllers.cameraController.DoShake();
+        host.Step(6);
+        Assert.Equal(!reducedMotion, view.localPosition != position || view.localRotation != rotation);
+        host.Step(40);
+        Assert.Equal((position, rotation), (view.localPosition, view.localRotation));
+    }
+
     private static SceneObject ShowPopUp(int template, string text)
     {
         var pool = Player.coinEffectTextPool;
