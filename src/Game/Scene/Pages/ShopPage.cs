@@ -105,7 +105,7 @@ public static class ShopPage
     private static void BuildLockBadge(SceneObject page, UIPurchase shop)
     {
         // Beside the figure's head, chest and knees, as it stands in front of the camera.
-        shop.headLockPosition = Element("HeadLock", page, Center, new Vector2(230, 430), Vector2.One).transform;
+        shop.headLockPosition = Element("HeadLock", page, Center, new Vector2(195, 420), Vector2.One).transform;
         shop.bodyLockPosition = Element("BodyLock", page, Center, new Vector2(250, 200), Vector2.One).transform;
         shop.legLockPosition = Element("LegLock", page, Center, new Vector2(230, -40), Vector2.One).transform;
         var badge = Panel("Locker", page, Center, new Vector2(250, 200), new Vector2(130, 130), Yellow, 65);
