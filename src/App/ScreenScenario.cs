@@ -67,6 +67,8 @@ internal sealed class ScreenScenario : Behaviour
         new("swing", s => s.Playing(0, () => Player.isSwinging && s.catches >= 2 && s.SinceCatch() > 0.35f)),
         new("boss", s => s.Playing(BossLevel, MissileMidway)),
         new("explosion", s => s.Exploding()),
+        // Just after the finish is entered: the camera runs on towards the gate while the result comes up.
+        new("finish", s => s.Playing(0, NearTheFinishGate, evenAfterTheRun: true)),
         new("banner", () => Until(Awaiting(() => AdService.ReservedHeight() > 0, AdsFail, NoAds))),
         new("gameover-offers", GameOverOffers),
         // The same page with fewer offers: the coin video alone, the video and the unlock (the gift claimed),
@@ -183,14 +185,17 @@ internal sealed class ScreenScenario : Behaviour
         wasSwinging = player.isSwinging;
     }
 
-    /// <summary>Plays level index <paramref name="level"/> with the expert until <paramref name="moment"/>, then holds the game still there.</summary>
-    private IEnumerator Playing(int level, Func<bool> moment)
+    /// <summary>
+    /// Plays level index <paramref name="level"/> with the expert until <paramref name="moment"/> (during the run,
+    /// or also once it ended with <paramref name="evenAfterTheRun"/>), then holds the game still there.
+    /// </summary>
+    private IEnumerator Playing(int level, Func<bool> moment, bool evenAfterTheRun = false)
     {
         Settings.SetInt(LevelController.LEVEL_KEY, level);
         catches = 0;
         wasSwinging = false;
         pilot = new Autopilot(Runtime.Current!);
-        yield return new WaitUntil(() => GlobalData.isInGamePlay && moment());
+        yield return new WaitUntil(() => (evenAfterTheRun || GlobalData.isInGamePlay) && moment());
         GameTime.Hold(Table);
     }
 
@@ -207,6 +212,27 @@ internal sealed class ScreenScenario : Behaviour
     }
 
     private static readonly WaitSeconds explosionAge = new(0.12f);
+
+    /// <summary>How far ahead of the camera the finish gate is in the finish scenario: its posts passed the screen's corners there.</summary>
+    private const float GateAhead = 11f;
+
+    /// <summary>The level's finish gate is placed and the camera has come within <see cref="GateAhead"/> of it.</summary>
+    private static bool NearTheFinishGate()
+    {
+        var last = Controller.self!.platformController.lastTarget;
+        var group = last?.GetComponentInParent<TargetsView>();
+        var camera = Camera.main;
+        if (group == null || camera == null) return false;
+        foreach (var slot in group.targets)
+        {
+            var item = slot?.targetItem;
+            var view = item?.GetComponent<TargetItemView>();
+            if (view == null || view.type != TargetType.FINISH) continue;
+            float ahead = item!.transform.position.Z - camera.transform.position.Z;
+            return ahead < GateAhead && ahead > 0f;
+        }
+        return false;
+    }
 
     /// <summary>A missile the boss fired at a catch, two thirds of the way to the hero.</summary>
     private static bool MissileMidway()

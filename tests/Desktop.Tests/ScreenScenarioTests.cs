@@ -3,6 +3,7 @@ using TetherGlide.Engine;
 using TetherGlide.Game.Ads;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Incentives;
+using TetherGlide.Game.Motion;
 using TetherGlide.Game.Gameplay;
 using TetherGlide.Game.Scene.Pages;
 using TetherGlide.Game.Promo;
@@ -46,6 +47,7 @@ public sealed class ScreenScenarioTests : IDisposable
         { "swing", HudPage.NAME, "", "" },
         { "boss", HudPage.NAME, "", "" },
         { "explosion", HudPage.NAME, "", "" },
+        { "finish", GameOverPage.NAME, "", "" },
         { "menu-thumbnail", MenuPage.NAME, "", "" },
         { "menu-thumbnail-animated", MenuPage.NAME, "", "" },
         { "sign-in", MenuPage.NAME, "", LocalGamesService.SIGN_IN_SHEET },
@@ -99,8 +101,15 @@ public sealed class ScreenScenarioTests : IDisposable
         if (scenario == "swing") Assert.True(player.isSwinging);
         if (scenario == "boss")
             Assert.True(Controller.self.bossController.missileObj?.activeSelf == true && UIGamePlay.warning?.activeSelf == true);
-        if (scenario is "fall" or "swing" or "boss" or "explosion") Assert.True(GameTime.isHeld);
+        if (scenario is "fall" or "swing" or "boss" or "explosion" or "finish") Assert.True(GameTime.isHeld);
         if (scenario == "explosion") Assert.True(player.playerDestroyParticle.activeSelf);
+        // Held with the camera close before the gate it finished through, whose posts are no longer drawn.
+        if (scenario == "finish")
+        {
+            Assert.True(levels.isSuccess);
+            var group = Controller.self.platformController.lastTarget!.GetComponentInParent<TargetsView>()!;
+            Assert.False(Assert.Single(group.gameObject.GetComponentsInChildren<HideWhenNear>()).renderers[0].enabled);
+        }
         if (scenario is "completed" or "failed") Assert.Equal(scenario == "completed", levels.isSuccess);
         if (scenario == "settings") Assert.False(UIMenu.Instance!.menuButtons.activeSelf);
         if (scenario == "failed") Assert.False(UIGameOver.Instance!.revivePanel!.gameObject.activeSelf);

@@ -65,7 +65,12 @@ public sealed class ShopTests : IDisposable
         Assert.True(shop.locker.gameObject.activeSelf);
         Assert.Equal("BUY 100", UiHarness.Text(Page, "BottomBar/PartControls/Buy/Label"));
         Assert.Equal(0, Settings.GetInt(UIPurchase.bodyKey));
+        var coin = Control("BottomBar/PartControls/Buy/Icon");
+        var priceTag = Control("BottomBar/PartControls/BodyStrip/PutItemsUnderThisObject/Part1/Price");
+        Assert.True(coin.activeSelf && priceTag.activeSelf);
         Press("BottomBar/PartControls/Buy");
+        host.Step();
+        Assert.False(coin.activeSelf || priceTag.activeSelf);
         Assert.Equal(0, StoreManager.GetBalance(Coins));
         Assert.True(StoreManager.IsPurchased(BodyId(1)));
         Assert.Equal(1, Settings.GetInt(UIPurchase.bodyKey));
@@ -77,6 +82,42 @@ public sealed class ShopTests : IDisposable
         host.Step(5);
         host.Play();
         Assert.Same(GameplayHost.Player.bodyMeshes[1], GameplayHost.Player.playerView.bodyMeshRenderer.mesh);
+    }
+
+    [Theory]
+    [InlineData("BodyStrip", ItemCategory.SHIRT)]
+    [InlineData("LegsStrip", ItemCategory.PANT)]
+    [InlineData("HeadStrip", ItemCategory.FACE)]
+    public void EachTileOfAPartStrip_ShowsThatPartsOwnPicture_AndItsPriceInCoinsWhileLocked(string strip, ItemCategory category)
+    {
+        var shop = OpenShop();
+        shop.OnCategoryChange(category);
+        host.Step(2);
+        var tiles = Control("BottomBar/PartControls/" + strip).GetComponentsInChildren<PartTile>(includeInactive: true);
+        var parts = category switch
+        {
+            ItemCategory.PANT => GameplayHost.Player.legMeshes,
+            ItemCategory.FACE => GameplayHost.Player.headMeshes,
+            _ => GameplayHost.Player.bodyMeshes,
+        };
+        Assert.Equal(parts.Select(m => m.name), tiles.Select(t => t.id));
+        var pictures = tiles.Select(t => t.gameObject.Find("Picture")!.GetComponent<UiImage>()!.sprite).ToList();
+        Assert.All(pictures, Assert.NotNull);
+        Assert.Equal(tiles.Count, pictures.Distinct().Count());
+        foreach (var tile in tiles)
+        {
+            bool owned = StoreManager.IsPurchased(tile.id);
+            Assert.Equal(!owned, tile.priceTag.activeSelf);
+            if (!owned) Assert.Equal(NumberText.Of(StoreManager.instance!.CoinItem(tile.id)!.price), tile.priceText.text);
+        }
+    }
+
+    [Fact]
+    public void TheCategoryWheelShowsEachCategoryOnce()
+    {
+        OpenShop();
+        var icons = Control("PartsView/CategoryWheel").GetComponentsInChildren<CircleTestItem>().Select(i => i.iconImg!.sprite!.name).ToList();
+        Assert.Equal(["purchase_face", "purchase_legs", "purchase_shirt"], icons.Order());
     }
 
     public static TheoryData<string, int, int?> ShortOfCoins => new()

@@ -200,7 +200,7 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal((54, 96), (image.width, image.height));
         Assert.Equal(Messages.game_hash_tag + "\n" + Messages.share_message + "\n", File.ReadAllText(Path.ChangeExtension(png, ".txt")));
         Assert.Equal(LocalShareSheet.SHEET, Sheet);
-        Assert.Equal(png, UiHarness.Text(Survivor, $"PlatformOverlay/{Sheet}/Card/Path"));
+        Assert.Equal(Path.GetFileName(png), UiHarness.Text(Survivor, $"PlatformOverlay/{Sheet}/Card/File"));
         TapSheet("Card/OpenFolder");
         Assert.Equal([Path.Combine(h.dataFolder, LocalShareSheet.FOLDER)], ((LocalShareSheet)h.services.shareSheet).opener.opened);
         Assert.Contains("share_button_clicked", h.Events());

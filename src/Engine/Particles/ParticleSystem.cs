@@ -45,6 +45,8 @@ public sealed class ParticleSystem : Behaviour
     public float shapeRadius = 1f;
     /// <summary>Half-angle of the cone in degrees.</summary>
     public float coneAngle = 25f;
+    /// <summary>The source the particles draw from; unset, the engine's. A look-only effect gets one of its own, so showing it never moves the game's draws.</summary>
+    public RandomSource? random;
 
     public Particle[] particles => particleArray;
     public int particleCount { get; private set; }
@@ -211,7 +213,7 @@ public sealed class ParticleSystem : Behaviour
 
     private Particle NewParticle(Vector3 origin, Quaternion rotation)
     {
-        var random = gameObject.engine.random;
+        var random = this.random ?? gameObject.engine.random;
         Vector3 offset, direction;
         switch (shape)
         {

@@ -80,13 +80,13 @@ public static class Catalogue
 
     public static readonly IReadOnlyList<ScoreAchievement> Achievements =
     [
-        new(5, "achievement_score_5", "FIRST SPARK", "Reach exactly 5 points"),
-        new(50, "achievement_score_50", "HALF A HUNDRED", "Reach exactly 50 points"),
-        new(75, "achievement_score_75", "THREE QUARTERS", "Reach exactly 75 points"),
-        new(100, "achievement_score_100", "CENTURY", "Reach exactly 100 points"),
-        new(200, "achievement_score_200", "DOUBLE CENTURY", "Reach exactly 200 points"),
-        new(500, "achievement_score_500", "HIGH FLYER", "Reach exactly 500 points"),
-        new(1000, "achievement_score_1000", "THOUSAND CLUB", "Reach exactly 1000 points"),
+        new(5, "achievement_score_5", "FIRST SPARK", "Finish on exactly 5 points"),
+        new(50, "achievement_score_50", "HALF A HUNDRED", "Finish on exactly 50 points"),
+        new(75, "achievement_score_75", "THREE QUARTERS", "Finish on exactly 75 points"),
+        new(100, "achievement_score_100", "CENTURY", "Finish on exactly 100 points"),
+        new(200, "achievement_score_200", "DOUBLE CENTURY", "Finish on exactly 200 points"),
+        new(500, "achievement_score_500", "HIGH FLYER", "Finish on exactly 500 points"),
+        new(1000, "achievement_score_1000", "THOUSAND CLUB", "Finish on exactly 1000 points"),
     ];
 
     /// <summary>The games-service project as its console holds it.</summary>

@@ -1,3 +1,4 @@
+using TetherGlide.Game.Motion;
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
@@ -51,7 +52,7 @@ public sealed class CameraController : Behaviour
         // Euler angles read back as 0..360: a tilt above the horizon (negative) must not be eased the long way round.
         if (tilt.X > 180f) tilt.X -= 360f;
         // Reduced motion halves the tilt's and the widening's swings about their resting values.
-        bool reduced = PlayerSettings.Current.reducedMotion;
+        bool reduced = ReducedMotion.On;
         float tiltGoal = reduced ? MathX.Lerp(normalRootRotation, xRootRotation, 0.5f) : xRootRotation;
         float fovGoal = reduced ? MathX.Lerp(nonSwingFov, fieldOfView, 0.5f) : fieldOfView;
         root.localEulerAngles = MathX.Lerp(tilt, new Vector3(tiltGoal, 0f, 0f), t);

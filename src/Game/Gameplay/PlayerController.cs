@@ -49,6 +49,8 @@ public sealed class PlayerController : Behaviour
     public Transform coinEffectTextRoot = null!;
     public SceneObject finishParticleEffects = null!;
     public SceneObject deadEffect = null!;
+    /// <summary>Look only: ring bursts and the fling's whoosh.</summary>
+    public FeedbackEffects? feedback;
     public SceneObject playerDestroyParticle = null!;
     public Mesh[] headMeshes = [];
     public Mesh[] bodyMeshes = [];

@@ -1,3 +1,4 @@
+using TetherGlide.Game.Motion;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 
@@ -20,6 +21,6 @@ public sealed class ReducedMotionQuiet : Behaviour
 
     protected override void OnEnable()
     {
-        if (system != null) system.startColor = PlayerSettings.Current.reducedMotion ? authored.WithAlpha(0f) : authored;
+        if (system != null) system.startColor = ReducedMotion.On ? authored.WithAlpha(0f) : authored;
     }
 }

@@ -96,6 +96,7 @@ public sealed class TargetItemView : Behaviour
         popUp.GetComponent<PopUpPointView>()!.text.SetNumber(hero.bonusCount, PointsPrefix);
         ScoreManager.IncreaseScore(hero.bonusCount);
         popUp.SetActive(true);
+        c.playerController.feedback?.RingTaken(transform.position, lastOne);
         OnCollisionEntered();
 
         var sound = SoundManager.Instance;
@@ -117,6 +118,7 @@ public sealed class TargetItemView : Behaviour
         c.levelController.currentLevelProgression += 1;
         ShowFinishEffect(hero);
         c.playerController.EndSwing(false);
+        c.playerController.feedback?.Fling();
     }
 
     /// <summary>The finish completes the level; it neither hides nor releases the hero.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using TetherGlide.Engine;
 using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
+using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Scene;
 
@@ -12,6 +13,10 @@ internal static class CameraRig
     /// <summary>The camera sits behind and a little above the hero, looking slightly down at it.</summary>
     private static readonly Vector3 CameraOffset = new(0f, 2.2f, -8f);
     private const float CameraPitch = 8f;
+    private static readonly Quaternion RestRotation = MathX.Euler(CameraPitch, 0f, 0f);
+    /// <summary>The knock-out's kick: its share of the shake's time, and its peak.</summary>
+    private const float KickSeconds = 0.3f;
+    private const float KickDegrees = 3.5f;
 
     public readonly record struct Parts(Transform follow, Transform pivot, Camera camera, Animator shake);
 
@@ -22,20 +27,28 @@ internal static class CameraRig
         var pivot = new SceneObject("Root", follow);
         var cameraObject = new SceneObject("Main Camera", pivot) { tag = Camera.MainCameraTag };
         cameraObject.transform.localPosition = CameraOffset;
-        cameraObject.transform.localRotation = MathX.Euler(CameraPitch, 0f, 0f);
+        cameraObject.transform.localRotation = RestRotation;
         var camera = cameraObject.AddComponent<Camera>();
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 900f;
         var shake = cameraObject.AddComponent<Animator>();
         // The shake plays in real time: it comes with slow motion and must still read as a jolt.
         shake.unscaledTime = true;
-        var rest = shake.AddState("Rest", new AnimationClip("Rest", 0f, false, (obj, _) => obj.transform.localPosition = CameraOffset));
+        var rest = shake.AddState("Rest", new AnimationClip("Rest", 0f, false, (obj, _) =>
+        {
+            obj.transform.localPosition = CameraOffset;
+            obj.transform.localRotation = RestRotation;
+        }));
         var jolt = shake.AddState(SHAKE_STATE, new AnimationClip(SHAKE_STATE, 0.45f, false, (obj, t) =>
         {
-            // Reduced motion keeps the jolt's moment (the state and its timing) and drops its movement.
-            float fade = PlayerSettings.Current.reducedMotion ? 0f : 1f - t;
+            // Reduced motion keeps the jolt's moment (the state and its timing) and drops its movement, kick included.
+            bool still = ReducedMotion.On;
+            float fade = still ? 0f : 1f - t;
             float a = t * 60f;
             obj.transform.localPosition = CameraOffset + new Vector3(MathF.Sin(a) * 0.6f, MathF.Cos(a * 1.3f) * 0.45f, 0f) * fade;
+            // The kick: the view snaps a few degrees down at the hit and settles within the first third.
+            float kick = !still && t < KickSeconds ? MathF.Sin(t / KickSeconds * MathF.PI) * KickDegrees : 0f;
+            obj.transform.localRotation = MathX.Euler(CameraPitch + kick, 0f, 0f);
         }));
         shake.AddAnyStateTransition(jolt).WhenTrigger(CameraController.SHAKE);
         jolt.To(rest).AtExitTime(1f);

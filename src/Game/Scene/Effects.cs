@@ -21,11 +21,15 @@ internal static class Effects
     public static readonly Prefab[] PopUps =
     [
         // Beside the hero's lane, high under the level bar: a pop-up never covers the hero or the rings.
-        PopUp("CoinPopUp", Art.Gold, new Vector2(-300f, 0f)),
-        PopUp("RingPopUp", Color.Hex(0x7FF6FF), new Vector2(300f, 0f)),
+        PopUp("CoinPopUp", 0, Art.Gold, new Vector2(-300f, 0f)),
+        PopUp("RingPopUp", 1, Color.Hex(0x7FF6FF), new Vector2(300f, 0f)),
     ];
 
-    private static Prefab PopUp(string name, Color color, Vector2 offset) => new(name, () =>
+    /// <summary>How far one younger pop-up of the same lane pushes an older one up: a line of the 96 px type.</summary>
+    private const float PopUpStep = 100f;
+    private const float PopUpRise = 90f;
+
+    private static Prefab PopUp(string name, int kind, Color color, Vector2 offset) => new(name, () =>
     {
         var root = new SceneObject(name);
         var rect = root.AddComponent<UiRect>();
@@ -40,13 +44,21 @@ internal static class Effects
         text.outlineColor = Art.PopUpOutline;
         var view = root.AddComponent<PopUpPointView>();
         view.text = text;
+        view.kind = kind;
         var anim = root.AddComponent<Animator>();
-        // Rises over 0.8 s, solid until its last fifth, then hands itself back to its pool.
+        // Rises over 0.8 s, solid until its last fifth, then hands itself back to its pool. Each younger one of
+        // its lane pushes it a line up, smaller and fainter, so the newest always reads in front at the start;
+        // the second push fades it out, below the level bar and away from the rings under the hero.
         var clip = new AnimationClip("Rise", 0.8f, false, (_, t) =>
         {
-            rect.anchoredPosition = offset + new Vector2(0f, 120f * t);
-            text.color = color.WithAlpha(t < 0.8f ? 1f : (1f - t) / 0.2f);
+            view.life = t;
+            float lift = view.Lift();
+            rect.anchoredPosition = offset + new Vector2(0f, PopUpRise * t + PopUpStep * lift);
+            float alpha = (t < 0.8f ? 1f : (1f - t) / 0.2f) * MathX.Clamp01((2f - lift) * 2f);
+            text.color = color.WithAlpha(alpha);
+            text.outlineColor = Art.PopUpOutline.WithAlpha(alpha);
             float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - (t - 0.15f) * 0.3f;
+            pop *= 1f - 0.12f * MathF.Min(lift, 2f);
             root.transform.localScale = new Vector3(pop, pop, 1f);
         }).AddEvent(0.8f, DeactivatePopUp);
         anim.AddState("Rise", clip);
@@ -80,7 +92,8 @@ internal static class Effects
         Color[] colours = [Art.RingCyan, Art.RingLast, Art.Gold];
         for (int i = 0; i < 3; i++)
         {
-            var ps = Burst("Confetti" + i, root, colours[i], 24, new FloatRange(6f, 12f), new FloatRange(0.8f, 1.4f), new FloatRange(0.2f, 0.4f));
+            // Small flecks: this close to the camera larger ones read as blurred blobs, above all when a pause holds them.
+            var ps = Burst("Confetti" + i, root, colours[i], 24, new FloatRange(6f, 12f), new FloatRange(0.8f, 1.4f), new FloatRange(0.1f, 0.2f));
             ps.gravityModifier = 0.6f;
             ps.playOnAwake = false;
             systems[i] = ps;
@@ -88,6 +101,55 @@ internal static class Effects
         root.AddComponent<ParticleEffects>().ps = systems;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The ring bursts and the fling's whoosh, with a random source of their own (look never moves play).</summary>
+    public static FeedbackEffects BuildFeedback(SceneObject hero)
+    {
+        var root = new SceneObject("FeedbackEffects");
+        var feedback = root.AddComponent<FeedbackEffects>();
+        var random = new RandomSource();
+        var rings = new ParticleSystem[3];
+        for (int i = 0; i < rings.Length; i++)
+        {
+            rings[i] = LookBurst("RingBurst" + i, root, Art.RingCyan, 16, new FloatRange(3f, 6f), new FloatRange(0.25f, 0.45f), new FloatRange(0.12f, 0.25f), random);
+            rings[i].colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        }
+        feedback.ringBursts = rings;
+        var last = LookBurst("LastRingBurst", root, Art.RingLast, 40, new FloatRange(6f, 11f), new FloatRange(0.4f, 0.7f), new FloatRange(0.2f, 0.4f), random);
+        last.endSizeMultiplier = 0.3f;
+        feedback.lastRingBurst = last;
+
+        var trailObject = new SceneObject("FlingTrail", hero);
+        // Behind the hero's back, streaming away from where it flies.
+        trailObject.transform.localPosition = new Vector3(0f, 0.8f, -0.4f);
+        trailObject.transform.localRotation = MathX.Euler(0f, 180f, 0f);
+        var trail = trailObject.AddComponent<ParticleSystem>();
+        trail.random = random;
+        trail.playOnAwake = false;
+        trail.maxParticles = 48;
+        trail.looping = true;
+        trail.duration = 1f;
+        trail.emissionRate = 90f;
+        trail.startLifetime = new FloatRange(0.25f, 0.4f);
+        trail.startSpeed = new FloatRange(3f, 6f);
+        trail.startSize = new FloatRange(0.06f, 0.14f);
+        trail.startColor = Color.Hex(0xE8FCFF).WithAlpha(0.85f);
+        trail.colorOverLifetimeEnd = new Color(0.6f, 0.95f, 1f, 0f);
+        trail.endSizeMultiplier = 0.2f;
+        trail.shape = ParticleShape.Cone;
+        trail.shapeRadius = 0.35f;
+        trail.coneAngle = 14f;
+        feedback.flingTrail = trail;
+        return feedback;
+    }
+
+    private static ParticleSystem LookBurst(string name, SceneObject parent, Color color, int count, FloatRange speed, FloatRange life, FloatRange size, RandomSource random)
+    {
+        var ps = Burst(name, parent, color, count, speed, life, size);
+        ps.random = random;
+        ps.playOnAwake = false;
+        return ps;
     }
 
     /// <summary>The knock-out flash on the hero; its animation switches it off.</summary>

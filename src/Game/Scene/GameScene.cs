@@ -52,6 +52,7 @@ public static class GameScene
         var deadEffect = Effects.BuildDeadEffect(hero.gameObject);
         var explosion = Effects.BuildExplosion();
         var speedLines = Effects.BuildSpeedLines(rig.camera.transform);
+        var feedback = Effects.BuildFeedback(hero.gameObject);
 
         var pools = new SceneObject("Pools");
         // Enough copies that a run never builds one: six of each street block, as the six alive are drawn at
@@ -95,6 +96,7 @@ public static class GameScene
         player.finishParticleEffects = finishEffects;
         player.deadEffect = deadEffect;
         player.playerDestroyParticle = explosion;
+        player.feedback = feedback;
         player.headMeshes = Hero.HeadMeshes;
         player.bodyMeshes = Hero.BodyMeshes;
         player.legMeshes = Hero.LegMeshes;

@@ -103,6 +103,10 @@ internal static class Targets
                 br.mesh = MeshKit.Block(new Vector3(FinishWidth, 2.2f, 0.3f), 2.2f);
                 br.sharedMaterial = Art.CheckerMaterial;
                 banner.transform.localPosition = new Vector3(0f, FinishHeight * 0.5f + 0.6f, 0f);
+                // The finish is entered with the camera about 14 short of the gate; from 12 on its posts would
+                // sweep past the screen's corners while the result comes up.
+                var hide = meshObject.AddComponent<HideWhenNear>();
+                hide.renderers = [renderer, br];
                 // The gate spans the street's flying width, so the finish cannot be steered past; its trigger
                 // reaches on to the last ring, so a hook caught late (the hero already past the gate) still
                 // finishes the level instead of releasing into a level that no longer has an end.

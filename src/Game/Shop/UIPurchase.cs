@@ -296,7 +296,8 @@ public sealed class UIPurchase : Behaviour, IPageHide
         if (buyLabel == null || meshes.Length == 0) return;
         int index = Index(cat);
         string id = meshes[index].name;
-        if (StoreManager.IsPurchased(id)) buyLabel.text = !HeroOutfit.IsCharacterWorn && Settings.GetInt(Key(cat)) == index ? "WORN" : "WEAR";
+        bool owned = StoreManager.IsPurchased(id);
+        if (owned) buyLabel.text = !HeroOutfit.IsCharacterWorn && Settings.GetInt(Key(cat)) == index ? "WORN" : "WEAR";
         else buyLabel.text = "BUY " + NumberText.Of(StoreManager.instance?.CoinItem(id)?.price ?? 0);
     }
 }

@@ -188,19 +188,18 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
 
     private void BuildLeaderboard(SceneObject root)
     {
-        var list = Sheet(root, "LEADERBOARD", LEADERBOARD_SHEET);
         var scores = Profile.scores;
+        var list = Sheet(root, "LEADERBOARD", LEADERBOARD_SHEET, Math.Max(1, scores.Count));
         if (scores.Count == 0)
             Row(list, 0, "", "No score posted yet: beat your best to get on the board.", "", look.muted);
         for (int i = 0; i < scores.Count; i++)
             Row(list, i, NumberOf(i + 1), $"{Profile.player}  ·  {scores[i].time.ToString("d MMM yyyy", CultureInfo.InvariantCulture)}",
                 scores[i].score.ToString(CultureInfo.InvariantCulture), i == 0 ? look.accent : look.ink);
-        Fit(list, Math.Max(1, scores.Count));
     }
 
     private void BuildAchievements(SceneObject root)
     {
-        var list = Sheet(root, "ACHIEVEMENTS", ACHIEVEMENTS_SHEET);
+        var list = Sheet(root, "ACHIEVEMENTS", ACHIEVEMENTS_SHEET, achievements.Count);
         for (int i = 0; i < achievements.Count; i++)
         {
             var a = achievements[i];
@@ -208,35 +207,41 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
             Row(list, i, unlocked ? "★" : "☆", $"{a.title}\n{a.description}",
                 unlocked ? when.ToString("d MMM", CultureInfo.InvariantCulture) : "LOCKED", unlocked ? look.confirm : look.muted);
         }
-        Fit(list, achievements.Count);
     }
 
     private const float RowHeight = 170;
 
     private static string NumberOf(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A full-screen sheet with a title, a scrolled list and a close button; returns the list's content.</summary>
-    private SceneObject Sheet(SceneObject root, string title, string sheet)
+    private const float ListMaxHeight = 1300, ListPadding = 20, TitleHeight = 140, ButtonHeight = 150, Gap = 60;
+
+    /// <summary>
+    /// A full-screen sheet with a title, a scrolled list of <paramref name="rows"/> rows and a close button;
+    /// returns the list's content. A short list is only as tall as its rows, and the three are centred on the
+    /// screen together, so one score does not sit alone at the top of an empty panel.
+    /// </summary>
+    private SceneObject Sheet(SceneObject root, string title, string sheet, int rows)
     {
         Cover("Background", root, look.ink);
-        Label("Title", root, Top, new Vector2(0, -170), new Vector2(1000, 140), title, 100, look.highlight);
-        var view = Element("List", root, Center, new Vector2(0, -20), new Vector2(960, 1300));
+        float height = Math.Min(ListMaxHeight, rows * RowHeight + ListPadding);
+        float top = (Canvas.ReferenceHeight - (TitleHeight + Gap + height + Gap + ButtonHeight)) / 2;
+        Label("Title", root, Top, new Vector2(0, -top - TitleHeight / 2), new Vector2(1000, TitleHeight), title, 100, look.highlight);
+        float listTop = top + TitleHeight + Gap;
+        var view = Element("List", root, Top, new Vector2(0, -listTop - height / 2), new Vector2(960, height));
         view.AddComponent<UiImage>().color = look.paper.WithAlpha(0.06f);
         var content = new SceneObject("Content", view);
         var rect = content.AddComponent<UiRect>();
         rect.anchorMin = new Vector2(0, 1);
         rect.anchorMax = new Vector2(1, 1);
         rect.pivot = new Vector2(0.5f, 1);
-        rect.sizeDelta = new Vector2(0, RowHeight);
+        rect.sizeDelta = new Vector2(0, rows * RowHeight);
         var scroll = view.AddComponent<UiScrollRect>();
         scroll.content = rect;
         scroll.horizontal = false;
         scroll.movementType = ScrollMovement.Elastic;
-        Button("Close", root, Bottom, new Vector2(0, 150), new Vector2(500, 150), look.accent, "CLOSE", 72, look.paper, () => overlay.Close(sheet));
+        Button("Close", root, Top, new Vector2(0, -listTop - height - Gap - ButtonHeight / 2), new Vector2(500, ButtonHeight), look.accent, "CLOSE", 72, look.paper, () => overlay.Close(sheet));
         return content;
     }
-
-    private static void Fit(SceneObject content, int rows) => UiRect.Of(content).sizeDelta = new Vector2(0, rows * RowHeight);
 
     private void Row(SceneObject content, int index, string rank, string text, string value, Color accent)
     {

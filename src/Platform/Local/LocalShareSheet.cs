@@ -77,9 +77,10 @@ public sealed class LocalShareSheet(Faults faults, PlatformOverlay overlay, Fold
         var card = RimmedPanel("Card", root, Bottom, new Vector2(0, 520), new Vector2(1000, 980), look.paper, look.rim, 60, 12).gameObject;
         Label("Title", card, Top, new Vector2(0, -90), new Vector2(900, 110), "SHARED!", 90, look.confirm);
         Label("Message", card, Top, new Vector2(0, -230), new Vector2(900, 140), message, 44, look.ink);
-        Label("Where", card, Top, new Vector2(0, -360), new Vector2(900, 70), "Your screenshot and message were saved in:", 38, look.muted);
-        Label("Path", card, Top, new Vector2(0, -470), new Vector2(940, 140), picture, 28, look.ink);
-        Button("OpenFolder", card, Bottom, new Vector2(0, 270), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
+        // The file's name, not its absolute path: the folder is one tap away, and a path wraps into tiny type.
+        Label("Where", card, Top, new Vector2(0, -370), new Vector2(900, 70), $"Saved in the {FOLDER} folder of the game's data as", 38, look.muted);
+        Label("File", card, Top, new Vector2(0, -460), new Vector2(940, 90), Path.GetFileName(picture), 44, look.ink);
+        Button("OpenFolder", card, Bottom, new Vector2(0, 260), new Vector2(640, 140), look.action, "OPEN FOLDER", 64, look.paper, () => opener.Open(folder));
         Button("Done", card, Bottom, new Vector2(0, 100), new Vector2(420, 120), look.accent, "DONE", 60, look.paper, () => overlay.Close(SHEET));
     }
 }

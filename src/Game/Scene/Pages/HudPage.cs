@@ -48,7 +48,8 @@ public static class HudPage
         slide.SetActive(false);
         hud.slideTutorial = slide;
 
-        var tap = Panel("TapTutorial", page, Bottom, new Vector2(0, 600), new Vector2(760, 140), Navy.WithAlpha(0.8f), 70);
+        // Low over the street, where no hook hangs a mine, and apart from a dialog's panel in the middle.
+        var tap = Panel("TapTutorial", page, Bottom, new Vector2(0, 330), new Vector2(760, 140), Navy.WithAlpha(0.8f), 70);
         var tapHint = Label("Hint", tap.gameObject, Center, Vector2.Zero, new Vector2(740, 140), "TAP TO GRAB A HOOK", 66, Yellow);
         Hint(tap.gameObject, [tapHint], "PRESS SPACE TO GRAB A HOOK", "PRESS A TO GRAB A HOOK");
         tap.gameObject.SetActive(false);

@@ -29,19 +29,21 @@ public static class MenuPage
         var actions = page.AddComponent<UIButton>();
         var menu = page.AddComponent<UIMenu>();
 
-        ShadowedLabel("Title", page, Center, new Vector2(0, 640), new Vector2(1000, 220), "TETHER", 190, White);
-        ShadowedLabel("Subtitle", page, Center, new Vector2(0, 460), new Vector2(1000, 220), "GLIDE", 190, Yellow);
-        var pill = Panel("LevelPill", page, Center, new Vector2(0, 250), new Vector2(440, 120), Navy.WithAlpha(0.8f), 60);
-        menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 120), "Level 1", 68, Yellow);
+        // Below the first hook's hanging mine, which showed through the letters one line higher.
+        ShadowedLabel("Title", page, Center, new Vector2(0, 480), new Vector2(1000, 190), "TETHER", 164, White);
+        ShadowedLabel("Subtitle", page, Center, new Vector2(0, 330), new Vector2(1000, 190), "GLIDE", 164, Yellow);
+        var pill = Panel("LevelPill", page, Center, new Vector2(0, 175), new Vector2(440, 116), Navy.WithAlpha(0.8f), 58);
+        menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 116), "Level 1", 68, Yellow);
 
         // The games service and sharing, in a row under the level; the promoted game's thumbnail (its own
         // canvas) fills the right between this row and the play button.
-        Button("Leaderboard", page, Center, new Vector2(-330, 120), new Vector2(300, 120), Blue, "RANKS", 54, actions.Leaderboard);
-        Button("Achievements", page, Center, new Vector2(0, 120), new Vector2(300, 120), Green, "AWARDS", 54, actions.Achievements);
-        Button("Share", page, Center, new Vector2(330, 120), new Vector2(300, 120), Navy, "SHARE", 54, actions.Share);
+        Button("Leaderboard", page, Center, new Vector2(-330, 50), new Vector2(300, 110), Blue, "RANKS", 54, actions.Leaderboard);
+        Button("Achievements", page, Center, new Vector2(0, 50), new Vector2(300, 110), Green, "AWARDS", 54, actions.Achievements);
+        Button("Share", page, Center, new Vector2(330, 50), new Vector2(300, 110), Navy, "SHARE", 54, actions.Share);
 
-        var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -420), new Vector2(700, 240));
-        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(640, 220), Orange, "PLAY", 110, actions.Play).gameObject.AddComponent<PrimaryButton>();
+        // Low, just over the corner buttons: the hero stands on the roof above it, in full view.
+        var playGroup = Element("MenuButtons", page, Center, new Vector2(0, -545), new Vector2(700, 220));
+        Button("Play", playGroup, Center, Vector2.Zero, new Vector2(600, 190), Orange, "PLAY", 104, actions.Play).gameObject.AddComponent<PrimaryButton>();
         menu.menuButtons = playGroup;
 
         // The settings group: one tidy card of equal buttons where the play button was, clear of the row above

@@ -20,8 +20,16 @@ public static class ShopPage
     public const string NAME = "PurchasePage";
     /// <summary>The wheel's five slots, top to bottom; the middle one (at 0) is the chosen category.</summary>
     private const float WHEEL_SLOT = 150;
-    /// <summary>Distance between the part strip's chips, in canvas units.</summary>
+    /// <summary>Distance between the part strip's tiles, in canvas units.</summary>
     private const float STRIP_SPACING = 170;
+    /// <summary>
+    /// The strip's width and its tiles' size: at rest the tiles two places out end just inside it and the
+    /// ones three out lie wholly beyond it, so no tile shows cut at its edge.
+    /// </summary>
+    private const float STRIP_WIDTH = 820;
+    private static readonly Vector2 TILE_SIZE = new(130, 176);
+    private const float STRIP_Y = 140;
+    private const float ARROW_X = 475;
     /// <summary>The character cards: two by two between the tabs and the bottom bar.</summary>
     private static readonly Vector2 CARD_SIZE = new(500, 400);
     /// <summary>From the page's top: below the top bar and the tabs.</summary>
@@ -61,15 +69,15 @@ public static class ShopPage
 
         var bottom = Panel("BottomBar", page, Bottom, new Vector2(0, 330), new Vector2(1080, 660), Navy.WithAlpha(0.85f)).gameObject;
         var partControls = Stretched("PartControls", bottom);
-        var prev = Button("Prev", partControls, Top, new Vector2(-450, -130), new Vector2(140, 140), Blue, "", 0, shop.Prev);
-        Icon(prev.gameObject, Icons.ArrowLeft, 80);
-        var next = Button("Next", partControls, Top, new Vector2(450, -130), new Vector2(140, 140), Blue, "", 0, shop.Next);
-        Icon(next.gameObject, Icons.ArrowRight, 80);
+        var prev = Button("Prev", partControls, Top, new Vector2(-ARROW_X, -STRIP_Y), new Vector2(100, 140), Blue, "", 0, shop.Prev);
+        Icon(prev.gameObject, Icons.ArrowLeft, 70);
+        var next = Button("Next", partControls, Top, new Vector2(ARROW_X, -STRIP_Y), new Vector2(100, 140), Blue, "", 0, shop.Next);
+        Icon(next.gameObject, Icons.ArrowRight, 70);
         shop.partStrips =
         [
-            BuildStrip(partControls, "BodyStrip", Hero.BodyMeshes.Length),
-            BuildStrip(partControls, "LegsStrip", Hero.LegMeshes.Length),
-            BuildStrip(partControls, "HeadStrip", Hero.HeadMeshes.Length),
+            BuildStrip(partControls, "BodyStrip", Hero.BodyMeshes),
+            BuildStrip(partControls, "LegsStrip", Hero.LegMeshes),
+            BuildStrip(partControls, "HeadStrip", Hero.HeadMeshes),
         ];
         var buy = Button("Buy", partControls, Top, new Vector2(0, -330), new Vector2(640, 180), Primary, "", 0, () => shop.Select(true));
         shop.buyLabel = Label("Label", buy.gameObject, Center, Vector2.Zero, new Vector2(620, 180), "WORN", 88, White);
@@ -104,7 +112,7 @@ public static class ShopPage
     private static void BuildLockBadge(SceneObject page, UIPurchase shop)
     {
         // Beside the figure's head, chest and knees, as it stands in front of the camera.
-        shop.headLockPosition = Element("HeadLock", page, Center, new Vector2(230, 430), Vector2.One).transform;
+        shop.headLockPosition = Element("HeadLock", page, Center, new Vector2(195, 420), Vector2.One).transform;
         shop.bodyLockPosition = Element("BodyLock", page, Center, new Vector2(250, 200), Vector2.One).transform;
         shop.legLockPosition = Element("LegLock", page, Center, new Vector2(230, -40), Vector2.One).transform;
         var badge = Panel("Locker", page, Center, new Vector2(250, 200), new Vector2(130, 130), Yellow, 65);
@@ -113,17 +121,20 @@ public static class ShopPage
         shop.locker = badge.transform;
     }
 
-    /// <summary>The category wheel on the figure's left: five slots over the three categories, dragged up or down.</summary>
+    /// <summary>The category wheel on the figure's left: a slot per category, dragged up or down.</summary>
     private static void BuildWheel(SceneObject parent, SceneObject page)
     {
-        var wheelObject = Element("CategoryWheel", parent, Center, new Vector2(-400, 160), new Vector2(200, WHEEL_SLOT * 5));
+        Sprite[] categories = [Icons.Shirt, Icons.Legs, Icons.Face];
+        int slots = categories.Length;
+        var wheelObject = Element("CategoryWheel", parent, Center, new Vector2(-400, 160), new Vector2(200, WHEEL_SLOT * slots + 40));
         // The drag area: see-through, but it takes the pointer between the icons too.
         wheelObject.AddComponent<UiImage>().color = Navy.WithAlpha(0.8f);
         wheelObject.GetComponent<UiImage>()!.rounded = 100;
-        var templates = new UiImage[5];
-        for (int i = 0; i < 5; i++)
+        // As many slots as categories, so the ring shows each one once; the middle slot sits at 0.
+        var templates = new UiImage[slots];
+        for (int i = 0; i < slots; i++)
         {
-            var slot = Panel("Slot" + i, wheelObject, Center, new Vector2(0, (2 - i) * WHEEL_SLOT), new Vector2(140, 140), White);
+            var slot = Panel("Slot" + i, wheelObject, Center, new Vector2(0, (slots / 2 - i) * WHEEL_SLOT), new Vector2(140, 140), White);
             slot.raycastTarget = false;
             var item = slot.gameObject.AddComponent<CircleTestItem>();
             item.iconImg = slot;
@@ -136,7 +147,7 @@ public static class ShopPage
         owner.selectedColor = Yellow;
         owner.deselectedColor = White.WithAlpha(0.45f);
         // Content order: the middle slot starts on entry 0, the body, with legs below it and the head above.
-        owner.contentSpritePool = [Icons.Shirt, Icons.Legs, Icons.Face];
+        owner.contentSpritePool = categories;
     }
 
     /// <summary>The two tabs under the top bar and the characters tab's cards, two by two, each over its model.</summary>
@@ -206,8 +217,11 @@ public static class ShopPage
         return stage;
     }
 
-    /// <summary>A snapping strip of numbered chips, one per part of a category; the chip in the middle is the part shown.</summary>
-    private static ScrollSnapLayoutGroup BuildStrip(SceneObject parent, string name, int parts)
+    /// <summary>
+    /// A snapping strip of tiles, one per part of a category, each showing the part's picture (drawn from its
+    /// mesh once per process) over its price in coins; the tile in the middle is the part shown.
+    /// </summary>
+    private static ScrollSnapLayoutGroup BuildStrip(SceneObject parent, string name, Mesh[] parts)
     {
         var strip = new SceneObject(name, parent);
         var layout = strip.AddComponent<ScrollSnapLayoutGroup>();
@@ -215,16 +229,24 @@ public static class ShopPage
         // The set-up stretches the strip over its parent; as a designer would after adding it, the page places it.
         var rect = UiRect.Of(strip);
         rect.anchorMin = rect.anchorMax = Top;
-        rect.sizeDelta = new Vector2(720, 170);
-        rect.anchoredPosition = new Vector2(0, -130);
-        for (int i = 0; i < parts; i++)
+        rect.sizeDelta = new Vector2(STRIP_WIDTH, 230);
+        rect.anchoredPosition = new Vector2(0, -STRIP_Y);
+        for (int i = 0; i < parts.Length; i++)
         {
-            var chip = Panel("Part" + i, layout.putItemsUnderThisObject!, Center, Vector2.Zero, new Vector2(120, 120), i == 0 ? Green : Blue, 30);
-            chip.raycastTarget = false;
-            Label("Number", chip.gameObject, Center, Vector2.Zero, new Vector2(120, 120), NumberText.Of(i + 1), 64, White);
+            var tile = Panel("Part" + i, layout.putItemsUnderThisObject!, Center, Vector2.Zero, TILE_SIZE, White.WithAlpha(0.92f), 28);
+            tile.raycastTarget = false;
+            var picture = Panel("Picture", tile.gameObject, Top, new Vector2(0, -62), new Vector2(116, 116), White);
+            picture.sprite = Portrait.Of(parts[i].name, parts[i]);
+            picture.raycastTarget = false;
+            var part = tile.gameObject.AddComponent<PartTile>();
+            part.id = parts[i].name;
+            var price = Element("Price", tile.gameObject, Bottom, new Vector2(0, 28), new Vector2(TILE_SIZE.X, 48));
+            Icon(price, Icons.Coin, 38, new Vector2(-36, 0)).color = Orange;
+            part.priceText = Label("Amount", price, Center, new Vector2(18, 0), new Vector2(84, 48), "", 38, Navy);
+            part.priceTag = price;
         }
         layout.spacing = STRIP_SPACING;
-        layout.selectedSize = 1.25f;
+        layout.selectedSize = 1.2f;
         return layout;
     }
 
