@@ -65,7 +65,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(shop.locker.gameObject.activeSelf);
         Assert.Equal("BUY 100", UiHarness.Text(Page, "BottomBar/PartControls/Buy/Label"));
         Assert.Equal(0, Settings.GetInt(UIPurchase.bodyKey));
-        var coin = Control("BottomBar/PartControls/Buy/Icon");
+        var coin = Control("BottomBar/PartControls/Buy/Coin");
         var priceTag = Control("BottomBar/PartControls/BodyStrip/PutItemsUnderThisObject/Part1/Price");
         Assert.True(coin.activeSelf && priceTag.activeSelf);
         Press("BottomBar/PartControls/Buy");

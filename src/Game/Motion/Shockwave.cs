@@ -22,7 +22,8 @@ public sealed class Shockwave : Behaviour
     protected override void OnEnable()
     {
         playedFor = 0;
-        ring.enabled = true;
+        // A bright ring racing outwards is the kind of flash reduced motion leaves out; the sparks still say where.
+        ring.enabled = !ReducedMotion.On;
         Pose(0);
     }
 
