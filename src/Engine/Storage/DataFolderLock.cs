@@ -59,7 +59,7 @@ public sealed class DataFolderLock : IDisposable
             Log.Warn($"Data folder '{folder}' cannot be locked ({e.Message}); another game on it would not be noticed.");
             return null;
         }
-        if (!LinuxFiles.TryLock(folderLock))
+        if (!TryLockAWhile(folderLock))
         {
             folderLock.Dispose();
             throw new DataFolderInUseException(folder);
@@ -69,7 +69,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             file = LockFile(path);
-            if (!LinuxFiles.TryLock(file))
+            if (!TryLockAWhile(file))
             {
                 file.Dispose();
                 folderLock.Dispose();
@@ -84,6 +84,23 @@ public sealed class DataFolderLock : IDisposable
         }
         return new DataFolderLock(folderLock, file);
     }
+
+    /// <summary>
+    /// A lock let go a moment ago can still be held for a few milliseconds: a process the game started (a
+    /// decoder, a test's child) copies every descriptor between its fork and its exec. So a taken lock is asked
+    /// again for a short while before the folder counts as in use.
+    /// </summary>
+    private static bool TryLockAWhile(SafeFileHandle handle)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            if (LinuxFiles.TryLock(handle)) return true;
+            if (attempt == LockAttempts) return false;
+            Thread.Sleep(LockRetryMs);
+        }
+    }
+
+    private const int LockAttempts = 20, LockRetryMs = 10;
 
     /// <summary>The lock file, opened never through a link and never waiting; anything but a regular file at its name goes aside once.</summary>
     private static SafeFileHandle LockFile(string path)
