@@ -213,7 +213,8 @@ public sealed class PromoSiteTests : IAsyncLifetime
         site.answerDelay = TimeSpan.FromMilliseconds(300);
         var clock = Stopwatch.StartNew();
         using (var slow = await Get("json/")) Assert.Equal(HttpStatusCode.OK, slow.StatusCode);
-        Assert.True(clock.ElapsedMilliseconds >= 300);
+        // The delay's timer counts whole milliseconds and may fire one or two early against the stopwatch.
+        Assert.True(clock.ElapsedMilliseconds >= 295, $"answered after {clock.ElapsedMilliseconds} ms");
 
         site.neverAnswer = true;
         using var impatient = new HttpClient { Timeout = TimeSpan.FromMilliseconds(500) };
