@@ -78,6 +78,7 @@ internal static class Effects
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortOrder = -10;
         UiRect.Of(canvasObject).FillParent();
+        canvasObject.AddComponent<PopUpPauseHide>().group = canvasObject.AddComponent<CanvasGroup>();
         var root = new SceneObject("PopUps", canvasObject);
         var rect = root.AddComponent<UiRect>();
         // Below the boss warning's band under the level bar (a pop-up rising into it was hidden behind the
