@@ -82,7 +82,7 @@ public sealed class PopUpPointView : Behaviour
     }
 
     /// <summary>The untaken ring nearest ahead of the hero, if any hangs in the street.</summary>
-    private static Transform? NextRing()
+    public static Transform? NextRing()
     {
         var c = Controller.self;
         if (c == null) return null;
