@@ -82,4 +82,28 @@ public sealed class FeedbackTests
         Assert.Equal(0f, two.GetComponent<UiText>()!.color.a, 3);
         Assert.Equal(1f, eight.GetComponent<UiText>()!.color.a, 3);
     }
+
+    [Fact]
+    public void APopUpOverTheNextRingOnScreen_StepsOutAlongItsLaneUntilClear_AndOneAwayFromItStaysPut()
+    {
+        using var host = new GameplayHost();
+        host.Play();
+        Assert.True(host.StepUntil(() => Player.isSwinging, 10));
+        var ring = PopUpPointView.NextRing();
+        Assert.NotNull(ring);
+        var screen = Camera.main!.WorldToScreenPoint(ring.position);
+        var root = Player.coinEffectTextRoot.gameObject.GetComponent<UiRect>()!;
+        Assert.True(root.ScreenPointToLocal(new System.Numerics.Vector2(screen.X, screen.Y), out var local));
+        var onRing = local - root.rect.center;
+        var view = ShowPopUp(1, "+4").GetComponent<PopUpPointView>()!;
+        var half = new System.Numerics.Vector2(210f, 70f);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            float step = view.Dodge(onRing, half, side);
+            // At least its own half width plus the ring's, so no part of it is left over the ring.
+            Assert.True(step > half.X, $"side {side}: stepped {step}");
+            Assert.Equal(0f, view.Dodge(onRing + new System.Numerics.Vector2(side * step, 0f), half, side), 3);
+        }
+        Assert.Equal(0f, view.Dodge(onRing + new System.Numerics.Vector2(0f, 2000f), half, 1f));
+    }
 }

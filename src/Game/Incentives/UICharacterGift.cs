@@ -158,9 +158,15 @@ public sealed class UICharacterGift : Behaviour
         isToClose = true;
     }
 
-    /// <summary>The item it made the player's jumps up past its size and settles a little larger than it was.</summary>
+    /// <summary>The item it made the player's jumps up past its size and settles a little larger than it was;
+    /// under reduced motion it only takes that size.</summary>
     private IEnumerator Reveal()
     {
+        if (ReducedMotion.On)
+        {
+            item.transform.localScale = new Vector3(1.15f, 1.15f, 1);
+            yield break;
+        }
         yield return StartRoutine(Actions.ZoomTo(item.gameObject, new Vector3(1.35f, 1.35f, 1), 0.15f));
         yield return StartRoutine(Actions.ZoomTo(item.gameObject, new Vector3(1.15f, 1.15f, 1), 0.15f));
     }

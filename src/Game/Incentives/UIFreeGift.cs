@@ -100,9 +100,14 @@ public sealed class UIFreeGift : Behaviour
         isToClose = true;
     }
 
-    /// <summary>The amount won bursts out larger than life and settles.</summary>
+    /// <summary>The amount won bursts out larger than life and settles; under reduced motion it just shows.</summary>
     private IEnumerator PopAmount()
     {
+        if (ReducedMotion.On)
+        {
+            UIGiftValue.transform.localScale = Vector3.One;
+            yield break;
+        }
         UIGiftValue.transform.localScale = new Vector3(0.4f, 0.4f, 1);
         yield return StartRoutine(Actions.ZoomTo(UIGiftValue.gameObject, new Vector3(1.3f, 1.3f, 1), 0.15f));
         yield return StartRoutine(Actions.ZoomTo(UIGiftValue.gameObject, Vector3.One, 0.15f));

@@ -21,13 +21,17 @@ public sealed class YRotation : Behaviour
     protected override void Update() => transform.Rotate(new Vector3(0, rotationSpeed * GameTime.deltaTime, 0));
 }
 
-/// <summary>Spins its object about its own z axis.</summary>
+/// <summary>Spins its object about its own z axis; only look turns this way, so it holds still under reduced motion.</summary>
 public sealed class ZRotation : Behaviour
 {
     /// <summary>Degrees per second.</summary>
     public float rotationSpeed = 20f;
 
-    protected override void Update() => transform.Rotate(new Vector3(0, 0, rotationSpeed * GameTime.deltaTime));
+    protected override void Update()
+    {
+        if (ReducedMotion.On) return;
+        transform.Rotate(new Vector3(0, 0, rotationSpeed * GameTime.deltaTime));
+    }
 }
 
 /// <summary>Spins its object about its own z axis (the same turn as <see cref="ZRotation"/>).</summary>

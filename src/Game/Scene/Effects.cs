@@ -28,12 +28,13 @@ internal static class Effects
     /// <summary>How far one younger pop-up of the same lane pushes an older one up: a line of the 96 px type.</summary>
     private const float PopUpStep = 100f;
     private const float PopUpRise = 90f;
+    private static readonly Vector2 PopUpHalf = new(210f, 70f);
 
     private static Prefab PopUp(string name, int kind, Color color, Vector2 offset) => new(name, () =>
     {
         var root = new SceneObject(name);
         var rect = root.AddComponent<UiRect>();
-        rect.sizeDelta = new Vector2(420f, 140f);
+        rect.sizeDelta = PopUpHalf * 2f;
         var text = root.AddComponent<UiText>();
         text.fontSize = 96f;
         text.bold = true;
@@ -53,12 +54,15 @@ internal static class Effects
         {
             view.life = t;
             float lift = view.Lift();
-            rect.anchoredPosition = offset + new Vector2(0f, PopUpRise * t + PopUpStep * lift);
+            float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - (t - 0.15f) * 0.3f;
+            pop *= 1f - 0.12f * MathF.Min(lift, 2f);
+            var at = offset + new Vector2(0f, PopUpRise * t + PopUpStep * lift);
+            float side = MathF.Sign(offset.X);
+            at.X += side * view.Dodge(at, PopUpHalf * pop, side);
+            rect.anchoredPosition = at;
             float alpha = (t < 0.8f ? 1f : (1f - t) / 0.2f) * MathX.Clamp01((2f - lift) * 2f);
             text.color = color.WithAlpha(alpha);
             text.outlineColor = Art.PopUpOutline.WithAlpha(alpha);
-            float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - (t - 0.15f) * 0.3f;
-            pop *= 1f - 0.12f * MathF.Min(lift, 2f);
             root.transform.localScale = new Vector3(pop, pop, 1f);
         }).AddEvent(0.8f, DeactivatePopUp);
         anim.AddState("Rise", clip);
@@ -74,6 +78,7 @@ internal static class Effects
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortOrder = -10;
         UiRect.Of(canvasObject).FillParent();
+        canvasObject.AddComponent<PopUpPauseHide>().group = canvasObject.AddComponent<CanvasGroup>();
         var root = new SceneObject("PopUps", canvasObject);
         var rect = root.AddComponent<UiRect>();
         // Below the boss warning's band under the level bar (a pop-up rising into it was hidden behind the

@@ -247,7 +247,8 @@ public sealed class LocalGamesService(Faults faults, PlatformOverlay overlay, Ga
     {
         var row = Panel("Row" + index, content, Top, new Vector2(0, -RowHeight / 2 - index * RowHeight), new Vector2(920, RowHeight - 20), look.paper, 30).gameObject;
         if (rank != "") Label("Rank", row, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 120), rank, 64, accent);
-        Label("Text", row, Center, new Vector2(-40, 0), new Vector2(560, RowHeight - 30), text, 40, look.ink, TextAlignment.MiddleLeft);
+        // Wide and small enough that the longest achievement ("exactly 1000 points") keeps to two lines.
+        Label("Text", row, Center, new Vector2(-50, 0), new Vector2(580, RowHeight - 30), text, 36, look.ink, TextAlignment.MiddleLeft);
         if (value != "") Label("Value", row, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 120), value, 44, accent);
     }
 }

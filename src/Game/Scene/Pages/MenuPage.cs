@@ -30,8 +30,9 @@ public static class MenuPage
         var menu = page.AddComponent<UIMenu>();
 
         // Below the first hook's hanging mine, which showed through the letters one line higher.
-        ShadowedLabel("Title", page, Center, new Vector2(0, 480), new Vector2(1000, 190), "TETHER", 164, White);
-        ShadowedLabel("Subtitle", page, Center, new Vector2(0, 330), new Vector2(1000, 190), "GLIDE", 164, Yellow);
+        // Lower and a little smaller again: at 1280×720 the mine hangs lower on the screen and touched the top.
+        ShadowedLabel("Title", page, Center, new Vector2(0, 450), new Vector2(1000, 170), "TETHER", 150, White);
+        ShadowedLabel("Subtitle", page, Center, new Vector2(0, 315), new Vector2(1000, 170), "GLIDE", 150, Yellow);
         var pill = Panel("LevelPill", page, Center, new Vector2(0, 175), new Vector2(440, 116), Navy.WithAlpha(0.8f), 58);
         menu.currentLevel = Label("Level", pill.gameObject, Center, Vector2.Zero, new Vector2(440, 116), "Level 1", 68, Yellow);
 
