@@ -47,7 +47,7 @@ public sealed class GameApp : IDisposable
 
     private void Begin(Options options, HostParts parts)
     {
-        engine = AppState.Reset();
+        engine = Runtime.FreshStart();
         // The attract mode, the benchmarks and the screenshot scenarios play for real: without --data-dir
         // they keep their coins and levels in a folder of their own, never in the player's save.
         if (options.dataDir == null && (options.autoplay || options.bench != null || options.scenario != null || parts.throwawayFolder))

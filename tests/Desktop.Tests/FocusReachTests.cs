@@ -1,5 +1,4 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 
 namespace TetherGlide.Desktop.Tests;
 
@@ -10,7 +9,7 @@ public sealed class FocusReachTests : IDisposable
 
     public void Dispose()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -13,7 +13,7 @@ public sealed class ScenarioFailureTests : IDisposable
 
     public void Dispose()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -21,7 +21,7 @@ public sealed class ScreenScenarioTests : IDisposable
 
     public void Dispose()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Tests;
@@ -22,7 +21,7 @@ public class ActionsTests
 
         public World(float frame = 0.1f, float timeScale = 1f)
         {
-            engine = AppState.Reset();
+            engine = Runtime.FreshStart();
             GameTime.pace = timeScale;
             host = new SceneObject("Host").AddComponent<Host>();
             target = new SceneObject("Target");

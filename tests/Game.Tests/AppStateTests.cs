@@ -22,7 +22,7 @@ public class AppStateTests
 {
     private static readonly Assembly Engine = typeof(Runtime).Assembly;
     private static readonly Assembly Platform = typeof(Services).Assembly;
-    private static readonly Assembly Game = typeof(AppState).Assembly;
+    private static readonly Assembly Game = typeof(GameState).Assembly;
     private static readonly Assembly App = typeof(TetherGlide.App.GameApp).Assembly;
 
     /// <summary>The class-wide fields that are allowed, and why.</summary>
@@ -49,7 +49,7 @@ public class AppStateTests
             host.Play();
             host.Step(120);
         }
-        AppState.Reset();
+        Runtime.FreshStart();
 
         var left = ClassWideFields.Mutable(fields, tables).Select(ClassWideFields.Name).Where(n => !Allowed.ContainsKey(n)).ToList();
         Assert.True(left.Count == 0, "Class-wide state of one start (move it into the engine or the game state): " + string.Join(", ", left));
@@ -101,7 +101,7 @@ public class AppStateTests
     [Fact]
     public void EachSessionFlagIsItsOwn()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         var flags = typeof(GlobalData).GetProperties(BindingFlags.Static | BindingFlags.Public);
         Assert.Equal(7, flags.Length);
         foreach (var flag in flags)
@@ -162,12 +162,12 @@ public class AppStateTests
                 played = GameState.Current;
                 Assert.NotEmpty(played.slots);
             }
-            var engine = AppState.Reset();
+            var engine = Runtime.FreshStart();
             foreach (var f in StateValues) f.SetValue(played, Changed(f, f.GetValue(played)));
             Settings.SetInt("changed", 1);
             Scenes.Register(3, () => { });
 
-            var next = AppState.Reset();
+            var next = Runtime.FreshStart();
 
             Assert.NotSame(engine, next);
             Assert.Same(next, Runtime.Current);
@@ -185,7 +185,7 @@ public class AppStateTests
         }
         finally
         {
-            AppState.Reset();
+            Runtime.FreshStart();
             Directory.Delete(folder, true);
         }
     }
@@ -200,7 +200,7 @@ public class AppStateTests
     {
         // Left on the menu, as a player closing the app would: its buttons are live when the engine goes.
         using (var host = new GameplayHost()) host.Step(60);
-        AppState.Reset();
+        Runtime.FreshStart();
         var holding =
             from assembly in new[] { Engine, Platform, Game }
             from type in assembly.GetTypes()
@@ -250,7 +250,7 @@ public class AppStateTests
         }
         finally
         {
-            AppState.Reset();
+            Runtime.FreshStart();
         }
     }
 

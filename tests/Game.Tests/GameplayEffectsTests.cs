@@ -1,5 +1,4 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.Tests;
@@ -27,7 +26,7 @@ public class GameplayEffectsTests
     [Fact]
     public void ACelebrationNeverRunsMoreBurstsThanItHasSystems_AndStopsOnlyWhenTheLastEnds()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         CelebrationParticleSystem celebration;
         using (engine.Building())
         {
@@ -56,7 +55,7 @@ public class GameplayEffectsTests
     [Fact]
     public void ACoinEffectLivesTwoSeconds_AndShownAgainStartsOver()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var effect = new SceneObject("Coin").AddComponent<CoinEffectView>();
         Step(engine, 90);
         effect.gameObject.SetActive(false);
@@ -70,7 +69,7 @@ public class GameplayEffectsTests
     [Fact]
     public void AMultiSystemEffectSwitchesOffOnlyWhenEverySystemHasStopped()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         ParticleEffects effects;
         using (engine.Building())
         {

@@ -1,5 +1,4 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.Tests;
@@ -14,7 +13,7 @@ public class GameplayPoolTests
 
     private static ObjectPool MakePool(params Prefab[] templates)
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         using var building = engine.Building();
         var host = new SceneObject("Pool");
         var pool = host.AddComponent<ObjectPool>();

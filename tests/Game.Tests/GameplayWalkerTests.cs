@@ -1,6 +1,5 @@
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Gameplay;
 
 namespace TetherGlide.Game.Tests;
@@ -14,7 +13,7 @@ public class GameplayWalkerTests
     [InlineData(true, false, "inRun", 0f)]
     public void ShiftRunsArrowsWalkAndExactlyOneFlagIsSet(bool shift, bool up, string flag, float unitsPerSecond)
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var walker = new SceneObject("Walker");
         var anim = walker.AddComponent<Animator>();
         walker.AddComponent<AnimationController>().anim = anim;
@@ -32,7 +31,7 @@ public class GameplayWalkerTests
     [Fact]
     public void HorizontalTurnsAboutTheUpAxis()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var walker = new SceneObject("Walker");
         walker.AddComponent<PlayerBehaviour>();
         engine.Frame(1 / 60f);

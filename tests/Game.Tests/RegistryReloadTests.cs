@@ -26,7 +26,7 @@ public class RegistryReloadTests
 
     private static Runtime StartEngine()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         Scenes.Register(0, BuildScene);
         Scenes.LoadImmediately(0);
         engine.Frame(1 / 60f);

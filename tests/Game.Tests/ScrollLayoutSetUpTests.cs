@@ -1,6 +1,5 @@
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Shop;
 
 namespace TetherGlide.Game.Tests;
@@ -8,7 +7,7 @@ namespace TetherGlide.Game.Tests;
 /// <summary>The two scroll layouts' set-up as the scene builds them, the snapping list's refresh and jump, and the vertical grid.</summary>
 public sealed class ScrollLayoutSetUpTests
 {
-    private readonly Runtime engine = AppState.Reset();
+    private readonly Runtime engine = Runtime.FreshStart();
     private readonly SceneObject frame;
 
     public ScrollLayoutSetUpTests()

@@ -14,7 +14,7 @@ public class SessionTests
     public void AFreshStartIsTheMenuWithItsMusicAndFog_AndTheScoreAtZero()
     {
         // Left by an earlier start of the app.
-        AppState.Reset();
+        Runtime.FreshStart();
         ScoreManager.score = 12;
         using var host = new GameplayHost();
         ScoreManager.score = 12;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Shop;
 
 namespace TetherGlide.Game.Tests;
@@ -9,7 +8,7 @@ namespace TetherGlide.Game.Tests;
 public sealed class CategoryWheelTests
 {
     private const float Slot = 170;
-    private readonly Runtime engine = AppState.Reset();
+    private readonly Runtime engine = Runtime.FreshStart();
     private readonly List<int> reports = new();
     private CircleScrollRect wheel = null!;
 
@@ -102,7 +101,7 @@ public sealed class CategoryWheelTests
 /// <summary>The snapping scroll layout on a strip of five items, frame by frame.</summary>
 public sealed class ScrollSnapLayoutTests
 {
-    private readonly Runtime engine = AppState.Reset();
+    private readonly Runtime engine = Runtime.FreshStart();
     private ScrollSnapLayoutGroup layout = null!;
     private readonly List<string> selected = new();
 

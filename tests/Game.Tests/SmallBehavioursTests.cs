@@ -1,6 +1,5 @@
 using System.Numerics;
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Motion;
 
 namespace TetherGlide.Game.Tests;
@@ -69,7 +68,7 @@ public class SmallBehavioursTests
     public void SwipeGesture_ClassifiesBySpeedDistanceAndAngle(float dx, float dy, int frames, string? direction,
         float rx, float ry, float rz, float px, float py, float pz)
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         new SceneObject("Swipe").AddComponent<SwipeGesture>();
         var raised = new List<(string, Vector3, Vector3)>();
         Action<string, Vector3, Vector3> handler = (d, r, p) => raised.Add((d, r, p));
@@ -98,7 +97,7 @@ public class SmallBehavioursTests
     [Fact]
     public void XMove_WithEqualLimits_GoesToTheLimitThenJittersAboutIt()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var mover = new SceneObject("Mover").AddComponent<XMove>();
         var xs = new List<float>();
         for (int i = 0; i < 60; i++)
@@ -118,7 +117,7 @@ public class SmallBehavioursTests
     [Fact]
     public void XMove_BetweenTwoLimits_SweepsFromOneToTheOther()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var prefab = new Prefab("Mover", () =>
         {
             var o = new SceneObject("m");
@@ -147,7 +146,7 @@ public class SmallBehavioursTests
     [InlineData(typeof(SimpleRotation), 0, 0, 1)]
     public void Spinners_TurnAboutTheirAxisAtTheirSpeed(Type kind, float ax, float ay, float az)
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var obj = new SceneObject("Spinner");
         obj.transform.localRotation = MathX.Euler(0, 0, 0);
         var add = typeof(SceneObject).GetMethod(nameof(SceneObject.AddComponent))!.MakeGenericMethod(kind);
@@ -163,7 +162,7 @@ public class SmallBehavioursTests
     [Fact]
     public void FPSHandler_SetsTheTargetFrameRateAtCreation()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         new Prefab("Fps", () =>
         {
             var o = new SceneObject("f");
@@ -176,7 +175,7 @@ public class SmallBehavioursTests
     [Fact]
     public void Fading_MovesAlphaAtItsSpeed_ClampedToUnitRange()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var fading = new SceneObject("Fade").AddComponent<Fading>();
         for (int i = 0; i < 5; i++) engine.Frame(0.1f);
         Assert.Equal(0.6f, fading.alpha, 4);
@@ -209,7 +208,7 @@ public class SmallBehavioursTests
     [Fact]
     public void FindChildrenWithTag_ReturnsDirectChildrenInOrder()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         var parent = new SceneObject("Parent");
         var a = new SceneObject("a", parent) { tag = "Coin" };
         new SceneObject("b", parent) { tag = "Ring" };
@@ -236,7 +235,7 @@ public class SmallBehavioursTests
     [Fact]
     public void IsPointerOverUIObject_HitsOnlyElementsOfThatCanvas()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         Screen.width = 1080;
         Screen.height = 1920;
         try
@@ -262,7 +261,7 @@ public class SmallBehavioursTests
     [Fact]
     public void Billboard_PointsItsForwardAtTheMainCamera()
     {
-        var engine = AppState.Reset();
+        var engine = Runtime.FreshStart();
         var cam = new SceneObject("Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 5, -10);

@@ -1,5 +1,4 @@
 using TetherGlide.Engine;
-using TetherGlide.Game.Core;
 using TetherGlide.Game.Store;
 
 namespace TetherGlide.Game.Tests;
@@ -11,7 +10,7 @@ public class StoreManagerTests : IDisposable
 
     public StoreManagerTests()
     {
-        AppState.Reset();
+        Runtime.FreshStart();
         StoreManager.OnPurchaseComplete += Record;
         new Prefab("Store", () =>
         {
